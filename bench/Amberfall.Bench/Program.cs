@@ -1,0 +1,10 @@
+namespace Amberfall.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var which = args.Length > 0 ? args[0] : "frame";
+        return Benchmarks.Run(which, args.Skip(1).ToArray());
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Amberfall.Engine;
+
+namespace Amberfall.Desktop;
+
+/// <summary>Creates the world, loads the first scene and runs the frame loop (headless or in the window).</summary>
+public static class GameHost
+{
+    public const string NoDisplayMessage = "No display found: set DISPLAY or run with --headless";
+
+    public static bool HasDisplay()
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static int Run(HostOptions o)
+    {
+        if (!o.Headless && !HasDisplay())
+        {
+            // The window library kills the process without a display: never call it.
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+        if (o.FrameTime is float f && !(f > 0f)) { Console.Error.WriteLine("--dt must be a positive number of seconds"); return 2; }
+
+        GameAssembly.EnsureLoaded();
+        var options = new WorldOptions
+        {
+            ContentRoot = o.ContentRoot ?? FindContentRoot(),
+            DataDir = o.DataDir,
+            Seed = o.Seed,
+            Settings = o.Settings,
+            LogToStderr = true,
+            LogFile = o.LogFile,
+            Windowed = !o.Headless,
+        };
+        using var world = new World(options);
+        world.UrlOpener = UrlOpener.Open;
+        object start = 0;
+        if (o.Scene is not null) start = int.TryParse(o.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int idx) ? idx : o.Scene;
+        if (!world.LoadSceneNow(start))
+        {
+            Console.Error.WriteLine($"Could not load scene {start}");
+            return 1;
+        }
+        return HeadlessLoop(world, o);
+    }
+
+    static int HeadlessLoop(World world, HostOptions o)
+    {
+        float dt = o.FrameTime ?? World.DefaultFrameTime;
+        int frame = 0;
+        while (!world.QuitRequested)
+        {
+            if (o.Frames is int n && frame >= n) break;
+            if (o.Seconds is float s && world.Clock.UnscaledNow >= s - 1e-6f) break;
+            world.Step(dt);
+            frame++;
+        }
+        return 0;
+    }
+
+    /// <summary>content/ next to the executable, else the repository's content/ above it.</summary>
+    public static string FindContentRoot()
+    {
+        var here = Path.Combine(AppContext.BaseDirectory, "content");
+        if (File.Exists(Path.Combine(here, "build.json"))) return here;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(c, "build.json"))) return c;
+        }
+        return Path.Combine(Directory.GetCurrentDirectory(), "content");
+    }
+}
+
+/// <summary>Hands URLs to the desktop opener as one argument, never through a shell.</summary>
+public static class UrlOpener
+{
+    public static void Open(string url)
+    {
+        // Store links have no handler on a desktop: log only. Web links go to xdg-open.
+        if (!url.StartsWith("https://", StringComparison.Ordinal) && !url.StartsWith("http://", StringComparison.Ordinal)) return;
+        var psi = new System.Diagnostics.ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        psi.ArgumentList.Add(url);
+        try { System.Diagnostics.Process.Start(psi)?.Dispose(); }
+        catch (System.ComponentModel.Win32Exception) { Log.Info("No URL opener (xdg-open) on this machine"); }
+    }
+}
+
+/// <summary>Makes sure the game's assembly is loaded before the engine scans for component types.</summary>
+public static class GameAssembly
+{
+    public static void EnsureLoaded() => _ = typeof(Amberfall.Tags).Assembly;
+}

@@ -1,0 +1,144 @@
+namespace Amberfall.Engine;
+
+public sealed partial class World
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds (default 1/60).</summary>
+    public void Step(float dt = DefaultFrameTime)
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(World));
+        _current = this; _threadCurrent = this;
+        if (!(dt >= 0f) || float.IsInfinity(dt)) dt = DefaultFrameTime;
+        var c = Clock;
+        c.UnscaledDelta = dt;
+        c.UnscaledNow += dt;
+
+        if (Suspended)
+        {
+            // A full-screen ad is in front: no updates, routines or physics; the overlay keeps counting.
+            Input.BeginFrame(dt);
+            foreach (var s in _systems) Guard(s, static (sys, d) => sys.SuspendedFrame(d), dt);
+            Presenter?.Invoke(this);
+            return;
+        }
+
+        c.FrameCount++;
+        float scaled = dt * c.Scale;
+        c.Delta = scaled;
+        c.Now += scaled;
+
+        // 1. Input for the frame.
+        Input.BeginFrame(dt);
+        foreach (var s in _systems) Guard(s, static (sys, d) => sys.BeginFrame(d), dt);
+
+        // 2. Callbacks posted from other threads.
+        DrainMainThreadQueue();
+
+        // 3. Pending starts.
+        RunPendingStarts();
+
+        // 4. Fixed steps from scaled time, at most MaxStepsTime of them per frame.
+        c.FixedAccumulator += scaled;
+        float budget = c.MaxStepsTime;
+        while (c.FixedAccumulator >= c.FixedDelta - 1e-6f && c.FixedDelta > 0f)
+        {
+            if (budget < c.FixedDelta - 1e-6f) { c.FixedAccumulator = 0f; break; }
+            float step = c.FixedDelta;
+            c.FixedAccumulator -= step;
+            budget -= step;
+            c.InFixedStep = true;
+            c.Delta = step;
+            RunFixedUpdate();
+            foreach (var s in _systems) Guard(s, static (sys, d) => sys.FixedStep(d), step);
+            Routines.ResumeAfterFixedStep();
+            c.InFixedStep = false;
+        }
+        c.Delta = scaled;
+
+        // 5. Update.
+        RunUpdate();
+
+        // 6. Routines and delayed calls that are due.
+        Routines.ResumeFrame();
+
+        // 7. Animation.
+        foreach (var s in _systems) Guard(s, static (sys, d) => sys.Animate(d), scaled);
+
+        // 8. LateUpdate.
+        RunLateUpdate();
+
+        // 9. Visibility, then drawing with the OnGui pass.
+        foreach (var s in _systems) Guard(s, static (sys, _) => sys.PreRender(), 0f);
+        Presenter?.Invoke(this);
+
+        // 10. Deferred destroys, then a requested scene load.
+        ProcessDestroys();
+        foreach (var s in _systems) Guard(s, static (sys, _) => sys.EndFrame(), 0f);
+        ProcessSceneLoad();
+        Input.EndFrame();
+    }
+
+    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void Run(float seconds, float dt = DefaultFrameTime)
+    {
+        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        for (int i = 0; i < frames && !IsDisposed; i++) Step(dt);
+    }
+
+    /// <summary>Steps frames until the condition holds or the time runs out; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = DefaultFrameTime)
+    {
+        float end = Clock.UnscaledNow + maxSeconds;
+        while (Clock.UnscaledNow < end)
+        {
+            if (condition()) return true;
+            Step(dt);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs the immediate-mode pass (called by the presenter while it draws).</summary>
+    public void RunGuiPass()
+    {
+        var list = _guiList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.IsActiveAndEnabled || b.IsMarkedForDestroy) continue;
+            try { b.OnGui(); } catch (Exception e) { ReportException(b, "OnGui", e); }
+        }
+    }
+
+    void DrainMainThreadQueue()
+    {
+        // Only what was queued before this frame started; callbacks posting more run next frame.
+        int n = _mainThreadQueue.Count;
+        for (int i = 0; i < n && _mainThreadQueue.TryDequeue(out var action); i++)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Write(LogLevel.Error, $"Main-thread callback failed: {e.GetType().Name}: {e.Message}"); }
+        }
+    }
+
+    /// <summary>Drains callbacks posted from other threads now (used right after an ad closes).</summary>
+    public void DrainPostedCallbacks() => DrainMainThreadQueue();
+
+    void Guard(WorldSystem sys, Action<WorldSystem, float> call, float arg)
+    {
+        try { call(sys, arg); }
+        catch (Exception e) { Log.Write(LogLevel.Error, $"World system {sys.GetType().Name} failed: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    internal void ReportException(Component c, string method, Exception e)
+    {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        string objName = c.IsAlive() || c.IsMarkedForDestroy ? SafeName(c) : "(destroyed)";
+        Log.Write(LogLevel.Error, $"{objName}/{c.GetType().Name}.{method} threw {e.GetType().Name}: {e.Message}");
+    }
+
+    static string SafeName(Component c)
+    {
+        try { return c.GameObject.Name; } catch (InvalidOperationException) { return "(detached)"; }
+    }
+}

@@ -1,0 +1,337 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Amberfall.Engine;
+
+/// <summary>
+/// Runs timed routines and delayed calls. Both resume in step 6 of the frame, in the order they were
+/// started; a routine belongs to the component it was started on.
+/// </summary>
+public sealed class Routines
+{
+    readonly World _world;
+    readonly List<Routine> _routines = new();
+    readonly List<DelayedCall> _calls = new();
+    readonly Dictionary<Behaviour, int> _countByOwner = new(ReferenceEqualityComparer.Instance);
+    long _sequence;
+
+    internal Routines(World world) { _world = world; }
+
+    public int RunningCount => _routines.Count;
+
+    // Starting ------------------------------------------------------------------------
+
+    internal Routine? Start(Behaviour owner, IEnumerator? body, string? name)
+    {
+        if (body is null) { _world.Log.Write(LogLevel.Error, $"StartRoutine on {SafeName(owner)}: no routine given"); return null; }
+        if (owner.IsMarkedForDestroy || owner.IsDestroyed)
+        {
+            _world.Log.Write(LogLevel.Warning, $"Routine {name ?? "(unnamed)"} not started: {owner.GetType().Name} was destroyed");
+            return null;
+        }
+        if (!owner.GameObject.ActiveInHierarchy)
+        {
+            _world.Log.Write(LogLevel.Warning, $"Routine {name ?? "(unnamed)"} not started: object {owner.GameObject.Name} is inactive");
+            return null;
+        }
+        var r = new Routine(owner, body, name) { Sequence = ++_sequence };
+        _routines.Add(r);
+        _countByOwner[owner] = _countByOwner.GetValueOrDefault(owner) + 1;
+        Advance(r);          // runs at once up to the first wait
+        return r;
+    }
+
+    internal Routine? StartByName(Behaviour owner, string methodName, object? arg)
+    {
+        var m = RoutineMethods.Find(owner.GetType(), methodName, arg is not null);
+        if (m is null)
+        {
+            _world.Log.Write(LogLevel.Error, $"StartRoutine: {owner.GetType().Name} has no routine named {methodName}");
+            return null;
+        }
+        IEnumerator? body;
+        try { body = m(owner, arg); }
+        catch (Exception e) { _world.ReportException(owner, methodName, e); return null; }
+        return Start(owner, body, methodName);
+    }
+
+    // Stopping ------------------------------------------------------------------------
+
+    internal void Stop(Routine r)
+    {
+        if (r.IsDone) return;
+        r.Stopped = true;
+        if (!r.Running) Finish(r);
+    }
+
+    internal void StopByName(Behaviour owner, string name)
+    {
+        if (!_countByOwner.ContainsKey(owner)) return;
+        foreach (var r in _routines)
+            if (!r.IsDone && ReferenceEquals(r.Owner, owner) && r.Name == name) Stop(r);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        if (!_countByOwner.ContainsKey(owner)) return;
+        foreach (var r in _routines)
+            if (!r.IsDone && ReferenceEquals(r.Owner, owner)) Stop(r);
+    }
+
+    void Finish(Routine r)
+    {
+        if (r.IsDone) return;
+        r.IsDone = true;
+        if (_countByOwner.TryGetValue(r.Owner, out int n))
+        {
+            if (n <= 1) _countByOwner.Remove(r.Owner);
+            else _countByOwner[r.Owner] = n - 1;
+        }
+    }
+
+    // Resuming ------------------------------------------------------------------------
+
+    internal void ResumeAfterFixedStep()
+    {
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone && r.Kind == WaitKind.FixedStep && r.FrameStamp != -1) { r.FrameStamp = -1; Advance(r); }
+        }
+    }
+
+    internal void ResumeFrame()
+    {
+        var clock = _world.Clock;
+        int frame = clock.FrameCount;
+        // Routines and delayed calls interleave by start order; both lists are kept sorted by sequence.
+        int ri = 0, ci = 0;
+        int rn = _routines.Count, cn = _calls.Count;
+        while (ri < rn || ci < cn)
+        {
+            bool takeRoutine = ci >= cn || (ri < rn && _routines[ri].Sequence < _calls[ci].Sequence);
+            if (takeRoutine)
+            {
+                var r = _routines[ri++];
+                if (r.IsDone || r.FrameStamp == frame) continue;
+                if (IsDue(r, clock)) Advance(r);
+            }
+            else
+            {
+                var c = _calls[ci++];
+                if (c.Cancelled || c.Due > clock.Now) continue;
+                Fire(c);
+            }
+        }
+        Compact();
+    }
+
+    bool IsDue(Routine r, Clock clock) => r.Kind switch
+    {
+        WaitKind.Frame => true,
+        WaitKind.Seconds => clock.Now >= r.Due,
+        WaitKind.RealSeconds => clock.UnscaledNow >= r.Due,
+        WaitKind.FixedStep => r.FrameStamp == -1,
+        WaitKind.Until => SafeUntil(r),
+        WaitKind.Routine => r.Awaited is null || r.Awaited.IsDone,
+        _ => true,
+    };
+
+    bool SafeUntil(Routine r)
+    {
+        try { return r.Until is null || r.Until(); }
+        catch (Exception e) { _world.ReportException(r.Owner, r.Name ?? "routine condition", e); Stop(r); return false; }
+    }
+
+    void Advance(Routine r)
+    {
+        if (r.IsDone) return;
+        r.Running = true;
+        var clock = _world.Clock;
+        try
+        {
+            while (true)
+            {
+                var body = r.Nested is { Count: > 0 } ? r.Nested.Peek() : r.Body;
+                bool more;
+                try { more = body.MoveNext(); }
+                catch (Exception e)
+                {
+                    _world.ReportException(r.Owner, r.Name ?? "routine", e);
+                    Finish(r);
+                    return;
+                }
+                if (r.Stopped) { Finish(r); return; }
+                if (!more)
+                {
+                    if (r.Nested is { Count: > 0 }) { r.Nested.Pop(); continue; }
+                    Finish(r);
+                    return;
+                }
+                var y = body.Current;
+                r.FrameStamp = clock.FrameCount;
+                switch (y)
+                {
+                    case null:
+                    case WaitFrame:
+                        r.Kind = WaitKind.Frame;
+                        return;
+                    case WaitSeconds ws:
+                        if (ws.Seconds <= 0f) { r.Kind = WaitKind.Frame; return; }
+                        r.Kind = ws.Realtime ? WaitKind.RealSeconds : WaitKind.Seconds;
+                        r.Due = (ws.Realtime ? clock.UnscaledNow : clock.Now) + ws.Seconds;
+                        return;
+                    case WaitFixedStep:
+                        r.Kind = WaitKind.FixedStep;
+                        return;
+                    case WaitUntil wu:
+                        r.Kind = WaitKind.Until;
+                        r.Until = wu.Condition;
+                        if (SafeUntil(r) && !r.IsDone) continue;   // already true: go on at once
+                        return;
+                    case Routine other:
+                        r.Kind = WaitKind.Routine;
+                        r.Awaited = other;
+                        if (other.IsDone) continue;
+                        return;
+                    case IEnumerator nested:
+                        (r.Nested ??= new Stack<IEnumerator>()).Push(nested);
+                        continue;
+                    default:
+                        r.Kind = WaitKind.Frame;   // unknown yields wait one frame
+                        return;
+                }
+            }
+        }
+        finally { r.Running = false; }
+    }
+
+    void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone) continue;
+            _routines[w++] = r;
+        }
+        if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
+        w = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) continue;
+            _calls[w++] = c;
+        }
+        if (w < _calls.Count) _calls.RemoveRange(w, _calls.Count - w);
+    }
+
+    // Delayed calls ---------------------------------------------------------------------
+
+    sealed class DelayedCall
+    {
+        public required Behaviour Owner;
+        public required string Method;
+        public required Action<Behaviour> Call;
+        public float Due;
+        public float Repeat;
+        public long Sequence;
+        public bool Cancelled;
+    }
+
+    internal void Invoke(Behaviour owner, string method, float delay, float repeat)
+    {
+        var call = RoutineMethods.FindCall(owner.GetType(), method);
+        if (call is null)
+        {
+            _world.Log.Write(LogLevel.Error, $"Invoke: {owner.GetType().Name} has no method {method} without parameters");
+            return;
+        }
+        if (owner.IsMarkedForDestroy) return;
+        _calls.Add(new DelayedCall
+        {
+            Owner = owner, Method = method, Call = call,
+            Due = _world.Clock.Now + Math.Max(0f, delay), Repeat = repeat, Sequence = ++_sequence,
+        });
+    }
+
+    void Fire(DelayedCall c)
+    {
+        if (c.Owner.IsMarkedForDestroy || c.Owner.IsDestroyed) { c.Cancelled = true; return; }
+        if (c.Repeat > 0f)
+        {
+            // Re-queue behind everything started so far to keep start order meaningful.
+            c.Due += c.Repeat;
+        }
+        else c.Cancelled = true;
+        try { c.Call(c.Owner); }
+        catch (Exception e) { _world.ReportException(c.Owner, c.Method, e); }
+    }
+
+    internal void CancelInvoke(Behaviour owner, string? method)
+    {
+        foreach (var c in _calls)
+            if (ReferenceEquals(c.Owner, owner) && (method is null || c.Method == method)) c.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Behaviour owner, string? method)
+    {
+        foreach (var c in _calls)
+            if (!c.Cancelled && ReferenceEquals(c.Owner, owner) && (method is null || c.Method == method)) return true;
+        return false;
+    }
+
+    static string SafeName(Behaviour b) => b.IsDestroyed ? "(destroyed)" : b.GameObject.Name;
+}
+
+/// <summary>Routine and delayed-call methods found by name, compiled once per type and name.</summary>
+internal static class RoutineMethods
+{
+    static readonly ConcurrentDictionary<(Type, string, bool), Func<Behaviour, object?, IEnumerator?>?> Routines = new();
+    static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> Calls = new();
+
+    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static Func<Behaviour, object?, IEnumerator?>? Find(Type type, string name, bool hasArg)
+        => Routines.GetOrAdd((type, name, hasArg), static key =>
+        {
+            var (t, n, withArg) = key;
+            MethodInfo? zero = null, one = null;
+            for (var cur = t; cur is not null && cur != typeof(Behaviour); cur = cur.BaseType)
+            {
+                foreach (var m in cur.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                {
+                    if (m.Name != n || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType) || m.IsGenericMethod) continue;
+                    var ps = m.GetParameters();
+                    if (ps.Length == 0) zero ??= m;
+                    else if (ps.Length == 1) one ??= m;
+                }
+            }
+            var pick = withArg ? one ?? zero : zero ?? one;
+            if (pick is null) return null;
+            bool takesArg = pick.GetParameters().Length == 1;
+            var ptype = takesArg ? pick.GetParameters()[0].ParameterType : null;
+            return (b, arg) =>
+            {
+                if (!takesArg) return (IEnumerator?)pick.Invoke(b, null);
+                object? value = ArgumentConverter.Convert(arg, ptype!, out bool ok);
+                if (!ok) throw new ArgumentException($"argument {arg} does not fit {ptype!.Name}");
+                return (IEnumerator?)pick.Invoke(b, new[] { value });
+            };
+        });
+
+    public static Action<Behaviour>? FindCall(Type type, string name)
+        => Calls.GetOrAdd((type, name), static key =>
+        {
+            var (t, n) = key;
+            for (var cur = t; cur is not null && cur != typeof(Behaviour); cur = cur.BaseType)
+            {
+                var m = cur.GetMethod(n, Flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is null || m.IsGenericMethod) continue;
+                return Messages.CompileCall(m);
+            }
+            return null;
+        });
+}

@@ -1,0 +1,108 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Amberfall.Engine;
+
+/// <summary>A field or settable property that scene data sets and copies carry over.</summary>
+internal sealed class DataMember
+{
+    public required string Name;
+    public required Type Type;
+    public required Func<object, object?> Get;
+    public Action<object, object?>? Set;     // null: read-only reference (an event list filled in place)
+}
+
+/// <summary>Public instance fields and public get/set properties of a type, compiled once.</summary>
+internal static class DataMembers
+{
+    static readonly ConcurrentDictionary<Type, Dictionary<string, DataMember>> Cache = new();
+
+    public static Dictionary<string, DataMember> For(Type type) => Cache.GetOrAdd(type, Build);
+
+    static Dictionary<string, DataMember> Build(Type type)
+    {
+        var result = new Dictionary<string, DataMember>(StringComparer.Ordinal);
+        if (typeof(Behaviour).IsAssignableFrom(type))
+        {
+            var enabled = typeof(Behaviour).GetProperty(nameof(Behaviour.Enabled))!;
+            result["Enabled"] = Make(enabled);
+        }
+        for (var cur = type; cur is not null && !Messages.IsPlumbing(cur) && cur != typeof(ValueType); cur = cur.BaseType)
+        {
+            foreach (var f in cur.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NotDataAttribute)) || result.ContainsKey(f.Name)) continue;
+                if (f.IsInitOnly && f.FieldType != typeof(SceneEventList)) continue;
+                result[f.Name] = Make(f);
+            }
+            foreach (var p in cur.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                if (p.IsDefined(typeof(NotDataAttribute)) || result.ContainsKey(p.Name) || p.GetIndexParameters().Length > 0) continue;
+                if (p.GetMethod is not { IsPublic: true }) continue;
+                if (p.SetMethod is not { IsPublic: true } && p.PropertyType != typeof(SceneEventList)) continue;
+                result[p.Name] = Make(p);
+            }
+        }
+        return result;
+    }
+
+    static DataMember Make(MemberInfo m)
+    {
+        var o = Expression.Parameter(typeof(object), "o");
+        var v = Expression.Parameter(typeof(object), "v");
+        var owner = m.DeclaringType!;
+        Expression target = owner.IsValueType ? Expression.Unbox(o, owner) : Expression.Convert(o, owner);
+        Type memberType;
+        Expression access;
+        bool writable;
+        if (m is FieldInfo f) { memberType = f.FieldType; access = Expression.Field(target, f); writable = !f.IsInitOnly; }
+        else
+        {
+            var p = (PropertyInfo)m;
+            memberType = p.PropertyType;
+            access = Expression.Property(target, p);
+            writable = p.SetMethod is { IsPublic: true };
+        }
+        var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), o).Compile();
+        Action<object, object?>? set = null;
+        if (writable && !owner.IsValueType)
+            set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(v, memberType)), o, v).Compile();
+        else if (writable && m is FieldInfo fi)
+            set = (obj, val) => fi.SetValue(obj, val);
+        return new DataMember { Name = m.Name, Type = memberType, Get = get, Set = set };
+    }
+}
+
+/// <summary>Component types by class name, over the game's assemblies.</summary>
+internal static class ComponentTypes
+{
+    static readonly object Gate = new();
+    static Dictionary<string, Type?>? _byName;
+    static int _assemblyCount;
+
+    /// <summary>The component type of that class name; null when unknown, and an error text when ambiguous.</summary>
+    public static Type? Find(string name, out string? error)
+    {
+        error = null;
+        lock (Gate)
+        {
+            var asms = World.GameAssemblies();
+            if (_byName is null || asms.Count != _assemblyCount)
+            {
+                var d = new Dictionary<string, Type?>(StringComparer.Ordinal);
+                foreach (var asm in asms)
+                    foreach (var t in World.SafeTypes(asm))
+                    {
+                        if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;
+                        d[t.Name] = d.ContainsKey(t.Name) && d[t.Name] != t ? null : t;
+                    }
+                _byName = d;
+                _assemblyCount = asms.Count;
+            }
+            if (!_byName.TryGetValue(name, out var type)) return null;
+            if (type is null) error = $"component type name {name} is ambiguous";
+            return type;
+        }
+    }
+}

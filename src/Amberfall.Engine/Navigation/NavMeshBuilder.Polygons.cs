@@ -15,7 +15,7 @@ internal sealed partial class NavMeshBuilder
         Array.Fill(_cPoly, -1);
         var row = new int[MaxRectCells];
         var next = new int[MaxRectCells];
-        float tol = MathF.Max(0.02f, MathF.Min(0.1f, _climb * 0.5f));
+        float tol = MathF.Min(0.02f, _climb * 0.5f + 1e-4f);   // heights are exact floats: planes fit tightly
         for (int s = 0; s < _cCount; s++)
         {
             if (!_cAlive[s] || _cPoly[s] >= 0) continue;
@@ -32,7 +32,7 @@ internal sealed partial class NavMeshBuilder
                 if (len == 1)
                 {
                     float g = (_cY[n] - y0) / _cs;
-                    if (MathF.Abs(g) > _maxGrad) break;
+                    if (MathF.Abs(g) > _maxGrad || !SlopeHolds(n, 1, g, tol)) break;
                     gx = g;
                 }
                 else if (MathF.Abs(_cY[n] - (y0 + gx * len * _cs)) > tol) break;
@@ -53,7 +53,7 @@ internal sealed partial class NavMeshBuilder
                     if (rows == 1 && k == 0)
                     {
                         float g = (_cY[nz] - y0) / _cs;
-                        if (MathF.Abs(g) > _maxGrad) { ok = false; break; }
+                        if (MathF.Abs(g) > _maxGrad || !SlopeHolds(nz, 3, g, tol)) { ok = false; break; }
                         gzc = g;
                     }
                     if (MathF.Abs(_cY[nz] - (y0 + gx * k * _cs + gzc * rows * _cs)) > tol) { ok = false; break; }
@@ -70,6 +70,18 @@ internal sealed partial class NavMeshBuilder
             _rIx.Add(col % _w); _rIz.Add(col / _w); _rLx.Add(len); _rLz.Add(rows);
             _rY.Add(y0); _rGx.Add(gx); _rGz.Add(gz); _rArea.Add(area);
         }
+    }
+
+    /// <summary>
+    /// A slope read from two cells only counts when the cell after them continues it: an odd first cell
+    /// (a wall's foot on a cell border) must not tilt a whole rectangle.
+    /// </summary>
+    bool SlopeHolds(int second, int dir, float g, float tol)
+    {
+        if (MathF.Abs(g * _cs) <= tol) return true;
+        int third = _cN[second * 4 + dir];
+        if (third < 0 || _cPoly[third] >= 0 || _cArea[third] != _cArea[second]) return true;
+        return MathF.Abs(_cY[third] - (_cY[second] + g * _cs)) <= tol;
     }
 
     int CellOf(int ix, int iz, int poly)

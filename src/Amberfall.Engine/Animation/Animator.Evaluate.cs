@@ -144,8 +144,8 @@ public sealed partial class Animator
             var rt = _layers[l];
             var states = c.Layers[l].States;
             var cur = states[rt.Current];
-            if (cur.Clip is { } clip) PoseBinding.FireEvents(go, clip, rt.PrevTime, rt.Time, cur.Loop);
-            if (rt.Next >= 0 && states[rt.Next].Clip is { } nclip) PoseBinding.FireEvents(go, nclip, rt.NextPrevTime, rt.NextTime, states[rt.Next].Loop);
+            if (cur.Clip is { } clip) PoseBinding.FireEvents(go, clip, rt.PrevTime, rt.Time, cur.Loop, ref _reported);
+            if (rt.Next >= 0 && states[rt.Next].Clip is { } nclip) PoseBinding.FireEvents(go, nclip, rt.NextPrevTime, rt.NextTime, states[rt.Next].Loop, ref _reported);
             if (_controller != c) return;       // an event swapped the controller
         }
 

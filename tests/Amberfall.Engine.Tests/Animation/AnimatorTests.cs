@@ -215,6 +215,9 @@ public class AnimatorTests
         {
             ("Step", null, 1), ("Damage", 2.5f, 7), ("Track", 7, 13), ("Say", "hi", 19), ("Step", null, 60), ("Damage", 2.5f, 67),
         }, log.Calls);
+        EngineObject.Destroy(log);
+        t.World.Run(2f);
+        Assert.Single(t.World.Log.Lines, l => l.Text.Contains("event Step of clip e has no receiver"));
     }
 
     [Fact]

@@ -243,10 +243,10 @@ public sealed class NavMeshSystem : WorldSystem
         }
     }
 
-    /// <summary>Pushes overlapping agents apart (half the overlap each, softened over a few frames).</summary>
+    /// <summary>Pushes overlapping agents apart: each moves by a quarter of the overlap per 60 Hz frame.</summary>
     void Separate(float dt)
     {
-        float k = MathF.Min(1f, 10f * dt) * 0.5f;
+        float k = MathF.Min(1f, 30f * dt) * 0.5f;
         int n = _agents.Count;
         for (int i = 0; i < n; i++) _agents[i].Separation = Vector3.Zero;
         for (int i = 0; i < n; i++)

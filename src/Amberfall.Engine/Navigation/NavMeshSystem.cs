@@ -21,6 +21,7 @@ public sealed class NavMeshSystem : WorldSystem
     readonly NavMeshBuildInput _input = new();
     NavMeshDebugPolygon[] _debugPolygons = [];
     bool _linksDirty;
+    internal int GizmoFrame = -1;
 
     public NavMeshSystem(World world) : base(world) { Array.Fill(_costs, 1f); }
 

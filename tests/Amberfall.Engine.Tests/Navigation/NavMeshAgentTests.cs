@@ -167,4 +167,31 @@ public class NavMeshAgentTests
         t.World.Run(1f);
         Assert.True(Vector3.Dot(a.Transform.Forward, Vector3.UnitX) > 0.99f, $"forward {a.Transform.Forward}");
     }
+
+    [Fact]
+    public void The_debug_overlay_shows_the_mesh_once_and_each_agent_path()
+    {
+        using var t = new TestWorld();
+        var input = new NavMeshBuildInput();
+        NavLevels.Floor(input, -10, 10, -10, 10);
+        NavLevels.Block(input, -0.2f, 0.2f, 0, 2, -3, 3);
+        NavMesh.Bake(input, NavLevels.Settings());
+        var a = Agent(new Vector3(-4, 0, 0));
+        var b = Agent(new Vector3(-4, 0, 4));
+        a.SetDestination(new Vector3(4, 0, 0));
+        b.SetDestination(new Vector3(4, 0, 4));
+
+        t.World.Step();
+        Assert.Empty(t.World.GizmoShapes);             // overlay off: nothing drawn
+        t.World.DrawGizmos = true;
+        t.World.Step();
+        int meshLines = 4 * NavMesh.DebugPolygons.Count;
+        var lines = t.World.GizmoShapes.Count(s => !s.IsSphere);
+        Assert.True(NavMesh.DebugPolygons.Count > 1);
+        // a walks round the wall end (a few legs), b goes straight (1 leg); the mesh is drawn once, not per agent.
+        Assert.InRange(a.PathCorners.Length, 3, 6);
+        Assert.Equal(2, b.PathCorners.Length);
+        Assert.Equal(meshLines + a.PathCorners.Length - 1 + 1, lines);
+        Assert.Equal(4, t.World.GizmoShapes.Count(s => s.IsSphere));
+    }
 }

@@ -9,8 +9,12 @@ public class LipSyncAllocationTests
     public void The_per_step_analysis_allocates_nothing_once_warm()
     {
         using var t = new TestWorld();
-        var src = new GameObject("Voice").AddComponent<FakeVoiceSource>();
-        src.clip = Clips.Load("female-ss");
+        World w = t;
+        var src = new GameObject("Voice").AddComponent<AudioSource>();
+        src.Clip = AudioClip.Create("ss", Clips.Load("female-ss"), 1, LipSyncEngine.SampleRate);
+        src.Play();
+        src.SpatialBlend = 1f;
+        for (int i = 0; i < 10; i++) w.Step();
         var acc = LipSyncAccuracy.High;
         float fres = LipSyncEngine.FrequencyResolution();
         var bank = LipSyncEngine.FilterBank(fres, LipSyncEngine.LowEdge(acc), LipSyncEngine.HighEdge(acc), acc);
@@ -23,9 +27,8 @@ public class LipSyncAllocationTests
         var influence = new float[LipSyncEngine.VisemeCount];
         var template = new float[8];
 
-        void Step(int head)
+        void Step(int _)
         {
-            src.playHead = head;
             LipSyncEngine.GetSpectrum(src, spectrum);
             LipSyncEngine.ExtractFeatures(spectrum, bank, dct, lifter, cmem, 1, 186, features);
             LipSyncEngine.Evaluate(features, LipSyncVoiceType.Female, acc, scores);

@@ -96,7 +96,7 @@ public sealed class AdOverlay
         Panel = new OverlayRect((w - pw) / 2f, (h - ph) / 2f, pw, ph);
         float pad = 24 * scale;
         TitleRect = new OverlayRect(Panel.X + pad, Panel.Y + pad, pw - 2 * pad - 120 * scale, 48 * scale);
-        BodyRect = new OverlayRect(Panel.X + pad, Panel.Y + pad + 64 * scale, pw - 2 * pad, 120 * scale);
+        BodyRect = new OverlayRect(Panel.X + pad, Panel.Y + pad + 80 * scale, pw - 2 * pad, 40 * scale);
         CountdownRect = new OverlayRect(Panel.X + pad, Panel.Y + ph - pad - 48 * scale, pw / 2f - pad, 48 * scale);
         if (Close is not null) Close.Rect = new OverlayRect(Panel.X + pw - pad - 110 * scale, Panel.Y + pad, 110 * scale, 44 * scale);
         var action = new OverlayRect(Panel.X + pw - pad - 220 * scale, Panel.Y + ph - pad - 56 * scale, 220 * scale, 56 * scale);

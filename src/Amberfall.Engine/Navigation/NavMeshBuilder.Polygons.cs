@@ -20,12 +20,7 @@ internal sealed partial class NavMeshBuilder
         {
             if (!_cAlive[s] || _cPoly[s] >= 0) continue;
             int id = _rIx.Count;
-            // Try a run along x grown in z, and a run along z grown in x; keep the larger rectangle.
-            Grow(s, 1, 3, tol, -1, out int ax, out int az, out _, out _);
-            Grow(s, 3, 1, tol, -1, out int bz, out int bx, out _, out _);
-            int lx, lz; float gx, gz;
-            if (bx * bz > ax * az) { Grow(s, 3, 1, tol, id, out lz, out lx, out gz, out gx); }
-            else { Grow(s, 1, 3, tol, id, out lx, out lz, out gx, out gz); }
+            Grow(s, 1, 3, tol, id, out int lx, out int lz, out float gx, out float gz);
             int col = _cCol[s];
             _rIx.Add(col % _w); _rIz.Add(col / _w); _rLx.Add(lx); _rLz.Add(lz);
             _rY.Add(_cY[s]); _rGx.Add(gx); _rGz.Add(gz); _rArea.Add(_cArea[s]);
@@ -34,8 +29,8 @@ internal sealed partial class NavMeshBuilder
 
     /// <summary>
     /// Grows a rectangle from cell <paramref name="s"/>: a run along <paramref name="dirA"/>, then whole rows along
-    /// <paramref name="dirB"/>, while cells are free, of one area, linked, and on one plane. Assigns the cells to
-    /// <paramref name="id"/> unless it is -1 (a trial).
+    /// <paramref name="dirB"/>, while cells are free, of one area, linked, and on one plane; the cells go to polygon
+    /// <paramref name="id"/>.
     /// </summary>
     void Grow(int s, int dirA, int dirB, float tol, int id, out int lenA, out int lenB, out float gA, out float gB)
     {
@@ -58,7 +53,7 @@ internal sealed partial class NavMeshBuilder
             else if (MathF.Abs(_cY[n] - (y0 + gA * len * _cs)) > tol) break;
             row[len++] = n;
         }
-        if (id >= 0) for (int k = 0; k < len; k++) _cPoly[row[k]] = id;
+        for (int k = 0; k < len; k++) _cPoly[row[k]] = id;
 
         int rows = 1;
         while (rows < MaxRectCells)
@@ -81,7 +76,7 @@ internal sealed partial class NavMeshBuilder
             }
             if (!ok) break;
             gB = gbc;
-            if (id >= 0) for (int k = 0; k < len; k++) _cPoly[next[k]] = id;
+            for (int k = 0; k < len; k++) _cPoly[next[k]] = id;
             (row, next) = (next, row);
             rows++;
         }

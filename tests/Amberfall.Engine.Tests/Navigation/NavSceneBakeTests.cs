@@ -74,4 +74,30 @@ public class NavSceneBakeTests
         Assert.Contains(warnings, w => w.Contains("Lava"));
         Assert.Contains(warnings, w => w.Contains("Mud"));
     }
+
+    [Fact]
+    public void Static_solid_colliders_are_baked_and_triggers_and_moving_ones_are_not()
+    {
+        using var t = new TestWorld();
+        string scene = """
+        { "name": "Colliders",
+          "objects": [
+            { "id": "ground", "static": true, "position": [0, -0.25, 0], "components": [ { "type": "BoxCollider", "Size": [20, 0.5, 20] } ] },
+            { "id": "wall", "static": true, "position": [0, 1, 0], "rotation": [0, 90, 0],
+              "components": [ { "type": "BoxCollider", "Size": [12, 2, 0.4] } ] },
+            { "id": "zone", "static": true, "position": [-5, 1, 0], "components": [ { "type": "BoxCollider", "IsTrigger": true, "Size": [3, 2, 3] } ] },
+            { "id": "rock", "static": true, "position": [5, 0, 0], "components": [ { "type": "SphereCollider", "Radius": 1 } ] },
+            { "id": "barrel", "position": [-5, 0.5, 5], "components": [ { "type": "BoxCollider" } ] }
+          ] }
+        """;
+        Assert.True(t.World.LoadSceneJson(scene, "colliders.json"));
+
+        // The wall (rotated to run along z) splits the yard round the middle: the path goes round one end.
+        var path = NavLevels.Path(new Vector3(-3, 0, 0), new Vector3(3, 0, 0));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.True(path.Length > 12f, $"length {path.Length}");
+        Assert.True(NavMesh.SamplePosition(new Vector3(-5, 0, 0), out var hit, 0.05f, NavMesh.AllAreas));   // under the trigger
+        Assert.True(NavMesh.SamplePosition(new Vector3(-5, 0, 5), out hit, 0.05f, NavMesh.AllAreas));   // under the barrel
+        Assert.False(NavMesh.SamplePosition(new Vector3(5, 0, 0), out hit, 0.9f, NavMesh.AllAreas));   // no floor inside the rock
+    }
 }

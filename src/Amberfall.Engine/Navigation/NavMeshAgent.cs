@@ -305,7 +305,9 @@ public sealed class NavMeshAgent : Behaviour
 
     void SimulateLink(float dt)
     {
-        if (!AutoTraverseOffMeshLink || _isStopped || _speed <= 0f) { _velocity = Vector3.Zero; return; }
+        // A crossing once begun is finished even if traversal is switched off meanwhile (a jump's landing
+        // code turns it off on a timer); otherwise the agent would hang in mid-air waiting for the game.
+        if ((!AutoTraverseOffMeshLink && !_linkWriting) || _isStopped || _speed <= 0f) { _velocity = Vector3.Zero; return; }
         if (!_linkWriting)
         {
             // The game may have moved the object while the agent waited; cross from where it is now.

@@ -112,7 +112,8 @@ internal sealed class NavMeshQuery
             LastExpanded++;
             if (p == endPoly) { complete = true; return p; }
             float x0 = px[p], z0 = pz[p];
-            float h = Dist(x0, z0, ex, ez);
+            // For a partial path: the reachable polygon whose nearest point is nearest the target.
+            float h = Dist(Math.Clamp(ex, minX[p], maxX[p]), Math.Clamp(ez, minZ[p], maxZ[p]), ex, ez);
             if (h < bestH) { bestH = h; best = p; }
             float gp = gArr[p], costP = costs[area[p]];
             int parent = _parent[p];

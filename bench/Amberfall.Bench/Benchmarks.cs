@@ -6,6 +6,8 @@ public static class Benchmarks
     static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.Ordinal)
     {
         ["frame"] = FrameBench.Run,
+        // Needs a display: xvfb-run -a dotnet run -c Release --project bench/Amberfall.Bench -- render
+        ["render"] = Amberfall.Desktop.RenderBenchmark.Run,
     };
 
     public static int Run(string name, string[] args)

@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Light> _pixel = new(), _vertex = new();
     readonly List<Camera> _cams = new();
     readonly List<LineRenderer> _lines = new();
+    readonly List<(EMesh Mesh, Matrix4x4 Model, Outline Outline)> _outlines = new();
     Matrix4x4[] _instances = new Matrix4x4[256];
 
     public int DrawCalls { get; private set; }
@@ -102,6 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Collect(rs, cam, pos);
         DrawOpaque();
+        DrawOutlines();
         DrawTransparent();
         DrawLines();
         DrawGizmos(world);
@@ -144,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Collect(RenderSystem rs, Camera cam, Vector3 viewPos)
     {
-        _opaque.Clear(); _transparent.Clear(); _lines.Clear();
+        _opaque.Clear(); _transparent.Clear(); _lines.Clear(); _outlines.Clear();
         var frustum = Frustum.FromMatrix(cam.ViewProjection);
         var renderers = rs.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -157,6 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = r.Bounds;
             if (!frustum.Intersects(b)) continue;
             var model = r.Transform.LocalToWorldMatrix;
+            if (r.GameObject.GetComponent<Outline>() is { IsActiveAndEnabled: true } outline) _outlines.Add((mesh, model, outline));
             float dist = Vector3.DistanceSquared(b.Center, viewPos);
             int subs = mesh.SubMeshCount;
             for (int s = 0; s < subs; s++)
@@ -218,6 +221,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             i = j;
         }
+    }
+
+    /// <summary>Outlines as inverted hulls: the mesh grown about its centre, back faces only, flat colour.</summary>
+    void DrawOutlines()
+    {
+        if (_outlines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);        // cull front faces
+        foreach (var (mesh, model, outline) in _outlines)
+        {
+            var c = mesh.Bounds.Center;
+            float k = 1f + MathF.Max(0f, outline.Width);
+            var grown = Matrix4x4.CreateTranslation(-c) * Matrix4x4.CreateScale(k) * Matrix4x4.CreateTranslation(c) * model;
+            _single.SetSurface(new Vector4(1, 1, 0, 0), Vector3.Zero, false, Space.Rgba(outline.Color), null);
+            var m = Space.Model(grown);
+            foreach (var ch in _gpu.Get(mesh, 0)) { Raylib.DrawMesh(ch, _single.Material, m); DrawCalls++; }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
     }
 
     void DrawTransparent()

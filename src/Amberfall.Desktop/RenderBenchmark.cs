@@ -10,7 +10,7 @@ namespace Amberfall.Desktop;
 /// The "render" benchmark (needs a display, e.g. xvfb-run): the demo scene grown to 2,000 objects drawn by
 /// the engine for 300 frames, then the same geometry, colours, lights and camera path drawn by a plain
 /// loop of library calls (one DrawMesh per object, same shader) in the same window. Prints medians and
-/// their ratio, one "key: value" per line.
+/// their ratio, one "key: value" per line. Options: --objects N, --frames N, --screenshot FILE (the engine's last frame).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -48,9 +48,11 @@ public static class RenderBenchmark
         Raylib.SetTargetFPS(0);
         world.Presenter = window.Present;
         var engineTimes = new double[frames];
+        int shotArg = Array.IndexOf(args, "--screenshot");
         for (int f = -30; f < frames; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            if (f == frames - 1 && shotArg >= 0 && shotArg + 1 < args.Length) window.RequestScreenshot(args[shotArg + 1]);
             window.BeginFrame(world);
             world.Step(dt);
             if (f >= 0) engineTimes[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

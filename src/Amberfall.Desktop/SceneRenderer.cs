@@ -56,18 +56,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool first = true;
         foreach (var cam in _cams)
         {
-            switch (cam.ClearFlags)
-            {
-                case CameraClearFlags.Skybox: Raylib.ClearBackground(Space.Rgba(env.Background)); break;
-                case CameraClearFlags.SolidColor: Raylib.ClearBackground(Space.Rgba(cam.Background)); break;
-                case CameraClearFlags.Depth: if (first) Raylib.ClearBackground(Space.Rgba(env.Background)); else Rlgl.ClearScreenBuffers(); break;
-                default: if (first) Raylib.ClearBackground(Space.Rgba(env.Background)); break;
-            }
-            if (cam.ClearFlags == CameraClearFlags.Depth && !first)
-            {
-                // Only depth: keep the colour below, let this camera draw over it.
-                Rlgl.DrawRenderBatchActive();
-            }
+            // Later cameras draw over earlier ones; Depth and Nothing keep what is there (the library
+            // offers no depth-only clear, so such cameras share the depth buffer).
+            if (first || cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
+                Raylib.ClearBackground(Space.Rgba(cam.ClearFlags == CameraClearFlags.SolidColor ? cam.Background : env.Background));
             DrawCamera(world, rs, env, cam, width, height);
             first = false;
         }

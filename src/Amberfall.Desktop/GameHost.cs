@@ -34,6 +34,7 @@ public static class GameHost
         };
         using var world = new World(options);
         world.UrlOpener = UrlOpener.Open;
+        if (!o.Headless) world.AddSystem(new SoundOutput(world));
         object start = 0;
         if (o.Scene is not null) start = int.TryParse(o.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int idx) ? idx : o.Scene;
         if (!world.LoadSceneNow(start))

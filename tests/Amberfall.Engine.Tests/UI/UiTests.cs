@@ -215,4 +215,32 @@ public class UiTests
         Assert.Equal("Go", items[1].Text);
         Assert.Equal(items[0].Rect, items[1].Rect);     // no RectTransform: fills the parent
     }
+
+    [Fact]
+    public void Texts_without_an_overlay_canvas_are_world_space_labels()
+    {
+        using var t = new TestWorld();
+        var prop = new GameObject("Prop");
+        var labelGo = new GameObject("Label");
+        labelGo.Transform.SetParent(prop.Transform);
+        var worldLabel = labelGo.AddComponent<Text>();
+        worldLabel.Content = "12m";
+        var worldCanvas = new GameObject("Sign");
+        worldCanvas.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        var signText = new GameObject("SignText");
+        signText.Transform.SetParent(worldCanvas.Transform);
+        var sign = signText.AddComponent<Text>();
+        var hud = MakeCanvas();
+        var hudGo = new GameObject("HudText");
+        hudGo.Transform.SetParent(hud.Transform);
+        var hudText = hudGo.AddComponent<Text>();
+        var ui = t.World.GetSystem<UiSystem>()!;
+        ui.BuildDrawList();
+        Assert.Contains(worldLabel, ui.WorldTexts);
+        Assert.Contains(sign, ui.WorldTexts);
+        Assert.DoesNotContain(hudText, ui.WorldTexts);
+        worldLabel.Enabled = false;
+        ui.BuildDrawList();
+        Assert.DoesNotContain(worldLabel, ui.WorldTexts);
+    }
 }

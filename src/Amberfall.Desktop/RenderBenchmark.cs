@@ -48,15 +48,18 @@ public static class RenderBenchmark
         Raylib.SetTargetFPS(0);
         world.Presenter = window.Present;
         var engineTimes = new double[frames];
+        long bytesBefore = 0;
         int shotArg = Array.IndexOf(args, "--screenshot");
         for (int f = -30; f < frames; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            if (f == 0) bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             if (f == frames - 1 && shotArg >= 0 && shotArg + 1 < args.Length) window.RequestScreenshot(args[shotArg + 1]);
             window.BeginFrame(world);
             world.Step(dt);
             if (f >= 0) engineTimes[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / frames;
         int drawCalls = window.DrawCalls;
         world.Presenter = null;
 
@@ -68,6 +71,7 @@ public static class RenderBenchmark
         Console.WriteLine($"render-frames: {frames.ToString(ci)}");
         Console.WriteLine($"render-window: {window.Width.ToString(ci)}x{window.Height.ToString(ci)}");
         Console.WriteLine($"render-draw-calls: {drawCalls.ToString(ci)}");
+        Console.WriteLine($"render-bytes-per-frame: {bytesPerFrame.ToString(ci)}");
         Console.WriteLine($"render-frame-median-ms: {e.ToString("0.000", ci)}");
         Console.WriteLine($"raw-frame-median-ms: {r.ToString("0.000", ci)}");
         Console.WriteLine($"render-overhead-ratio: {(e / r).ToString("0.000", ci)}");

@@ -113,6 +113,10 @@ public class UiTests
         Assert.Equal(w - 10 * expected, r.XMax, 2);
         Assert.Equal(h - 10 * expected, r.YMax, 2);
         Assert.Equal(100 * expected, r.Width, 2);
+        // Placing by window pixel puts the pivot (here the top-right corner) exactly there.
+        rt.SetScreenPosition(new Vector2(300, 200));
+        Assert.Equal(300f, rt.ScreenRect.XMax, 2);
+        Assert.Equal(200f, rt.ScreenRect.YMax, 2);
     }
 
     [Fact]

@@ -7,6 +7,8 @@ public static class Benchmarks
     {
         ["frame"] = FrameBench.Run,
         ["navigation"] = NavigationBench.Run,
+        // Needs a display: xvfb-run -a dotnet run -c Release --project bench/Amberfall.Bench -- render
+        ["render"] = Amberfall.Desktop.RenderBenchmark.Run,
     };
 
     public static int Run(string name, string[] args)

@@ -9,6 +9,7 @@ public static class Benchmarks
         ["navigation"] = NavigationBench.Run,
         // Needs a display: xvfb-run -a dotnet run -c Release --project bench/Amberfall.Bench -- render
         ["render"] = Amberfall.Desktop.RenderBenchmark.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Run(string name, string[] args)

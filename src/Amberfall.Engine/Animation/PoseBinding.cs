@@ -183,7 +183,7 @@ internal sealed class PoseBinding
         {
             // Once per player and name: a missing receiver is a content fault, not worth a line per step.
             reported ??= new HashSet<string>(StringComparer.Ordinal);
-            if (reported.Add("event/" + ev.FunctionName))
+            if (reported.Add(ev.FunctionName))
                 Log.Warning($"Animation event {ev.FunctionName} of clip {clip.Name} has no receiver on {target.Name}");
             return;
         }

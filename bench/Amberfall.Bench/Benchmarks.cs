@@ -7,6 +7,7 @@ public static class Benchmarks
     {
         ["frame"] = FrameBench.Run,
         ["animation"] = AnimationBench.Run,
+        ["navigation"] = NavigationBench.Run,
     };
 
     public static int Run(string name, string[] args)

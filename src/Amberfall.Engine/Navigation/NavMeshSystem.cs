@@ -21,13 +21,20 @@ public sealed class NavMeshSystem : WorldSystem
     readonly NavMeshBuildInput _input = new();
     NavMeshDebugPolygon[] _debugPolygons = [];
     bool _linksDirty;
+    internal int GizmoFrame = -1;
 
     public NavMeshSystem(World world) : base(world) { Array.Fill(_costs, 1f); }
 
     public override int Order => -50;
 
-    internal NavMeshData? Mesh { get; private set; }
-    internal NavMeshQuery? Query { get; private set; }
+    NavMeshData? _mesh;
+    NavMeshQuery? _query;
+    Scene? _meshScene;
+
+    // A mesh belongs to the scene it was baked for: while the next scene's objects wake up (before its
+    // bake) the old one must not place or route them.
+    internal NavMeshData? Mesh => ReferenceEquals(_meshScene, World.ActiveScene) ? _mesh : null;
+    internal NavMeshQuery? Query => ReferenceEquals(_meshScene, World.ActiveScene) ? _query : null;
     public NavMeshSettings Settings { get; private set; } = new();
     public IReadOnlyList<NavMeshDebugPolygon> DebugPolygons => _debugPolygons;
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
@@ -94,8 +101,9 @@ public sealed class NavMeshSystem : WorldSystem
         }
         LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
         Settings = s;
-        Mesh = data;
-        Query = new NavMeshQuery(data);
+        _mesh = data;
+        _query = new NavMeshQuery(data);
+        _meshScene = World.ActiveScene;
         BuildDebugPolygons(data);
         foreach (var l in _linkOwners) Resolve(l);
         RebuildLinkGraph();
@@ -243,10 +251,10 @@ public sealed class NavMeshSystem : WorldSystem
         }
     }
 
-    /// <summary>Pushes overlapping agents apart (half the overlap each, softened over a few frames).</summary>
+    /// <summary>Pushes overlapping agents apart: each moves by a quarter of the overlap per 60 Hz frame.</summary>
     void Separate(float dt)
     {
-        float k = MathF.Min(1f, 10f * dt) * 0.5f;
+        float k = MathF.Min(1f, 30f * dt) * 0.5f;
         int n = _agents.Count;
         for (int i = 0; i < n; i++) _agents[i].Separation = Vector3.Zero;
         for (int i = 0; i < n; i++)

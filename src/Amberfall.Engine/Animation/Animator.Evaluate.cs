@@ -172,11 +172,13 @@ public sealed partial class Animator
 
     void MoveRoot(Vector3 localDelta)
     {
-        // Horizontal only: height comes from physics and the character's own movement.
+        // Horizontal only: height comes from gravity and the character's own movement.
         var world = Vector3.Transform(localDelta, Transform.Rotation) * Transform.LossyScale;
         world.Y = 0f;
         DeltaPosition = world;
-        Transform.Position += world;
+        // Through the character controller when there is one, so walls stop the walk.
+        if (GameObject.GetComponent<CharacterController>() is { IsActiveAndEnabled: true } cc) cc.Move(world);
+        else Transform.Position += world;
     }
 
     void CheckTransitions(LayerRuntime rt, AnimatorControllerLayer layer)

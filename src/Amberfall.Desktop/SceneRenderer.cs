@@ -31,6 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Light> _pixel = new(), _vertex = new();
     readonly List<Camera> _cams = new();
     readonly List<LineRenderer> _lines = new();
+    readonly EffectsRenderer _effects = new();
+    readonly List<EffectsRenderer.Item> _effectItems = new();
     Matrix4x4[] _instances = new Matrix4x4[256];
 
     public int DrawCalls { get; private set; }
@@ -101,8 +103,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instanced.SetLights(_lights);
 
         Collect(rs, cam, pos);
+        _effects.CollectTerrain(world, _effectItems);
+        foreach (var e in _effectItems)
+            _opaque.Add(new DrawItem { Material = e.Material, Mesh = e.Mesh, SubMesh = 0, Model = e.Model, Distance = 0f, Queue = e.Material.RenderQueue });
         DrawOpaque();
         DrawTransparent();
+        EffectsRenderer.DrawParticles(world, cam);
         DrawLines();
         DrawGizmos(world);
         Raylib.EndMode3D();

@@ -22,11 +22,21 @@ internal static class Bodies
         Save(Path.Combine(content, "materials", "body-horn.json"), "{ \"shader\": \"Standard\", \"color\": \"#d8cfb8\" }\n");
         Save(Path.Combine(content, "templates", "humanoid.json"), Humanoid().ToJson() + "\n");
         Save(Path.Combine(content, "templates", "creature.json"), Creature().ToJson() + "\n");
+        // The demo scene's walkers: the same bodies with a walking script and a footstep source.
+        Save(Path.Combine(content, "templates", "demo-humanoid-walker.json"), Walker(Humanoid(), "1.4", "false", "25").ToJson() + "\n");
+        Save(Path.Combine(content, "templates", "demo-creature-walker.json"), Walker(Creature(), "1", "true", "-30").ToJson() + "\n");
         FaceMesh.Write(content);
         HumanoidClips(Path.Combine(content, "animations", "humanoid"));
         CreatureClips(Path.Combine(content, "animations", "creature"));
         Save(Path.Combine(content, "animators", "humanoid.json"), HumanoidController());
         Save(Path.Combine(content, "animators", "creature.json"), CreatureController());
+    }
+
+    static Node Walker(Node body, string speed, string integer, string turn)
+    {
+        body.Components.Add("{ \"type\": \"AudioSource\", \"SpatialBlend\": 1, \"MinDistance\": 2, \"MaxDistance\": 30 }");
+        body.Components.Add($"{{ \"type\": \"DemoWalker\", \"Speed\": {speed}, \"IntegerSpeed\": {integer}, \"TurnDegreesPerSecond\": {turn}, \"Footstep\": \"audio/footstep.wav\" }}");
+        return body;
     }
 
     // Humanoid ------------------------------------------------------------------------------------

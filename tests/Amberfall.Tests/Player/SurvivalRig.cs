@@ -34,7 +34,7 @@ public sealed class SurvivalRig : IDisposable
     {
         var src = RepoContent;
         File.Copy(Path.Combine(src, "input.json"), Path.Combine(into, "input.json"));
-        foreach (var dir in new[] { "animators", "animations", "audio" })
+        foreach (var dir in new[] { "animators", "animations", "audio", "templates", "materials", "meshes", "textures" })
             foreach (var f in Directory.GetFiles(Path.Combine(src, dir), "*", SearchOption.AllDirectories))
             {
                 var dst = Path.Combine(into, Path.GetRelativePath(src, f));
@@ -70,10 +70,7 @@ public sealed class SurvivalRig : IDisposable
         var muzzle = new GameObject("muzzle");
         muzzle.Transform.SetParent(gunModel.Transform);
 
-        var tracer = new GameObject("tracer");
-        tracer.AddComponent<LineRenderer>().PositionCount = 2;
-        tracer.AddComponent<Bullet>();
-        tracer.SetActive(false);
+        var tracer = W.Content.Load<GameObject>("templates/survival-tracer.json");
 
         PlayerObject = new GameObject("Player") { Tag = "Player", Layer = 8 };
         Anim = PlayerObject.AddComponent<Animator>();

@@ -152,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (r.IsMarkedForDestroy || !r.IsVisible || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             if (r is LineRenderer lr) { _lines.Add(lr); continue; }
-            var mesh = r switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sr => sr.DrawnMesh, _ => null };
+            var mesh = r switch { MeshRenderer mr => mr.DrawnMesh, SkinnedMeshRenderer sr => sr.DrawnMesh, _ => null };
             if (mesh is null) continue;
             var b = r.Bounds;
             if (!frustum.Intersects(b)) continue;

@@ -335,8 +335,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scale = m.MainTextureScale; var offset = m.MainTextureOffset;
         var e = m.EffectiveEmission;
         Raylib_cs.Texture2D? tex = m.MainTexture is { } t ? _gpu.Get(t) : null;
-        shader.SetSurface(new Vector4(scale.X, scale.Y, offset.X, -offset.Y), new Vector3(e.R, e.G, e.B), m.Shader.IsLit, Space.Rgba(m.Color), tex);
+        Raylib_cs.Texture2D? glow = null;
+        var est = default(Vector4);
+        if (m.IsKeywordEnabled("_EMISSION") && m.GetTexture("_EmissionMap") is { } em && _gpu.Get(em) is { } emt)
+        {
+            glow = emt;
+            var es = m.GetTextureScale("_EmissionMap"); var eo = m.GetTextureOffset("_EmissionMap");
+            est = Tiling(es, eo);
+        }
+        shader.SetSurface(Tiling(scale, offset), new Vector3(e.R, e.G, e.B), m.Shader.IsLit, Space.Rgba(m.Color), tex, glow, est);
     }
+
+    /// <summary>
+    /// Scale and offset for the shader. UVs were flipped at upload (t = 1 - v), so engine tiling
+    /// v' = v * s + o becomes t' = t * s + (1 - s - o): sprite-sheet cells keep their place.
+    /// </summary>
+    static Vector4 Tiling(Vector2 scale, Vector2 offset) => new(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
 
     void DrawLines()
     {

@@ -41,6 +41,9 @@ public sealed partial class PhysicsSystem
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
             c.SyncedVersion = t.Version;
+            // On its body's own object a collider just rides along; its scale is checked with the body.
+            if (c.Body is { } own && ReferenceEquals(own.GameObject, c.GameObject)) continue;
+            if (!ReferenceEquals(t.Parent, c.LastParent)) Rehome(c);
             var holder = c.Holder;
             if (holder is null) continue;
             if (c.OwnsHolder)
@@ -59,7 +62,6 @@ public sealed partial class PhysicsSystem
                     || c.BuiltScale != t.LossyScale;
                 if (moved) RebuildCollider(c);
             }
-            else if (c.BuiltScale != t.LossyScale) RebuildCollider(c);
         }
 
         var bodies = _bodies;
@@ -68,6 +70,7 @@ public sealed partial class PhysicsSystem
             var rb = bodies[i];
             var body = rb.Body!;
             var t = rb.Transform;
+            if (t.Version != rb.SyncedVersion) CheckScale(rb);
             if (rb.IsKinematic)
             {
                 if (t.Version != rb.SyncedVersion && !rb.HasTarget)
@@ -104,6 +107,31 @@ public sealed partial class PhysicsSystem
             }
             rb.PreStepVelocity = body.Velocity;
         }
+    }
+
+    /// <summary>Someone wrote the body's transform: a new scale rebuilds the colliders on its object.</summary>
+    void CheckScale(Rigidbody rb)
+    {
+        var cs = rb.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            if (ReferenceEquals(c.GameObject, rb.GameObject) && c.BuiltScale != c.Transform.LossyScale) RebuildCollider(c);
+        }
+    }
+
+    /// <summary>A re-parented collider joins the body now nearest above it (or becomes static).</summary>
+    void Rehome(Collider c)
+    {
+        c.LastParent = c.Transform.Parent;
+        if (c.StaticOnly || c is CharacterController) return;
+        var next = c.FindBody();
+        if (ReferenceEquals(next, c.Body)) return;
+        var old = c.Body;
+        Detach(c);
+        if (old is not null) UpdateMass(old);
+        Attach(c, next);
+        if (next is not null) UpdateMass(next);
     }
 
     static JVector AngularVelocityTo(JQuaternion from, Quaternion to, float inv)

@@ -22,12 +22,15 @@ public class NavMeshAgentTests
 
     static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
-    [Fact]
-    public void An_agent_walks_to_its_destination_and_drops_the_path_on_arrival()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_agent_walks_to_its_destination_and_drops_the_path_on_arrival(bool autoBraking)
     {
         using var t = new TestWorld();
         OpenFloor();
         var a = Agent(new Vector3(-6, 0.3f, -6));
+        a.AutoBraking = autoBraking;
         Assert.True(a.IsOnNavMesh);
         Assert.InRange(a.Transform.Position.Y, -0.01f, 0.01f);   // placed onto the surface
         Assert.True(a.SetDestination(new Vector3(6, 0, 4)));
@@ -40,6 +43,9 @@ public class NavMeshAgentTests
         Assert.True(t.World.RunUntil(() => !a.HasPath, 10f));
         Assert.True(FlatDistance(a.Transform.Position, new Vector3(6, 0, 4)) < 0.05f);
         Assert.Equal(0f, a.RemainingDistance);
+        t.World.Run(0.5f);                                  // and stays there
+        Assert.True(FlatDistance(a.Transform.Position, new Vector3(6, 0, 4)) < 0.05f);
+        Assert.Equal(Vector3.Zero, a.Velocity);
     }
 
     [Theory]
@@ -193,5 +199,38 @@ public class NavMeshAgentTests
         Assert.Equal(2, b.PathCorners.Length);
         Assert.Equal(meshLines + a.PathCorners.Length - 1 + 1, lines);
         Assert.Equal(4, t.World.GizmoShapes.Count(s => s.IsSphere));
+    }
+
+    [Fact]
+    public void Warp_moves_onto_the_mesh_and_drops_the_path_and_refuses_points_far_off()
+    {
+        using var t = new TestWorld();
+        OpenFloor();
+        var a = Agent(new Vector3(-6, 0, 0));
+        a.SetDestination(new Vector3(6, 0, 0));
+        Assert.True(a.Warp(new Vector3(2, 0.5f, 3)));
+        Assert.Equal(new Vector3(2, 0, 3), a.Transform.Position);
+        Assert.False(a.HasPath);
+        Assert.False(a.Warp(new Vector3(40, 0, 0)));
+        Assert.Equal(new Vector3(2, 0, 3), a.Transform.Position);
+    }
+
+    [Fact]
+    public void An_unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point()
+    {
+        using var t = new TestWorld();
+        var input = new NavMeshBuildInput();
+        NavLevels.Floor(input, -10, 10, -10, 10);
+        NavLevels.Block(input, 2, 8, 0, 2, 2, 2.4f);       // a box pen round (5, 5)
+        NavLevels.Block(input, 2, 8, 0, 2, 7.6f, 8);
+        NavLevels.Block(input, 2, 2.4f, 0, 2, 2.4f, 7.6f);
+        NavLevels.Block(input, 7.6f, 8, 0, 2, 2.4f, 7.6f);
+        NavMesh.Bake(input, NavLevels.Settings());
+        var a = Agent(new Vector3(-5, 0, 5));
+        Assert.True(a.SetDestination(new Vector3(5, 0, 5)));
+        Assert.Equal(NavMeshPathStatus.PathPartial, a.PathStatus);
+        Assert.True(t.World.RunUntil(() => !a.HasPath, 10f));
+        Assert.InRange(a.Transform.Position.X, 1.2f, 1.8f);   // just outside the pen's west wall
+        Assert.InRange(a.Transform.Position.Z, 4.5f, 5.5f);
     }
 }

@@ -10,8 +10,8 @@ namespace Amberfall.Platform.LipSync;
 /// </summary>
 public static partial class LipSyncEngine
 {
-    /// <summary>Mixer output rate the analysis assumes, in Hz.</summary>
-    public const int SampleRate = 44100;
+    /// <summary>Rate of the mixer output the analysis reads, in Hz.</summary>
+    public const int SampleRate = AudioMixer.SampleRate;
     /// <summary>Samples per analysis frame (the latest output of the source), Hann-windowed.</summary>
     public const int FrameSize = 1024;
     /// <summary>Spectrum bins returned (0 Hz up to half the sample rate, exclusive).</summary>
@@ -83,18 +83,19 @@ public static partial class LipSyncEngine
         return l;
     }
 
-    /// <summary>Power spectrum of a source's latest output (channel 0); zeros when it gives none.</summary>
-    public static float[] GetSpectrum(Component? source)
+    /// <summary>Power spectrum of a source's latest mixer output (channel 0); zeros without a source.</summary>
+    public static float[] GetSpectrum(AudioSource? source)
     {
         var s = new float[SpectrumLength];
         GetSpectrum(source, s);
         return s;
     }
 
-    public static void GetSpectrum(Component? source, float[] spectrum)
+    public static void GetSpectrum(AudioSource? source, float[] spectrum)
     {
         var frame = _frame ??= new float[FrameSize];
-        if (!AudioProbe.ReadOutput(source, frame)) Array.Clear(frame);
+        if (source.IsAlive()) source.GetOutputData(frame, 0);
+        else Array.Clear(frame);
         GetSpectrum(frame, spectrum);
     }
 
@@ -136,6 +137,13 @@ public static partial class LipSyncEngine
     {
         int m = Math.Min(filterBank.GetLength(0), transform.GetLength(1));
         int bins = Math.Min(spectrum.Length, filterBank.GetLength(1));
+        if (m == 0 || bins == 0)
+        {
+            // Nothing to analyse: report silence.
+            Array.Fill(features, 0f);
+            if (features.Length > 0) features[0] = -1e6f;
+            return;
+        }
         int lo = Math.Clamp(fLow, 0, bins - 1), hi = Math.Clamp(fHigh, lo, bins - 1);
         var logE = _logEnergies is { } le && le.Length >= m ? le : _logEnergies = new float[Math.Max(m, 32)];
         for (int j = 0; j < m; j++)

@@ -38,6 +38,24 @@ public class LipSyncEngineTests
     }
 
     [Theory]
+    [MemberData(nameof(VoicesAndAccuracies))]
+    public void A_word_it_was_not_trained_on_opens_and_closes_the_lips_in_turn(LipSyncVoiceType voice, LipSyncAccuracy acc)
+    {
+        // "mama": runs of at least three frames, in order, collapse to closed, open, closed, open, rest.
+        var frames = Clips.Analyse(Clips.Load(Voice(voice) + "-mama"), voice, acc);
+        var runs = new List<EngineViseme>();
+        for (int i = 0; i < frames.Count;)
+        {
+            int j = i;
+            while (j < frames.Count && frames[j][0].Class == frames[i][0].Class) j++;
+            var v = (EngineViseme)frames[i][0].Class;
+            if (j - i >= 3 && (runs.Count == 0 || runs[^1] != v)) runs.Add(v);
+            i = j;
+        }
+        Assert.Equal(new[] { EngineViseme.MBP, EngineViseme.AA, EngineViseme.MBP, EngineViseme.AA, EngineViseme.Rest }, runs);
+    }
+
+    [Theory]
     [InlineData(0.05f)]
     [InlineData(3f)]
     public void Loudness_does_not_change_the_viseme(float gain)
@@ -75,6 +93,10 @@ public class LipSyncEngineTests
                 for (int i = 1; i < r.Count; i++) Assert.True(r[i - 1].Weight >= r[i].Weight);
             }
             Assert.Equal((int)EngineViseme.Rest, LipSyncEngine.Evaluate(Array.Empty<float>(), LipSyncVoiceType.Male, acc).Single().Class);
+            // Mismatched set-up (an empty spectrum or bank) reads as silence instead of failing.
+            var none = LipSyncEngine.ExtractFeatures(Array.Empty<float>(), new float[0, 0], LipSyncEngine.TransformMatrix(acc),
+                LipSyncEngine.CepstralLifter(acc), new float[1, 2], 5, 2, acc);
+            Assert.Equal((int)EngineViseme.Rest, LipSyncEngine.Evaluate(none, LipSyncVoiceType.Male, acc).Single().Class);
         }
     }
 
@@ -146,11 +168,11 @@ public class LipSyncEngineTests
         var lifter = LipSyncEngine.CepstralLifter(acc);
         var cmem = new float[LipSyncEngine.CoefficientCount(acc) + 1, 2];
         var clip = Clips.Load("male-ee");
-        var spec = new float[LipSyncEngine.SpectrumLength];
-        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 20000), spec);
-        var f1 = LipSyncEngine.ExtractFeatures(spec, bank, dct, lifter, cmem, 2, 93, acc);
-        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 30000), spec);
-        var f2 = LipSyncEngine.ExtractFeatures(spec, bank, dct, lifter, cmem, 2, 93, acc);
+        var spectrum = new float[LipSyncEngine.SpectrumLength];
+        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 20000), spectrum);
+        var f1 = LipSyncEngine.ExtractFeatures(spectrum, bank, dct, lifter, cmem, 2, 93, acc);
+        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 30000), spectrum);
+        var f2 = LipSyncEngine.ExtractFeatures(spectrum, bank, dct, lifter, cmem, 2, 93, acc);
         for (int i = 0; i < f2.Length; i++)
         {
             Assert.Equal(f2[i], cmem[i, 0]);
@@ -159,37 +181,41 @@ public class LipSyncEngineTests
     }
 
     [Fact]
-    public void The_spectrum_of_a_source_is_its_latest_output_and_a_component_without_output_is_silent()
+    public void The_spectrum_of_a_source_is_its_latest_mixer_output_and_no_source_is_silence()
     {
         using var t = new TestWorld();
-        var src = new GameObject("Voice").AddComponent<FakeVoiceSource>();
-        src.clip = Clips.Load("male-aa");
-        src.playHead = 30000;
-        var fromSource = LipSyncEngine.GetSpectrum(src);
-        var direct = new float[LipSyncEngine.SpectrumLength];
-        LipSyncEngine.GetSpectrum(src.clip.AsSpan(0, 30000), direct);
-        Assert.Equal(direct, fromSource);
-        Assert.All(LipSyncEngine.GetSpectrum(src.Transform), v => Assert.Equal(0f, v));
+        World w = t;
+        var src = new GameObject("Voice").AddComponent<AudioSource>();
+        src.Clip = AudioClip.Create("aa", Clips.Load("male-aa"), 1, LipSyncEngine.SampleRate);
+        src.Play();
+        for (int i = 0; i < 20; i++) w.Step();
+        var output = new float[LipSyncEngine.FrameSize];
+        src.GetOutputData(output, 0);
+        Assert.Contains(output, v => v != 0f);
+        var expected = new float[LipSyncEngine.SpectrumLength];
+        LipSyncEngine.GetSpectrum(output, expected);
+        Assert.Equal(expected, LipSyncEngine.GetSpectrum(src));
         Assert.All(LipSyncEngine.GetSpectrum(null), v => Assert.Equal(0f, v));
     }
 
     [Theory]
-    [InlineData(FakeRolloff.Logarithmic, 1f, 10f, 10f)]     // min/d = 0.1 -> x10
-    [InlineData(FakeRolloff.Logarithmic, 1f, 0.5f, 1f)]     // inside the min distance: no attenuation
-    [InlineData(FakeRolloff.Linear, 1f, 51f, 2f)]           // 1 - 50/100 = 0.5 -> x2
-    [InlineData(FakeRolloff.Logarithmic, 0f, 10f, 1f)]      // 2D source: nothing to undo
-    public void Distance_equalisation_undoes_the_roll_off(FakeRolloff rolloff, float blend, float distance, float factor)
+    [InlineData(AudioRolloffMode.Logarithmic, 1f, 10f, 10f)]     // min/d = 0.1 -> x10
+    [InlineData(AudioRolloffMode.Logarithmic, 1f, 0.5f, 1f)]     // inside the min distance: no attenuation
+    [InlineData(AudioRolloffMode.Linear, 1f, 51f, 2f)]           // 1 - 50/100 = 0.5 -> x2
+    [InlineData(AudioRolloffMode.Logarithmic, 0.5f, 10f, 1f / 0.55f)]  // half 3D: gain 1 - 0.9/2
+    [InlineData(AudioRolloffMode.Logarithmic, 0f, 10f, 1f)]      // 2D source: nothing to undo
+    public void Distance_equalisation_undoes_the_mixer_roll_off(AudioRolloffMode rolloff, float blend, float distance, float factor)
     {
         using var t = new TestWorld();
-        var src = new GameObject("Voice").AddComponent<FakeVoiceSource>();
+        var src = new GameObject("Voice").AddComponent<AudioSource>();
         src.RolloffMode = rolloff; src.SpatialBlend = blend; src.MinDistance = 1f; src.MaxDistance = 101f;
-        var ear = new GameObject("Ear");
-        ear.Transform.Position = new Vector3(0, 0, distance);
-        Assert.Equal(3f * factor, LipSyncEngine.DistanceEqualisation(3f, src, ear.Transform), 3);
-        // Without a listener the main camera is the ear.
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0, 0, distance);
-        Assert.Equal(3f * factor, LipSyncEngine.DistanceEqualisation(3f, src, null), 3);
+        Assert.Equal(3f * factor, LipSyncEngine.DistanceEqualisation(3f, src, null), 3);   // no listener: the camera hears
+        var ear = new GameObject("Ear").AddComponent<AudioListener>();
+        ear.Transform.Position = new Vector3(0, 0, distance);
+        cam.Transform.Position = new Vector3(0, 0, 1000);
+        Assert.Equal(3f * factor, LipSyncEngine.DistanceEqualisation(3f, src, ear), 3);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instanced.SetLights(_lights);
 
         Collect(rs, cam, pos);
-        CollectTerrain(pos);
+        CollectTerrain(world);
         DrawOpaque();
         DrawOutlines();
         DrawTransparent();
@@ -169,26 +169,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The active terrain as a height-field mesh (at most 256 x 256 cells) and its trees as trunk and crown stand-ins.</summary>
-    void CollectTerrain(Vector3 viewPos)
+    /// <summary>Enabled terrains as height-field meshes (at most 256 x 256 cells) with trunk and crown stand-ins for their trees.</summary>
+    void CollectTerrain(World world)
     {
-        var terrain = Terrain.ActiveTerrain;
-        if (terrain?.Data is not { } data) return;
-        if (!_terrainMeshes.TryGetValue(data, out var entry) || entry.Version != data.Version)
-        {
-            entry = (data.Version, BuildTerrainMesh(data));
-            _terrainMeshes[data] = entry;
-        }
-        var model = Matrix4x4.CreateTranslation(terrain.GetPosition());
-        _opaque.Add(new DrawItem { Material = _terrainMaterial, Mesh = entry.Mesh, SubMesh = 0, Model = model, Queue = 2000 });
+        var fx = world.GetSystem<EffectsSystem>();
+        if (fx is null) return;
         var cyl = EMesh.Builtin(MeshKind.Cylinder)!; var ball = EMesh.Builtin(MeshKind.Sphere)!;
-        foreach (var tree in data.TreeInstances)
+        foreach (var terrain in fx.Terrains)
         {
-            var p = terrain.TreeWorldPosition(tree);
-            float w = MathF.Max(0.1f, tree.WidthScale), h = MathF.Max(0.1f, tree.HeightScale);
-            var rot = Matrix4x4.CreateRotationY(tree.RotationDegrees * MathX.Deg2Rad);
-            _opaque.Add(new DrawItem { Material = _trunkMaterial, Mesh = cyl, Model = Matrix4x4.CreateScale(0.3f * w, 1.5f * h, 0.3f * w) * rot * Matrix4x4.CreateTranslation(p + new Vector3(0, 1.5f * h, 0)), Queue = 2000 });
-            _opaque.Add(new DrawItem { Material = _crownMaterial, Mesh = ball, Model = Matrix4x4.CreateScale(2.4f * w, 3f * h, 2.4f * w) * Matrix4x4.CreateTranslation(p + new Vector3(0, 3.6f * h, 0)), Queue = 2000 });
+            if (terrain.Data is not { } data || terrain.IsMarkedForDestroy) continue;
+            if (!_terrainMeshes.TryGetValue(data, out var entry) || entry.Version != data.Version)
+            {
+                entry = (data.Version, BuildTerrainMesh(data));
+                _terrainMeshes[data] = entry;
+            }
+            var model = Matrix4x4.CreateTranslation(terrain.GetPosition());
+            _opaque.Add(new DrawItem { Material = _terrainMaterial, Mesh = entry.Mesh, SubMesh = 0, Model = model, Queue = 2000 });
+            foreach (ref readonly var tree in data.TreeInstancesView)
+            {
+                var p = terrain.TreeWorldPosition(tree);
+                float w = MathF.Max(0.1f, tree.WidthScale), h = MathF.Max(0.1f, tree.HeightScale);
+                var rot = Matrix4x4.CreateRotationY(tree.RotationDegrees * MathX.Deg2Rad);
+                _opaque.Add(new DrawItem { Material = _trunkMaterial, Mesh = cyl, Model = Matrix4x4.CreateScale(0.3f * w, 1.5f * h, 0.3f * w) * rot * Matrix4x4.CreateTranslation(p + new Vector3(0, 1.5f * h, 0)), Queue = 2000 });
+                _opaque.Add(new DrawItem { Material = _crownMaterial, Mesh = ball, Model = Matrix4x4.CreateScale(2.4f * w, 3f * h, 2.4f * w) * Matrix4x4.CreateTranslation(p + new Vector3(0, 3.6f * h, 0)), Queue = 2000 });
+            }
         }
     }
 

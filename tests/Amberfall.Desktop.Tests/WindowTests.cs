@@ -40,15 +40,15 @@ public class WindowTests
         return shot;
     }
 
-    static int CountGreen(PngImage img, int x0, int y0, int x1, int y1)
+    static bool IsGreen((byte R, byte G, byte B) p) => p.G > p.R + 60 && p.G > p.B + 60;
+
+    /// <summary>Pixels of the region green in <paramref name="after"/> and not in <paramref name="before"/> (same frame otherwise).</summary>
+    static int NewlyGreen(PngImage before, PngImage after, int x0, int y0, int x1, int y1)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
-            {
-                var (r, g, b) = img[x, y];
-                if (g > r + 60 && g > b + 60) n++;
-            }
+                if (IsGreen(after[x, y]) && !IsGreen(before[x, y])) n++;
         return n;
     }
 
@@ -91,10 +91,11 @@ public class WindowTests
             }
         Assert.True(white > 300, $"title pixels: {white}");
 
-        // The click's effect: the crystal at the centre turns green in the clicked run only.
-        int greenPlain = CountGreen(plain, 440, 200, 840, 520), greenClicked = CountGreen(clicked, 440, 200, 840, 520);
-        Assert.True(greenPlain < 50, $"green before the click: {greenPlain}");
-        Assert.True(greenClicked > 3000, $"green after the click: {greenClicked}");
+        // The click's effect: the crystal at the centre turns green in the clicked run only (both runs
+        // play the same frames, so everything else matches).
+        int turned = NewlyGreen(plain, clicked, 440, 200, 840, 520), back = NewlyGreen(clicked, plain, 440, 200, 840, 520);
+        Assert.True(turned > 3000, $"pixels turned green by the click: {turned}");
+        Assert.True(back < 50, $"pixels green only without the click: {back}");
         // ... and the counter label changed ("Clicks: 0" -> "Clicks: 1").
         int diff = 0;
         for (int y = 84; y < 115; y++)

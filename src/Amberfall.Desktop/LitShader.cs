@@ -57,7 +57,10 @@ void main() {
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
-    fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+    // Cofactor matrix: the inverse transpose up to a factor, without a per-vertex inverse.
+    mat3 m = mat3(instanceTransform);
+    mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
     vertexLight = VertexLights(fragPosition, fragNormal);
     gl_Position = mvp * world;
 }";

@@ -196,7 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    static EMesh BuildTerrainMesh(TerrainData d)
+    internal static EMesh BuildTerrainMesh(TerrainData d)
     {
         int res = d.HeightmapResolution;
         int step = Math.Max(1, (res - 1 + 255) / 256);

@@ -32,12 +32,14 @@ public partial class ShooterPlayer : Behaviour
 public class ShooterMouseLook : Behaviour { }
 public class ShooterCamera : Behaviour { public GameObject? playerObj; public GameObject? weaponObj; }
 
-public class WeaponHandler : Behaviour { public int weaponNumber; public bool haveWeapon; public int ammo; public bool canZoom; }
+public partial class WeaponHandler : Behaviour { public int weaponNumber; public bool haveWeapon; public int ammo; public bool canZoom; public AudioClip? fireSnd; public WeaponInventory? inventory; }
 
-public class WeaponInventory : Behaviour
+public partial class WeaponInventory : Behaviour
 {
     public List<GameObject> weaponOrder = new();
+    public List<GameObject> grenadeOrder = new();
     public int currentWeapon;
+    public bool switching;
     public IEnumerator SelectWeapon(int index, bool isOffhandThrow, bool endOffhandThrow) { yield return Wait.Seconds(0.1f); currentWeapon = index; }
 }
 

@@ -9,8 +9,8 @@ internal static class GameSaves
     static SaveSlots? S => World.Current?.GetSystem<SaveSlots>();
 
     public static bool HasSavedGame(int slot) => S?.HasSavedGame(slot) ?? false;
-    public static void Save(int slot) { if (S is { } s) s.Save(slot); else Log.Warning($"No save system: slot {slot} not saved"); }
-    public static void Load(int slot) { if (S is { } s) s.Load(slot); else Log.Warning($"No save system: slot {slot} not loaded"); }
+    public static void Save(int slot) { if (S is { } s) s.SaveToSlot(slot); else Log.Warning($"No save system: slot {slot} not saved"); }
+    public static void Load(int slot) { if (S is { } s) s.LoadFromSlot(slot); else Log.Warning($"No save system: slot {slot} not loaded"); }
     public static void ApplyCurrentState() => S?.ApplyCurrentState();
     public static void ClearCurrentState() => S?.ClearCurrentState();
     public static void LoadScene(string destination) { if (S is { } s) s.LoadScene(destination); else Log.Warning($"No save system: {destination} not loaded"); }

@@ -5,7 +5,7 @@ namespace Amberfall.Engine;
 
 public class Text : Behaviour { public string Content { get; set; } = ""; public Color Color { get; set; } public int FontSize { get; set; } = 14; }
 public class Image : Behaviour { public Color Color { get; set; } }
-public class Button : Behaviour { public SceneEventList OnClick { get; } = new(); public bool Interactable { get; set; } = true; }
+public class Button : Behaviour { public SceneEventList OnClick { get; set; } = new(); public bool Interactable { get; set; } = true; public void Press() { if (Interactable && IsActiveAndEnabled) OnClick.Invoke(); } }
 public class Canvas : Behaviour { }
 public class RectTransform : Behaviour { public Vector2 AnchoredPosition { get; set; } public Vector2 SizeDelta { get; set; } }
 public enum LightRenderMode { Auto, ForcePixel, ForceVertex }

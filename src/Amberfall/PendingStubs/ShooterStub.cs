@@ -11,19 +11,19 @@ public partial class ShooterPlayer : Behaviour
     public bool bulletTimeActive;
     public bool restarting;
     public void HealPlayer(float amount, bool isHungryThirsty) { if (hitPoints < 1f) return; hitPoints = Math.Min(hitPoints + amount, maximumHitPoints); }
-    public void RestartMap() { Time.Scale = 1f; restarting = true; var f = EngineObject.FindObjectOfType<LevelFader>(); if (f is not null) { f.StopAllRoutines(); f.FadeAndLoadLevel(Color.Black, 1.2f, false); } }
+    public void RestartMap() { Time.Scale = 1f; restarting = true; var f = EngineObject.FindObjectOfType<LevelFader>(true); if (f is not null) { f.StopAllRoutines(); f.FadeAndLoadLevel(Color.Black, 1.2f, false); } }
     public void ApplyDamage(float damage)
     {
         if (damage < 1f || hitPoints < 1f) return;
         hitPoints -= damage;
-        if (hitPoints < 1f) Die();
+        if (hitPoints < 1f) Dying();
     }
-    public void Die()
+    void Dying()
     {
         bulletTimeActive = false;
         DieLogic();
         SendMessage("Die");
-        var f = EngineObject.FindObjectOfType<LevelFader>();
+        var f = EngineObject.FindObjectOfType<LevelFader>(true);
         if (f is not null) { f.StopAllRoutines(); f.FadeAndLoadLevel(Color.Black, 1.2f, false); }
     }
     partial void DieLogic();

@@ -48,6 +48,8 @@ public abstract class Behaviour : Component
     public virtual void OnAnimatorIK(int layer) { }
     public virtual void OnJointBreak(float force) { }
     public virtual void OnGui() { }
+    /// <summary>Debug overlay drawing through Gizmos; runs only while the overlay is on.</summary>
+    public virtual void OnDrawGizmos() { }
 
     // Routines -------------------------------------------------------------
 

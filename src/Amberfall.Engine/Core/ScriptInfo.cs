@@ -8,7 +8,7 @@ internal sealed class ScriptInfo
 {
     static readonly ConcurrentDictionary<Type, ScriptInfo> Cache = new();
 
-    public readonly bool HasUpdate, HasFixedUpdate, HasLateUpdate, HasGui;
+    public readonly bool HasUpdate, HasFixedUpdate, HasLateUpdate, HasGui, HasGizmos;
 
     ScriptInfo(Type t)
     {
@@ -16,6 +16,7 @@ internal sealed class ScriptInfo
         HasFixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate));
         HasLateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
         HasGui = Overrides(t, nameof(Behaviour.OnGui));
+        HasGizmos = Overrides(t, nameof(Behaviour.OnDrawGizmos));
     }
 
     static bool Overrides(Type t, string name)

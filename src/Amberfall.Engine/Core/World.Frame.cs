@@ -70,6 +70,7 @@ public sealed partial class World
 
         // 9. Visibility, then drawing with the OnGui pass.
         foreach (var s in _systems) Guard(s, static (sys, _) => sys.PreRender(), 0f);
+        RunGizmoPass();
         Presenter?.Invoke(this);
 
         // 10. Deferred destroys, then a requested scene load.

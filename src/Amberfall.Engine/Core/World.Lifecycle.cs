@@ -3,7 +3,7 @@ namespace Amberfall.Engine;
 public sealed partial class World
 {
     readonly List<Behaviour?> _updateList = new(), _fixedList = new(), _lateList = new();
-    readonly List<Behaviour> _guiList = new();
+    readonly List<Behaviour> _guiList = new(), _gizmoList = new();
     int _listHoles;
     readonly List<Behaviour> _startQueue = new();
     readonly List<EngineObject> _destroyQueue = new();
@@ -119,6 +119,7 @@ public sealed partial class World
         if (info.HasFixedUpdate) { b.FixedSlot = _fixedList.Count; _fixedList.Add(b); }
         if (info.HasLateUpdate) { b.LateSlot = _lateList.Count; _lateList.Add(b); }
         if (info.HasGui) _guiList.Add(b);
+        if (info.HasGizmos) _gizmoList.Add(b);
     }
 
     void Unregister(Behaviour b)
@@ -129,6 +130,7 @@ public sealed partial class World
         if (b.FixedSlot >= 0) { _fixedList[b.FixedSlot] = null; b.FixedSlot = -1; _listHoles++; }
         if (b.LateSlot >= 0) { _lateList[b.LateSlot] = null; b.LateSlot = -1; _listHoles++; }
         _guiList.Remove(b);
+        _gizmoList.Remove(b);
     }
 
     void CompactLists()

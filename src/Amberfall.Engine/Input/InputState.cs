@@ -19,12 +19,15 @@ public sealed class InputState
     float _pendingScroll;
 
     public Vector2 PointerPosition { get; private set; }
-    /// <summary>Mouse movement in pixels this frame.</summary>
+    /// <summary>Mouse movement in pixels this frame (y up).</summary>
     public Vector2 MouseDelta { get; private set; }
     public float ScrollDelta { get; private set; }
     public bool CursorLocked { get; set; }
     public bool CursorVisible { get; set; } = true;
     public float FrameDelta { get; private set; }
+
+    /// <summary>Named axes and buttons from content/input.json, updated inside BeginFrame after the keys.</summary>
+    public InputAxes Axes { get; } = new();
 
     /// <summary>Hook for the axis and button layer (runs inside BeginFrame, after keys).</summary>
     public event Action<InputState, float>? FrameBegun;
@@ -38,7 +41,24 @@ public sealed class InputState
     /// <summary>Presses and releases within one frame (counts as down and up in the next frame).</summary>
     public void Tap(KeyCode key) { Press(key); Release(key); }
 
+    /// <summary>Pointer in window pixels, origin bottom-left, y up.</summary>
     public void SetPointer(Vector2 position) => _pendingPointer = position;
+
+    /// <summary>Pins a named axis (raw and smoothed) to a value from the next frame on; null gives it back to the keys.</summary>
+    public void SetAxis(string name, float? value) => Axes.Pin(name, value);
+
+    /// <summary>Holds a named button (its first positive key) from the next frame on.</summary>
+    public void PressButton(string name)
+    {
+        var k = Axes.PositiveKeyOf(name);
+        if (k != KeyCode.None) Press(k);
+    }
+
+    public void ReleaseButton(string name)
+    {
+        var k = Axes.PositiveKeyOf(name);
+        if (k != KeyCode.None) Release(k);
+    }
     public void MoveMouse(Vector2 deltaPixels) => _pendingMouseDelta += deltaPixels;
     public void Scroll(float delta) => _pendingScroll += delta;
 
@@ -61,6 +81,7 @@ public sealed class InputState
         ScrollDelta = _pendingScroll;
         _pendingMouseDelta = Vector2.Zero;
         _pendingScroll = 0f;
+        Axes.Update(this, dt);
         FrameBegun?.Invoke(this, dt);
     }
 
@@ -71,6 +92,15 @@ public sealed class InputState
     }
 
     public bool GetKey(KeyCode key) => _held[(int)key];
+
+    public bool AnyKey
+    {
+        get
+        {
+            for (int k = 1; k < KeyCount; k++) if (_held[k]) return true;
+            return false;
+        }
+    }
     public bool GetKeyDown(KeyCode key) => _down[(int)key];
     public bool GetKeyUp(KeyCode key) => _up[(int)key];
     public bool GetMouseButton(int button) => button is >= 0 and <= 2 && _held[(int)KeyCode.Mouse0 + button];
@@ -95,4 +125,29 @@ public static class Input
     public static Vector2 MousePosition => S.PointerPosition;
     public static bool CursorLocked { get => S.CursorLocked; set => S.CursorLocked = value; }
     public static bool CursorVisible { get => S.CursorVisible; set => S.CursorVisible = value; }
+
+    /// <summary>Smoothed named axis from input.json (key axes ramp at 3/s; mouse axes are delta x 0.1).</summary>
+    public static float GetAxis(string name) => S.Axes.Get(name);
+    public static float GetAxisRaw(string name) => S.Axes.GetRaw(name);
+    public static bool GetButton(string name) => S.Axes.Button(name);
+    public static bool GetButtonDown(string name) => S.Axes.ButtonDown(name);
+    public static bool GetButtonUp(string name) => S.Axes.ButtonUp(name);
+    public static Vector2 MouseScrollDelta => new(0f, S.ScrollDelta);
+    /// <summary>The primary pointer went down this frame (mouse button 0; the first touch counts as it).</summary>
+    public static bool PointerDown => S.GetMouseButtonDown(0);
+    public static bool AnyKey => S.AnyKey;
+}
+
+/// <summary>Cursor lock and visibility. The window frees a locked cursor on Escape, outside the game's logic.</summary>
+public static class Cursor
+{
+    static InputState S => World.Require().Input;
+
+    public static CursorLockMode LockState
+    {
+        get => S.CursorLocked ? CursorLockMode.Locked : CursorLockMode.None;
+        set => S.CursorLocked = value != CursorLockMode.None;
+    }
+
+    public static bool Visible { get => S.CursorVisible; set => S.CursorVisible = value; }
 }

@@ -1,0 +1,9 @@
+namespace Amberfall.Engine;
+
+/// <summary>Where the mixer hears from. Without one, the object tagged "MainCamera" is used.</summary>
+public sealed class AudioListener : Behaviour
+{
+    public override void OnEnable() => OwnerWorld?.GetSystem<AudioMixer>()?.AddListener(this);
+    public override void OnDisable() => OwnerWorld?.GetSystem<AudioMixer>()?.RemoveListener(this);
+    public override void OnDestroy() => OwnerWorld?.GetSystem<AudioMixer>()?.RemoveListener(this);
+}

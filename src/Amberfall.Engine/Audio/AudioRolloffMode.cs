@@ -1,0 +1,3 @@
+namespace Amberfall.Engine;
+
+public enum AudioRolloffMode { Logarithmic, Linear }

@@ -1,0 +1,11 @@
+namespace Amberfall.Engine;
+
+public enum NavMeshPathStatus
+{
+    /// <summary>The path reaches the target.</summary>
+    PathComplete,
+    /// <summary>The target cannot be reached; the path ends at the reachable point nearest to it.</summary>
+    PathPartial,
+    /// <summary>No path (no mesh, or start or target off the mesh).</summary>
+    PathInvalid,
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+
+namespace Amberfall.Engine;
+
+/// <summary>
+/// Path search over one baked mesh: A* over polygons (entering each at the nearest point of its portal),
+/// then string pulling through the portals. All buffers live here, so a query allocates nothing.
+/// </summary>
+internal sealed class NavMeshQuery
+{
+    readonly NavMeshData _m;
+    readonly float[] _g, _f;
+    readonly int[] _parent, _via, _stamp, _heapIndex, _heap;
+    readonly byte[] _closed;
+    readonly Vector3[] _pos;
+    int _heapCount, _search;
+
+    int[] _corPoly = new int[64], _corVia = new int[64];
+    int _corLen;
+    Vector3[] _pl = new Vector3[64], _pr = new Vector3[64];
+
+    // Off-mesh link adjacency: per polygon, a chain of (link, direction) entries.
+    int[] _linkHead;
+    int[] _entryNext = new int[16];
+    bool[] _entryForward = new bool[16];
+    NavLink[] _entryLink = new NavLink[16];
+    int _entryCount;
+
+    public NavMeshQuery(NavMeshData m)
+    {
+        _m = m;
+        int n = Math.Max(1, m.PolyCount);
+        _g = new float[n]; _f = new float[n]; _parent = new int[n]; _via = new int[n]; _stamp = new int[n];
+        _heapIndex = new int[n]; _heap = new int[n]; _closed = new byte[n]; _pos = new Vector3[n];
+        _linkHead = new int[n];
+        Array.Fill(_linkHead, -1);
+    }
+
+    public NavMeshData Mesh => _m;
+
+    public void SetLinks(List<NavLink> links)
+    {
+        Array.Fill(_linkHead, -1);
+        _entryCount = 0;
+        foreach (var l in links)
+        {
+            if (l.StartPoly < 0 || l.EndPoly < 0) continue;
+            AddEntry(l.StartPoly, l, true);
+            if (l.BiDirectional) AddEntry(l.EndPoly, l, false);
+        }
+    }
+
+    void AddEntry(int poly, NavLink l, bool forward)
+    {
+        if (_entryCount == _entryLink.Length)
+        {
+            int n = _entryCount * 2;
+            Array.Resize(ref _entryNext, n); Array.Resize(ref _entryForward, n); Array.Resize(ref _entryLink, n);
+        }
+        _entryLink[_entryCount] = l; _entryForward[_entryCount] = forward;
+        _entryNext[_entryCount] = _linkHead[poly];
+        _linkHead[poly] = _entryCount++;
+    }
+
+    static bool InMask(int area, int mask) => (mask & (1 << area)) != 0;
+
+    /// <summary>Fills <paramref name="path"/> from start to end (both already on the mesh, on the given polygons).</summary>
+    public NavMeshPathStatus FindPath(int startPoly, Vector3 start, int endPoly, Vector3 end, int mask, float[] costs, NavMeshPath path)
+    {
+        path.ClearCorners();
+        if (startPoly < 0 || endPoly < 0) return path.Status = NavMeshPathStatus.PathInvalid;
+        int reached = Search(startPoly, start, endPoly, end, mask, costs, out bool complete);
+        var target = complete ? end : _m.ClosestPoint(reached, end);
+        BuildCorridor(reached);
+        StringPull(start, target, path);
+        return path.Status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+    }
+
+    int Search(int startPoly, Vector3 start, int endPoly, Vector3 end, int mask, float[] costs, out bool complete)
+    {
+        if (++_search == int.MaxValue) { Array.Clear(_stamp); _search = 1; }
+        _heapCount = 0;
+        Touch(startPoly);
+        _g[startPoly] = 0f; _parent[startPoly] = -1; _via[startPoly] = -1; _pos[startPoly] = start;
+        _f[startPoly] = Vector3.Distance(start, end);
+        Push(startPoly);
+        int best = startPoly;
+        float bestH = _f[startPoly];
+        complete = false;
+        var m = _m;
+        while (_heapCount > 0)
+        {
+            int p = Pop();
+            _closed[p] = 1;
+            if (p == endPoly) { complete = true; return p; }
+            float h = Vector3.Distance(_pos[p], end);
+            if (h < bestH) { bestH = h; best = p; }
+            Vector3 pp = _pos[p];
+            float gp = _g[p], costP = costs[m.Area[p]];
+            for (int e = m.EdgeStart[p], ee = m.EdgeStart[p + 1]; e < ee; e++)
+            {
+                ref var ed = ref m.Edges[e];
+                int q = ed.To;
+                if (!InMask(m.Area[q], mask)) continue;
+                Vector3 entry = PortalNearest(p, ref ed, pp);
+                float g = gp + Vector3.Distance(pp, entry) * costP;
+                if (q == endPoly) g += Vector3.Distance(entry, end) * costs[m.Area[q]];
+                Relax(q, p, e, g, entry, end);
+            }
+            for (int k = _linkHead[p]; k >= 0; k = _entryNext[k])
+            {
+                var l = _entryLink[k];
+                if (!l.Activated || !InMask(l.Area, mask)) continue;
+                bool fwd = _entryForward[k];
+                Vector3 from = fwd ? l.Start : l.End, to = fwd ? l.End : l.Start;
+                int q = fwd ? l.EndPoly : l.StartPoly;
+                if (!InMask(m.Area[q], mask)) continue;
+                float linkCost = l.CostOverride >= 0f ? l.CostOverride : costs[l.Area];
+                float g = gp + Vector3.Distance(pp, from) * costP + Vector3.Distance(from, to) * linkCost;
+                if (q == endPoly) g += Vector3.Distance(to, end) * costs[m.Area[q]];
+                Relax(q, p, -(k + 2), g, to, end);
+            }
+        }
+        return best;
+    }
+
+    void Relax(int q, int p, int via, float g, Vector3 entry, Vector3 end)
+    {
+        bool fresh = _stamp[q] != _search;
+        if (!fresh && g >= _g[q]) return;
+        if (fresh) Touch(q);
+        _g[q] = g; _parent[q] = p; _via[q] = via; _pos[q] = entry;
+        _f[q] = g + Vector3.Distance(entry, end);
+        if (_heapIndex[q] >= 0) Up(_heapIndex[q]);
+        else { _closed[q] = 0; Push(q); }
+    }
+
+    void Touch(int p) { _stamp[p] = _search; _heapIndex[p] = -1; _closed[p] = 0; }
+
+    Vector3 PortalNearest(int p, ref NavEdge ed, Vector3 from)
+    {
+        float x, z;
+        if (ed.Side < 2) { x = ed.Side == 0 ? _m.MinX[p] : _m.MaxX[p]; z = Math.Clamp(from.Z, ed.From, ed.Until); }
+        else { z = ed.Side == 2 ? _m.MinZ[p] : _m.MaxZ[p]; x = Math.Clamp(from.X, ed.From, ed.Until); }
+        return _m.Project(p, x, z);
+    }
+
+    // Binary heap on f --------------------------------------------------------------------------
+
+    void Push(int p) { int i = _heapCount++; _heap[i] = p; _heapIndex[p] = i; Up(i); }
+
+    int Pop()
+    {
+        int top = _heap[0];
+        _heapIndex[top] = -1;
+        int last = _heap[--_heapCount];
+        if (_heapCount > 0) { _heap[0] = last; _heapIndex[last] = 0; Down(0); }
+        return top;
+    }
+
+    void Up(int i)
+    {
+        int p = _heap[i];
+        float f = _f[p];
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            int q = _heap[parent];
+            if (_f[q] <= f) break;
+            _heap[i] = q; _heapIndex[q] = i; i = parent;
+        }
+        _heap[i] = p; _heapIndex[p] = i;
+    }
+
+    void Down(int i)
+    {
+        int p = _heap[i];
+        float f = _f[p];
+        while (true)
+        {
+            int c = 2 * i + 1;
+            if (c >= _heapCount) break;
+            if (c + 1 < _heapCount && _f[_heap[c + 1]] < _f[_heap[c]]) c++;
+            int q = _heap[c];
+            if (_f[q] >= f) break;
+            _heap[i] = q; _heapIndex[q] = i; i = c;
+        }
+        _heap[i] = p; _heapIndex[p] = i;
+    }
+
+    // Corridor and string pulling -----------------------------------------------------------------
+
+    void BuildCorridor(int last)
+    {
+        int n = 0;
+        for (int p = last; p >= 0; p = _parent[p]) n++;
+        if (_corPoly.Length < n) { _corPoly = new int[n * 2]; _corVia = new int[n * 2]; }
+        int i = n;
+        for (int p = last; p >= 0; p = _parent[p]) { i--; _corPoly[i] = p; _corVia[i] = _via[p]; }
+        _corLen = n;
+        if (_pl.Length < n + 2) { _pl = new Vector3[n * 2 + 2]; _pr = new Vector3[n * 2 + 2]; }
+    }
+
+    void StringPull(Vector3 start, Vector3 end, NavMeshPath path)
+    {
+        path.Add(start);
+        int count = 0;
+        _pl[count] = start; _pr[count] = start; count++;
+        for (int i = 1; i < _corLen; i++)
+        {
+            int via = _corVia[i];
+            int a = _corPoly[i - 1];
+            if (via >= 0)
+            {
+                PortalPoints(a, via, out _pl[count], out _pr[count]);
+                count++;
+                continue;
+            }
+            // An off-mesh link: finish the funnel at its near end, emit both ends, start again at the far end.
+            int k = -(via + 2);
+            var l = _entryLink[k];
+            bool fwd = _entryForward[k];
+            Vector3 from = fwd ? l.Start : l.End, to = fwd ? l.End : l.Start;
+            _pl[count] = from; _pr[count] = from; count++;
+            Funnel(count, path, l);
+            path.Add(to);
+            count = 0;
+            _pl[count] = to; _pr[count] = to; count++;
+        }
+        _pl[count] = end; _pr[count] = end; count++;
+        Funnel(count, path, null);
+    }
+
+    /// <summary>Portal of edge <paramref name="e"/> of polygon <paramref name="p"/>, left and right as seen crossing it.</summary>
+    void PortalPoints(int p, int e, out Vector3 left, out Vector3 right)
+    {
+        ref var ed = ref _m.Edges[e];
+        switch (ed.Side)
+        {
+            case 0: { float x = _m.MinX[p]; left = _m.Project(p, x, ed.From); right = _m.Project(p, x, ed.Until); break; }
+            case 1: { float x = _m.MaxX[p]; left = _m.Project(p, x, ed.Until); right = _m.Project(p, x, ed.From); break; }
+            case 2: { float z = _m.MinZ[p]; left = _m.Project(p, ed.Until, z); right = _m.Project(p, ed.From, z); break; }
+            default: { float z = _m.MaxZ[p]; left = _m.Project(p, ed.From, z); right = _m.Project(p, ed.Until, z); break; }
+        }
+    }
+
+    static float Cross(Vector3 a, Vector3 b, Vector3 c) => (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
+
+    static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Z - b.Z) < 1e-5f;
+
+    /// <summary>
+    /// String pulling over portals 0..n-1 (0 = segment start, n-1 = segment end): adds the corners after the start.
+    /// The final point gets <paramref name="endLink"/> when the segment ends at a link.
+    /// </summary>
+    void Funnel(int n, NavMeshPath path, NavLink? endLink)
+    {
+        Vector3 apex = _pl[0], left = _pl[0], right = _pr[0];
+        int li = 0, ri = 0;
+        for (int i = 1; i < n; i++)
+        {
+            Vector3 L = _pl[i], R = _pr[i];
+            if (Cross(apex, right, R) >= 0f)
+            {
+                if (Same(apex, right) || Cross(apex, left, R) < 0f) { right = R; ri = i; }
+                else
+                {
+                    path.Add(left);
+                    apex = left; right = left; ri = li; i = li;
+                    continue;
+                }
+            }
+            if (Cross(apex, left, L) <= 0f)
+            {
+                if (Same(apex, left) || Cross(apex, right, L) > 0f) { left = L; li = i; }
+                else
+                {
+                    path.Add(right);
+                    apex = right; left = right; li = ri; i = ri;
+                    continue;
+                }
+            }
+        }
+        path.Add(_pl[n - 1], endLink);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Amberfall.Engine;
+
+public enum LightType { Directional, Point, Spot }

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Amberfall.Engine;
+
+/// <summary>
+/// The world's render model: enabled cameras, lights and renderers, the screen size the window reports,
+/// CPU morphing and visibility calls before drawing. Headless it runs the same (screen 1280 x 720).
+/// </summary>
+public sealed class RenderSystem : WorldSystem
+{
+    readonly List<Camera> _cameras = new();
+    readonly List<Light> _lights = new();
+    readonly List<Renderer> _renderers = new();
+    readonly List<Component> _components = new();
+    readonly List<Frustum> _frusta = new();
+
+    public RenderSystem(World world) : base(world)
+    {
+        DefaultMaterialInstance = new Material(Shader.Standard) { Name = "Default-Material" };
+    }
+
+    public override int Order => 900;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+    /// <summary>Asked for by the game (Screen.FullScreen); the window applies it.</summary>
+    public bool FullScreen { get; set; }
+
+    public Material DefaultMaterialInstance { get; }
+    public static Material DefaultMaterial => World.Current?.GetSystem<RenderSystem>()?.DefaultMaterialInstance ?? new Material(Shader.Standard);
+
+    internal static RenderSystem? Of(Component c) => c.OwnerWorld?.GetSystem<RenderSystem>();
+
+    /// <summary>The window reports its drawable size in pixels each frame.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+                if (_cameras[i].GameObject.Tag == Camera.MainCameraTag && !_cameras[i].IsMarkedForDestroy) return _cameras[i];
+            return null;
+        }
+    }
+
+    internal void Register(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void Unregister(Camera c) => _cameras.Remove(c);
+    internal void Register(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
+    internal void Unregister(Light l) => _lights.Remove(l);
+
+    internal void Register(Renderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0) return;
+        // Swap-remove keeps unregistering O(1); drawing sorts anyway.
+        int last = _renderers.Count - 1;
+        _renderers[i] = _renderers[last];
+        _renderers[i].RegistryIndex = i;
+        _renderers.RemoveAt(last);
+        r.RegistryIndex = -1;
+        if (r.IsVisible) { r.IsVisible = false; SendVisibility(r, false); }
+    }
+
+    /// <summary>Step 9, before drawing: morph blend shapes, then tell objects that came into or left every camera's view.</summary>
+    public override void PreRender()
+    {
+        _frusta.Clear();
+        for (int i = 0; i < _cameras.Count; i++) _frusta.Add(Frustum.FromMatrix(_cameras[i].ViewProjection));
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r is SkinnedMeshRenderer { NeedsBake: true } s) s.Bake();
+            if (r.IsMarkedForDestroy) continue;
+            var b = r.Bounds;
+            bool seen = false;
+            for (int c = 0; c < _frusta.Count && !seen; c++)
+                if ((_cameras[c].CullingMask & (1 << r.GameObject.Layer)) != 0 && _frusta[c].Intersects(b)) seen = true;
+            if (seen == r.IsVisible) continue;
+            r.IsVisible = seen;
+            SendVisibility(r, seen);
+            if (r.RegistryIndex < 0) i--;    // a callback disabled it
+        }
+    }
+
+    void SendVisibility(Renderer r, bool visible)
+    {
+        if (r.IsDestroyed) return;
+        _components.Clear();
+        r.GameObject.GetComponents(_components);
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is not Behaviour b || b.IsMarkedForDestroy) continue;
+            try { if (visible) b.OnBecameVisible(); else b.OnBecameInvisible(); }
+            catch (Exception e) { World.ReportException(b, visible ? "OnBecameVisible" : "OnBecameInvisible", e); }
+        }
+    }
+
+    /// <summary>
+    /// Picks the lights for a view: the brightest directional one; point and spot lights per pixel
+    /// (forced ones always, Auto ones up to the quality level's pixel-light count, nearest-brightest first),
+    /// the rest per vertex. Caps are the shader's slots.
+    /// </summary>
+    public void SelectLights(Vector3 viewPosition, int pixelLightCount, List<Light> pixel, List<Light> vertex, out Light? directional,
+        int maxPixel = 8, int maxVertex = 4)
+    {
+        pixel.Clear(); vertex.Clear();
+        directional = null;
+        float best = -1f;
+        _rank.Clear();
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            if (l.IsMarkedForDestroy || l.Intensity <= 0f) continue;
+            if (l.Type == LightType.Directional)
+            {
+                float s = l.Intensity * (l.Color.R + l.Color.G + l.Color.B);
+                if (s > best) { best = s; directional = l; }
+                continue;
+            }
+            float d2 = Vector3.DistanceSquared(l.Transform.Position, viewPosition);
+            float importance = l.Intensity * (l.Color.R + l.Color.G + l.Color.B) * l.Range * l.Range / (1f + d2);
+            _rank.Add((l, l.RenderMode == LightRenderMode.ForcePixel ? float.MaxValue : importance));
+        }
+        _rank.Sort(static (a, b) => b.Score.CompareTo(a.Score));
+        int autoPixel = 0;
+        foreach (var (l, _) in _rank)
+        {
+            bool wantsPixel = l.RenderMode == LightRenderMode.ForcePixel
+                || (l.RenderMode == LightRenderMode.Auto && autoPixel < pixelLightCount);
+            if (wantsPixel && pixel.Count < maxPixel)
+            {
+                pixel.Add(l);
+                if (l.RenderMode == LightRenderMode.Auto) autoPixel++;
+            }
+            else if (vertex.Count < maxVertex) vertex.Add(l);
+        }
+    }
+
+    readonly List<(Light Light, float Score)> _rank = new();
+}

@@ -1,0 +1,84 @@
+namespace Amberfall.Engine;
+
+/// <summary>
+/// Base of everything drawn in the world. SharedMaterial(s) are the assets as assigned; reading
+/// Material(s) swaps in own copies once, so edits stay on this renderer.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    Material?[] _materials = new Material?[1];
+    bool[] _owned = new bool[1];
+
+    /// <summary>True while any enabled camera sees the renderer's bounds (set before drawing).</summary>
+    [NotData] public bool IsVisible { get; internal set; }
+    public bool CastShadows { get; set; } = true;
+    public bool ReceiveShadows { get; set; } = true;
+    internal int RegistryIndex = -1;
+
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) { _materials = new Material?[1]; _owned = new bool[1]; }
+            _materials[0] = value; _owned[0] = false;
+        }
+    }
+
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])_materials.Clone();
+        set
+        {
+            _materials = value is null ? Array.Empty<Material?>() : (Material?[])value.Clone();
+            _owned = new bool[_materials.Length];
+        }
+    }
+
+    public int MaterialCount => _materials.Length;
+
+    /// <summary>Material slot i without copying (drawing code).</summary>
+    public Material? GetSharedMaterial(int index) => index >= 0 && index < _materials.Length ? _materials[index] : null;
+
+    /// <summary>This renderer's own copy of the first material, made on first access.</summary>
+    [NotData]
+    public Material? Material
+    {
+        get => Own(0);
+        set => SharedMaterial = value;
+    }
+
+    [NotData]
+    public Material?[] Materials
+    {
+        get
+        {
+            for (int i = 0; i < _materials.Length; i++) Own(i);
+            return (Material?[])_materials.Clone();
+        }
+        set => SharedMaterials = value;
+    }
+
+    Material? Own(int i)
+    {
+        if (i >= _materials.Length) return null;
+        if (!_owned[i] && _materials[i] is { } shared)
+        {
+            _materials[i] = new Material(shared) { Name = shared.Name + " (Instance)" };
+            _owned[i] = true;
+        }
+        return _materials[i];
+    }
+
+    /// <summary>World-space box around what the renderer draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    public override void OnEnable() => RenderSystem.Of(this)?.Register(this);
+    public override void OnDisable() => RenderSystem.Of(this)?.Unregister(this);
+
+    internal void CopyMaterialsFrom(Renderer other)
+    {
+        _materials = (Material?[])other._materials.Clone();
+        _owned = new bool[_materials.Length];
+    }
+}

@@ -1,0 +1,119 @@
+using Amberfall.Engine;
+
+namespace Amberfall;
+
+/// <summary>
+/// The in-game menu: "Resume", "Restart", "Menu" and "Exit", top to bottom. The clock stands still while it
+/// is open; every press plays the click sound before the button's step.
+/// </summary>
+public partial class PauseMenu : Behaviour
+{
+    public static readonly string[] ButtonLabels = { "Resume", "Restart", "Menu", "Exit" };
+
+    public AudioClip? clickSound;
+    public ShooterPlayer? ShooterPlayerComponent;
+
+    [NotData] public bool menuOpen;
+    [NotData] public int clickCount;
+    float _scaleBefore = 1f;
+
+    /// <summary>The Restart button; leave handled false for the framework's level restart.</summary>
+    partial void RestartButton(ref bool handled);
+    /// <summary>The Menu button; leave handled false to load build index 0 at time scale 1.</summary>
+    partial void MenuButton(ref bool handled);
+    /// <summary>The Exit button; leave handled false to quit.</summary>
+    partial void ExitButton(ref bool handled);
+
+    public override void Start()
+    {
+        ShooterPlayerComponent ??= FindObjectOfType<ShooterPlayer>();
+    }
+
+    public override void Update()
+    {
+        var actions = World.Current?.GetSystem<TouchActions>();
+        if (actions is not null && actions.GetButtonDown(TouchActionNames.Pause))
+        {
+            if (menuOpen) Resume(); else Open();
+        }
+    }
+
+    public override void OnDisable()
+    {
+        // Disabled by its Restart: the menu is gone, the restart set the clock going again.
+        menuOpen = false;
+    }
+
+    public void Open()
+    {
+        if (menuOpen) return;
+        var p = ShooterPlayerComponent;
+        if (p.IsAlive() && (p.hitPoints < 1f || p.restarting)) return;
+        menuOpen = true;
+        _scaleBefore = Time.Scale > 0f ? Time.Scale : 1f;
+        Time.Scale = 0f;
+        Input.CursorLocked = false;
+    }
+
+    public void Resume()
+    {
+        if (!menuOpen) return;
+        Click();
+        menuOpen = false;
+        Time.Scale = _scaleBefore;
+    }
+
+    public void Restart()
+    {
+        Click();
+        menuOpen = false;
+        bool handled = false;
+        RestartButton(ref handled);
+        if (handled) return;
+        if (ShooterPlayerComponent.IsAlive()) ShooterPlayerComponent.RestartMap();
+        else { Time.Scale = 1f; SceneManager.LoadScene(SceneManager.ActiveScene.Name); }
+        Enabled = false;
+    }
+
+    public void Menu()
+    {
+        Click();
+        menuOpen = false;
+        bool handled = false;
+        MenuButton(ref handled);
+        if (handled) return;
+        SceneManager.LoadScene(0);
+        Time.Scale = 1f;
+    }
+
+    public void Exit()
+    {
+        Click();
+        bool handled = false;
+        ExitButton(ref handled);
+        if (handled) return;
+        Application.Quit();
+    }
+
+    /// <summary>A press of the button at index (0 "Resume" to 3 "Exit").</summary>
+    public void Press(int index)
+    {
+        switch (index)
+        {
+            case 0: Resume(); break;
+            case 1: Restart(); break;
+            case 2: Menu(); break;
+            case 3: Exit(); break;
+            default: Log.Info($"PauseMenu: no button {index}"); break;
+        }
+    }
+
+    void Click()
+    {
+        clickCount++;
+        if (clickSound is null) return;
+        var src = GetComponent<AudioSource>();
+        if (src is not null) src.PlayOneShot(clickSound, 1f);
+        else ShooterAudio.PlayAt(clickSound, Transform.Position, 1f);
+    }
+}

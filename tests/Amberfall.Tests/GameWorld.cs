@@ -30,6 +30,17 @@ public sealed class GameWorld : IDisposable
 
     public EngineLog Log => World.Log;
 
+    /// <summary>Lets the simulated ad network deliver what it owes, then steps frames so the main thread handles it.</summary>
+    public void SettleAds(int rounds = 4)
+    {
+        var ads = World.GetSystem<Amberfall.Platform.Ads.AdsService>();
+        for (int i = 0; i < rounds; i++)
+        {
+            ads?.WaitForCallbacks(5f);
+            World.Step();
+        }
+    }
+
     /// <summary>The repository's content folder (found upwards from the test binaries).</summary>
     public static string RepoContent()
     {

@@ -1,5 +1,4 @@
 using Amberfall.Engine;
-using Amberfall.Platform.Shooter;
 
 namespace Amberfall.Player;
 

@@ -1,5 +1,4 @@
 using Amberfall.Engine;
-using Amberfall.Platform.Shooter;
 
 namespace Amberfall.Player;
 
@@ -29,7 +28,7 @@ public sealed class SilencerButtonInstance : Behaviour
     {
         var inv = MainCameraRig.Inventory(nameof(SilencerButtonInstance));
         if (inv is null) return;
-        var handler = inv.CurrentHandler();
+        var handler = inv.CurrentWeaponHandler;
         if (handler is null) { Log.Warning("Silencer button: no current weapon"); return; }
         CurrentWeaponHandlerComponent = handler;
         handler.ChangeGunsState();

@@ -1,7 +1,7 @@
 using Amberfall.Engine;
 using Amberfall.Player;
 
-namespace Amberfall.Platform.Shooter;
+namespace Amberfall;
 
 public partial class WeaponHandler
 {
@@ -12,6 +12,8 @@ public partial class WeaponHandler
     public AudioClip? SupressedSound;
     public AudioClip? FireSndBackup;
     public GameObject? SuppressedObject;
+
+    partial void StartEnd() => HudAfterStart(WeaponInventoryComponent);
 
     /// <summary>End of start: silencer state and the zoom button for this weapon.</summary>
     void HudAfterStart(WeaponInventory? inventory)

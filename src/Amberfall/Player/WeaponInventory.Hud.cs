@@ -2,7 +2,7 @@ using System.Collections;
 using Amberfall.Engine;
 using Amberfall.Player;
 
-namespace Amberfall.Platform.Shooter;
+namespace Amberfall;
 
 public partial class WeaponInventory
 {
@@ -13,12 +13,18 @@ public partial class WeaponInventory
     /// <summary>Taken from the silencer button handle.</summary>
     public GameObject? ButtonSupressed;
 
-    /// <summary>Handler of the weapon in hand, or null.</summary>
-    public WeaponHandler? CurrentHandler()
+    partial void StartEnd() => HudAfterStart();
+    partial void SelectionStep() => HudSelectionStep();
+    partial void OwnedWeaponsRecounted() => WeaponWheelCheck();
+    partial void WeaponHandedOver() => WeaponWheelCheck();
+    partial void OffhandThrowEnded() => GrenadeCheck();
+    partial void AmmoPickupUsed() => GrenadeCheck();
+
+    partial void SwitchEnded()
     {
-        if (currentWeapon < 0 || currentWeapon >= weaponOrder.Count) return null;
-        var go = weaponOrder[currentWeapon];
-        return go.IsAlive() ? go.GetComponent<WeaponHandler>() : null;
+        WeaponWheelCheck();
+        var h = CurrentWeaponHandler;
+        if (h is not null) h.UpdateSuppressedState();
     }
 
     /// <summary>End of start: picks up the HUD buttons, checks grenades in 1 s, and fits the wheel to the weapons owned.</summary>
@@ -38,14 +44,14 @@ public partial class WeaponInventory
             int gunIndex = WeaponWheel.WeaponWheelComponent!.GunIndex;
             for (int i = 0; i < WeaponsWheel.Length; i++)
             {
-                if (i != gunIndex || !(weaponOrder.Count - 1 > i + 14)) continue;
+                if (i != gunIndex || !(weaponOrder.Length - 1 > i + 14)) continue;
                 if (currentWeapon != i + 15) StartRoutine(SelectWeapon(i + 15, false, false));
                 WeaponWheelCheck();
             }
         }
         if (ZoomButtonInstance.HasLive)
         {
-            var current = CurrentHandler();
+            var current = CurrentWeaponHandler;
             if (current is not null) ZoomButtonInstance.ZoomButtonInstanceComponent!.GameObject.SetActive(current.canZoom);
         }
     }
@@ -69,7 +75,7 @@ public partial class WeaponInventory
 
     public void GrenadeCheck()
     {
-        var first = grenadeOrder.Count > 0 && grenadeOrder[0].IsAlive() ? grenadeOrder[0].GetComponent<WeaponHandler>() : null;
+        var first = GrenadeHandler;
         if (first is null) { Log.Warning("Grenade check: the grenade list has no weapon"); return; }
         if (!GrenadeButton.IsAlive()) return;
         // A negative count is "not 0" and keeps the button shown.

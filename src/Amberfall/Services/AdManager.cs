@@ -16,7 +16,7 @@ public sealed class AdManager : Behaviour
     [StaticHandle] public static AdManager? AdManagerComponent;
 
     [NotData] public BannerView? bannerView;
-    [NotData] public StubAd? interstitial;
+    [NotData] public InterstitialAd? interstitial;
     /// <summary>Fixed unit (the network's published test unit), not scene data.</summary>
     [NotData] public string bannerID = "ca-app-pub-3940256099942544/6300978111";
     public string interstitialID = "ca-app-pub-3940256099942544/1033173712";
@@ -28,7 +28,7 @@ public sealed class AdManager : Behaviour
     public bool RewardAdWait;
     /// <summary>Fixed unit (the network's published test unit), not scene data.</summary>
     [NotData] public string RewardID = "ca-app-pub-3940256099942544/5224354917";
-    [NotData] public StubAd? _rewardedAd;
+    [NotData] public RewardedAd? _rewardedAd;
     [NotData] public ConsentForm? _consentForm;
 
     World? _world;
@@ -51,11 +51,11 @@ public sealed class AdManager : Behaviour
 
     public override void Start()
     {
-        AdsSdk.SetPauseOnAds(true);
+        AdsSdk.SetPauseOnIosWhileAdShows(true);
         AdsSdk.Initialize(static () => { });
         CounterToZero = true;
         var request = new ConsentRequestParameters { TagForUnderAgeOfConsent = false };
-        AdsSdk.UpdateConsent(request, error => OnMain(() => ConsentUpdated(error)));
+        ConsentInformation.Update(request, error => OnMain(() => ConsentUpdated(error)));
     }
 
     public override void Update()
@@ -87,23 +87,23 @@ public sealed class AdManager : Behaviour
 
     // Consent ---------------------------------------------------------------------
 
-    void ConsentUpdated(AdError? error)
+    void ConsentUpdated(FormError? error)
     {
         if (error is not null) { Log.Error(error.ToString()); return; }
-        if (AdsSdk.IsConsentFormAvailable()) LoadConsentForm();
+        if (ConsentInformation.IsConsentFormAvailable()) LoadConsentForm();
     }
 
-    void LoadConsentForm() => AdsSdk.LoadConsentForm((form, error) => OnMain(() => ConsentFormLoaded(form, error)));
+    void LoadConsentForm() => ConsentForm.Load((form, error) => OnMain(() => ConsentFormLoaded(form, error)));
 
-    void ConsentFormLoaded(ConsentForm? form, AdError? error)
+    void ConsentFormLoaded(ConsentForm? form, FormError? error)
     {
         if (error is not null) { Log.Error(error.ToString()); return; }
         _consentForm = form;
-        if (form is not null && AdsSdk.ConsentStatus == ConsentStatus.Required)
+        if (form is not null && ConsentInformation.ConsentStatus == ConsentStatus.Required)
             form.Show(dismissError => OnMain(() => ConsentFormDismissed(dismissError)));
     }
 
-    void ConsentFormDismissed(AdError? error)
+    void ConsentFormDismissed(FormError? error)
     {
         if (error is not null) { Log.Error(error.ToString()); return; }
         LoadConsentForm();
@@ -114,10 +114,10 @@ public sealed class AdManager : Behaviour
     public void RequestInterstitial()
     {
         interstitial?.Destroy();   // the reference stays until a later load succeeds
-        AdsSdk.LoadInterstitial(interstitialID, new AdRequest(), (ad, error) => OnMain(() => InterstitialLoaded(ad, error)));
+        InterstitialAd.Load(interstitialID, new AdRequest(), (ad, error) => OnMain(() => InterstitialLoaded(ad, error)));
     }
 
-    void InterstitialLoaded(StubAd? ad, AdError? error)
+    void InterstitialLoaded(InterstitialAd? ad, AdError? error)
     {
         if (ad is null || error is not null)
         {
@@ -133,7 +133,7 @@ public sealed class AdManager : Behaviour
         if (interstitial is not null && interstitial.CanShowAd())
         {
             Log.Info("Showing interstitial ad.");
-            AdsSdk.ShowInterstitial(interstitial);
+            interstitial.Show();
         }
         else
         {
@@ -152,10 +152,10 @@ public sealed class AdManager : Behaviour
             _rewardedAd = null;
         }
         Log.Info("Loading the rewarded ad.");
-        AdsSdk.LoadRewarded(RewardID, new AdRequest(), (ad, error) => OnMain(() => RewardedLoaded(ad, error)));
+        RewardedAd.Load(RewardID, new AdRequest(), (ad, error) => OnMain(() => RewardedLoaded(ad, error)));
     }
 
-    void RewardedLoaded(StubAd? ad, AdError? error)
+    void RewardedLoaded(RewardedAd? ad, AdError? error)
     {
         if (ad is null || error is not null)
         {
@@ -169,7 +169,7 @@ public sealed class AdManager : Behaviour
     public void ShowRewardedAd()
     {
         if (_rewardedAd is not null && _rewardedAd.CanShowAd())
-            AdsSdk.ShowRewarded(_rewardedAd, (type, amount) => OnMain(() => Rewarded(type, amount)));
+            _rewardedAd.Show(reward => OnMain(() => Rewarded(reward.Type, reward.Amount)));
         RewardAdWait = false;
     }
 
@@ -215,7 +215,7 @@ public sealed class AdManager : Behaviour
     public void RequestBanner()
     {
         bannerView?.Destroy();
-        bannerView = new BannerView(bannerID, AdPosition.Top);
+        bannerView = new BannerView(bannerID, AdSize.Banner, AdPosition.Top);
         bannerView.LoadAd(new AdRequest());
     }
 

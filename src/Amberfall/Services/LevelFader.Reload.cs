@@ -1,7 +1,6 @@
-using System.Collections;
 using Amberfall.Engine;
 
-namespace Amberfall.Platform.Shooter;
+namespace Amberfall;
 
 public partial class LevelFader
 {
@@ -10,19 +9,19 @@ public partial class LevelFader
 
     public int GetSceneNumber() => SceneManager.ActiveScene.BuildIndex;
 
-    partial void FadeOutEnded()
+    partial void ReloadStep(ref FadeOutEnd end)
     {
-        if (!ReloadScene) return;   // the fade object stays shown
-        StartRoutine(ReloadLevel());
-    }
-
-    IEnumerator ReloadLevel()
-    {
+        if (!ReloadScene)
+        {
+            end = FadeOutEnd.KeepShown;   // the fade object stays shown over the game-over panel
+            return;
+        }
         int n = GetSceneNumber();
+        reloadCount++;
         SceneManager.LoadScene(SceneManager.ActiveScene.Name);
-        // The slot load applies in place (recording of the current scene is off); the reloaded level applies it again.
+        // Recording of the current scene is off, so the slot applies in place and becomes the current state
+        // that the reloaded level applies one frame after it starts.
         if (GameSaves.HasSavedGame(n)) GameSaves.Load(n);
-        yield return Wait.Seconds(1f);
-        GameObject.SetActive(false);
+        end = FadeOutEnd.HideAfterReload;
     }
 }

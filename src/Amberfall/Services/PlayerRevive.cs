@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Amberfall.Engine;
-using Amberfall.Platform.Shooter;
-using Amberfall.Platform.Touch;
 
 namespace Amberfall.Services;
 
@@ -123,7 +121,7 @@ public sealed class PlayerRevive : Behaviour
         StartRoutine(UpdateHeathtext());
         if (!WeaponInventoryComponent.IsAlive()) return;
         var order = WeaponInventoryComponent.weaponOrder;
-        for (int i = 0; i < order.Count; i++)
+        for (int i = 0; i < order.Length; i++)
         {
             var handler = order[i].IsAlive() ? order[i].GetComponent<WeaponHandler>() : null;
             if (handler is null || handler.weaponNumber != WeaponToRestore) continue;

@@ -1,7 +1,7 @@
 using Amberfall.Engine;
 using Amberfall.Services;
 
-namespace Amberfall.Platform.Shooter;
+namespace Amberfall;
 
 public partial class ShooterPlayer
 {

@@ -7,7 +7,7 @@ public class AdManagerTests
 {
     static Dictionary<string, string> Ads(params (string k, string v)[] extra)
     {
-        var d = new Dictionary<string, string> { ["ads.latency"] = "0.05", ["ads.consent"] = "obtained" };
+        var d = new Dictionary<string, string> { ["ads.latency"] = "0", ["ads.consent"] = "obtained" };
         foreach (var (k, v) in extra) d[k] = v;
         return d;
     }
@@ -61,7 +61,7 @@ public class AdManagerTests
         var m = Manager();
         new GameObject("Req1").AddComponent<interID>();
         new GameObject("Req2").AddComponent<interID>();
-        w.World.Run(0.5f);
+        w.SettleAds();
         Assert.True(m.AdWait);
         Assert.Equal(1, w.Log.Count("Interstitial ad loaded with response : "));
     }
@@ -72,9 +72,9 @@ public class AdManagerTests
         using var w = new GameWorld(Ads());
         var m = Manager();
         new GameObject("Req").AddComponent<interID>();
-        w.World.Run(0.5f);
+        w.SettleAds();
         m.ShowInterstitial();
-        w.World.Run(0.1f);
+        w.SettleAds();
         Assert.True(w.Log.Contains("Showing interstitial ad."));
         Assert.False(m.AdWait);
         m.ShowInterstitial();
@@ -171,11 +171,10 @@ public class AdManagerTests
         using var w = new GameWorld(Ads());
         var m = Manager();
         m.LoadRewardedAd();
-        w.World.Run(0.5f);
+        w.SettleAds();
         Assert.True(w.Log.Contains("Rewarded ad loaded with response : "));
         m.ShowRewardedAd();
-        w.World.RunUntil(() => w.Log.Contains("Rewarded ad rewarded the user."), 3f);
-        w.World.Run(0.5f);
+        w.SettleAds();
         Assert.True(w.Log.Contains("Rewarded ad rewarded the user. Type: "));
         Assert.True(w.Log.Contains("no reward dispatcher"));
         Assert.Equal(2, w.Log.Count("Loading the rewarded ad."));

@@ -1,6 +1,4 @@
 using Amberfall.Engine;
-using Amberfall.Platform.Shooter;
-using Amberfall.Platform.Touch;
 using Amberfall.Services;
 
 namespace Amberfall.Tests.Services;
@@ -24,7 +22,7 @@ public sealed class ReviveRig
     public static GameWorld Level(Dictionary<string, string>? settings = null)
     {
         var s = settings ?? new Dictionary<string, string>();
-        s.TryAdd("ads.latency", "0.05");
+        s.TryAdd("ads.latency", "0");
         s.TryAdd("ads.consent", "obtained");
         var w = new GameWorld(s, TestScenes.Count(4));
         w.World.LoadScene(3);
@@ -42,19 +40,22 @@ public sealed class ReviveRig
         var weaponsObj = new GameObject("Weapons");
         var inventory = weaponsObj.AddComponent<WeaponInventory>();
         var handlers = new WeaponHandler[5];
+        var order = new GameObject[5];
         for (int i = 0; i < handlers.Length; i++)
         {
             var g = new GameObject("Weapon " + i) { Tag = Tags.Weapon };
             g.Transform.SetParent(weaponsObj.Transform);
             handlers[i] = g.AddComponent<WeaponHandler>();
             handlers[i].weaponNumber = i;
-            inventory.weaponOrder.Add(g);
+            handlers[i].haveWeapon = true;
+            handlers[i].WeaponInventoryComponent = inventory;
+            order[i] = g;
         }
+        inventory.weaponOrder = order;
         var fadeObj = new GameObject("Fade");
-        var image = fadeObj.AddComponent<Image>();
-        var fader = fadeObj.AddComponent<LevelFader>();
-        fader.fadeImage = image;
         fadeObj.SetActive(false);
+        var fader = fadeObj.AddComponent<LevelFader>();
+        fader.fadeInOnStart = false;
         var hud = new GameObject("HUD").AddComponent<Canvas>();
         var touch = new GameObject("Touch").AddComponent<TouchInputLayer>();
         var panel = new GameObject("Game Over");

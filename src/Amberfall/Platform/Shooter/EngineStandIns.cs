@@ -14,29 +14,3 @@ public class Rigidbody : Behaviour
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force) { }
 }
 
-public class AudioClip
-{
-    public string Name { get; set; } = "";
-}
-
-public class AudioSource : Behaviour
-{
-    public AudioClip? Clip { get; set; }
-    public float Volume { get; set; } = 1f;
-    public float Pitch { get; set; } = 1f;
-    public float SpatialBlend { get; set; }
-    public void Play() { }
-    public void Stop() { }
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) { }
-    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f) { }
-}
-
-public class Camera : Behaviour
-{
-    public float FieldOfView { get; set; } = 60f;
-    public static Camera? Main => null;
-}
-
-public class MeshRenderer : Behaviour
-{
-}

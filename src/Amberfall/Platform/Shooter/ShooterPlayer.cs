@@ -82,6 +82,7 @@ public partial class ShooterPlayer : Behaviour
 
     public override void Start()
     {
+        WeaponInventoryComponent ??= GetComponentInChildren<WeaponInventory>(true);
         ShooterCameraComponent ??= GetComponentInChildren<ShooterCamera>(true) ?? FindObjectOfType<ShooterCamera>();
         LevelFaderComponent ??= FindObjectOfType<LevelFader>(true);
         ShooterHudComponent ??= FindObjectOfType<ShooterHud>(true);

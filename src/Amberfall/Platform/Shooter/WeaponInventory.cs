@@ -64,6 +64,10 @@ public partial class WeaponInventory : Behaviour
         ShooterInputComponent ??= GetComponentInParent<ShooterInput>();
         ShooterCameraComponent ??= GetComponentInParent<ShooterCamera>();
         if (!aimTransform.IsAlive() && ShooterCameraComponent.IsAlive()) aimTransform = ShooterCameraComponent.GameObject;
+    }
+
+    public override void Start()
+    {
         for (int i = 0; i < weaponOrder.Length; i++)
         {
             var h = HandlerAt(i);
@@ -76,10 +80,6 @@ public partial class WeaponInventory : Behaviour
             var h = g.IsAlive() ? g.GetComponent<WeaponHandler>() : null;
             if (h is not null) h.WeaponInventoryComponent = this;
         }
-    }
-
-    public override void Start()
-    {
         ShooterCameraComponent ??= FindObjectOfType<ShooterCamera>();
         if (!aimTransform.IsAlive() && ShooterCameraComponent.IsAlive()) aimTransform = ShooterCameraComponent.GameObject;
         var current = HandlerAt(currentWeapon);

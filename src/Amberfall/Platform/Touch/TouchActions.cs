@@ -13,7 +13,7 @@ public sealed class TouchActions : WorldSystem
     {
         public bool PendingTouch, PendingScript;
         public int PressCountSinceFrame;
-        public bool Held, Down, Up;
+        public bool Held, Down, Up, TouchWas;
         public float DownTime = -1f, UpTime = -1f;
     }
 
@@ -90,14 +90,19 @@ public sealed class TouchActions : WorldSystem
         float now = World.Clock.UnscaledNow;
         foreach (var (name, b) in _buttons)
         {
+            // Keys keep the engine's own edges (a tap between frames is down and up in one frame);
+            // on-screen controls and scripts get theirs from the held state and presses since last frame.
             bool keyHeld = keys && DesktopKeyHeld(input, name);
             bool keyDown = keys && DesktopKeyDown(input, name);
-            bool held = b.PendingTouch || b.PendingScript || keyHeld;
-            bool was = b.Held;
-            bool pressed = b.PressCountSinceFrame > 0 || keyDown;
-            b.Down = (!was && held) || (pressed && !was);
-            b.Up = (was && !held) || (pressed && !held);
-            b.Held = held;
+            bool keyUp = keys && DesktopKeyUp(input, name);
+            bool touchHeld = b.PendingTouch || b.PendingScript;
+            bool touchPressed = b.PressCountSinceFrame > 0;
+            bool touchDown = (!b.TouchWas && touchHeld) || (touchPressed && !b.TouchWas);
+            bool touchUp = (b.TouchWas && !touchHeld) || (touchPressed && !touchHeld);
+            b.TouchWas = touchHeld;
+            b.Down = keyDown || touchDown;
+            b.Up = keyUp || touchUp;
+            b.Held = keyHeld || touchHeld;
             if (b.Down) b.DownTime = now;
             if (b.Up) b.UpTime = now;
             b.PressCountSinceFrame = 0;
@@ -129,7 +134,7 @@ public sealed class TouchActions : WorldSystem
     public override void SceneLoaded(Scene scene)
     {
         // Nothing stays held across a level change: the new scene's controls start released.
-        foreach (var b in _buttonList) { b.PendingTouch = false; b.PendingScript = false; b.PressCountSinceFrame = 0; }
+        foreach (var b in _buttonList) { b.PendingTouch = false; b.PendingScript = false; b.PressCountSinceFrame = 0; b.TouchWas = false; }
         _pendingStick = Vector2.Zero;
         _pendingLookDrag = Vector2.Zero;
     }
@@ -148,6 +153,22 @@ public sealed class TouchActions : WorldSystem
         TouchActionNames.MeleeAttack => input.GetKey(KeyCode.V),
         TouchActionNames.WeaponWheel => input.GetKey(KeyCode.J),
         TouchActionNames.Pause => input.GetKey(KeyCode.Escape),
+        _ => false,
+    };
+
+    static bool DesktopKeyUp(InputState input, string action) => action switch
+    {
+        TouchActionNames.Fire => input.GetMouseButtonUp(0),
+        TouchActionNames.Use => input.GetKeyUp(KeyCode.E),
+        TouchActionNames.Jump => input.GetKeyUp(KeyCode.Space),
+        TouchActionNames.Crouch => input.GetKeyUp(KeyCode.C),
+        TouchActionNames.Sprint => input.GetKeyUp(KeyCode.LeftShift),
+        TouchActionNames.Reload => input.GetKeyUp(KeyCode.R),
+        TouchActionNames.Zoom => input.GetMouseButtonUp(1),
+        TouchActionNames.Grenade => input.GetKeyUp(KeyCode.G),
+        TouchActionNames.MeleeAttack => input.GetKeyUp(KeyCode.V),
+        TouchActionNames.WeaponWheel => input.GetKeyUp(KeyCode.J),
+        TouchActionNames.Pause => input.GetKeyUp(KeyCode.Escape),
         _ => false,
     };
 

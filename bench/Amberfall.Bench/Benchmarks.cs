@@ -6,6 +6,7 @@ public static class Benchmarks
     static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.Ordinal)
     {
         ["frame"] = FrameBench.Run,
+        ["navigation"] = NavigationBench.Run,
     };
 
     public static int Run(string name, string[] args)

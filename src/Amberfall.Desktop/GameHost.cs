@@ -34,6 +34,7 @@ public static class GameHost
         };
         using var world = new World(options);
         world.UrlOpener = UrlOpener.Open;
+        if (!o.Headless) world.AddSystem(new SoundOutput(world));
         object start = 0;
         if (o.Scene is not null) start = int.TryParse(o.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int idx) ? idx : o.Scene;
         if (!world.LoadSceneNow(start))
@@ -41,20 +42,83 @@ public static class GameHost
             Console.Error.WriteLine($"Could not load scene {start}");
             return 1;
         }
-        return HeadlessLoop(world, o);
+        InputScript? script = null;
+        if (o.InputScript is not null)
+        {
+            script = LoadInputScript(o.InputScript);
+            if (script is null) return 2;
+        }
+        if (o.Headless)
+        {
+            if (o.Screenshot is not null) Console.Error.WriteLine("--screenshot needs the window; ignored with --headless");
+            return HeadlessLoop(world, o, script);
+        }
+        return WindowLoop(world, o, script, options.ContentRoot!);
     }
 
-    static int HeadlessLoop(World world, HostOptions o)
+    /// <summary>Reads an --input file (format: see InputScript); null and a message when it is unusable.</summary>
+    static InputScript? LoadInputScript(string path)
+    {
+        try { return InputScript.Parse(File.ReadAllText(path), Path.GetFileName(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+        {
+            Console.Error.WriteLine($"--input {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    static bool Done(World world, HostOptions o, int frame, float dt)
+    {
+        if (world.QuitRequested) return true;
+        if (o.Frames is int n && frame >= n) return true;
+        return o.Seconds is float s && world.Clock.UnscaledNow >= s - 1e-6f;
+    }
+
+    /// <summary>True when the frame about to run is the last one (so the screenshot catches it).</summary>
+    static bool IsLast(World world, HostOptions o, int frame, float dt)
+    {
+        if (o.Frames is int n && frame == n - 1) return true;
+        return o.Seconds is float s && world.Clock.UnscaledNow + dt >= s - 1e-6f;
+    }
+
+    static int HeadlessLoop(World world, HostOptions o, InputScript? script)
     {
         float dt = o.FrameTime ?? World.DefaultFrameTime;
         int frame = 0;
-        while (!world.QuitRequested)
+        while (!Done(world, o, frame, dt))
         {
-            if (o.Frames is int n && frame >= n) break;
-            if (o.Seconds is float s && world.Clock.UnscaledNow >= s - 1e-6f) break;
+            script?.Apply(world, frame, world.Clock.UnscaledNow);
             world.Step(dt);
             frame++;
         }
+        return 0;
+    }
+
+    static int WindowLoop(World world, HostOptions o, InputScript? script, string contentRoot)
+    {
+        // A fixed --dt runs as fast as it can (tests, recordings); real time follows the display.
+        using var window = new Window(contentRoot, vsync: o.FrameTime is null);
+        world.Presenter = window.Present;
+        int frame = 0;
+        float dt = o.FrameTime ?? World.DefaultFrameTime;
+        bool shot = false;
+        while (!Done(world, o, frame, dt) && !window.CloseRequested)
+        {
+            window.BeginFrame(world);
+            script?.Apply(world, frame, world.Clock.UnscaledNow);
+            if (o.Screenshot is not null && IsLast(world, o, frame, dt)) { window.RequestScreenshot(o.Screenshot); shot = true; }
+            world.Step(dt);
+            frame++;
+            if (o.FrameTime is null) dt = Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 1e-4f, 0.1f);
+        }
+        if (o.Screenshot is not null && !shot)
+        {
+            // Stopped early (quit or closed): draw the last state once more for the picture.
+            window.RequestScreenshot(o.Screenshot);
+            window.BeginFrame(world);
+            window.Present(world);
+        }
+        world.Presenter = null;
         return 0;
     }
 

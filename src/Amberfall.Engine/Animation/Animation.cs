@@ -12,11 +12,12 @@ public sealed class Animation : Behaviour
     Entry[] _entries = Array.Empty<Entry>();
     PoseBinding? _binding;
     bool _dirty = true;
+    HashSet<string>? _reported;
 
     struct Entry
     {
         public float Time, PrevTime, Weight, Target, FadeRate;
-        public bool Playing;
+        public bool Playing, Entered;
         public int[]? Map;
     }
 
@@ -100,7 +101,7 @@ public sealed class Animation : Behaviour
         if (!me.Playing) { Start(ref me); me.Weight = 0f; }
     }
 
-    static void Start(ref Entry e) { e.Playing = true; e.Time = 0f; e.PrevTime = -1e-5f; }
+    static void Start(ref Entry e) { e.Playing = true; e.Entered = true; e.Time = 0f; e.PrevTime = -1e-5f; }
 
     public void Stop() { for (int k = 0; k < _entries.Length; k++) { _entries[k].Playing = false; _entries[k].Weight = 0f; } }
 
@@ -136,7 +137,7 @@ public sealed class Animation : Behaviour
             ref var e = ref _entries[i];
             if (!e.Playing) continue;
             var clip = _all[i];
-            e.PrevTime = e.Time;
+            if (e.Entered) e.Entered = false; else e.PrevTime = e.Time;
             e.Time += dt;
             if (e.FadeRate > 0f)
             {
@@ -156,7 +157,7 @@ public sealed class Animation : Behaviour
             ref var e = ref _entries[i];
             if (!e.Playing) continue;
             var clip = _all[i];
-            PoseBinding.FireEvents(GameObject, clip, e.PrevTime, e.Time, clip.Loop);
+            PoseBinding.FireEvents(GameObject, clip, e.PrevTime, e.Time, clip.Loop, ref _reported);
             // A clip that plays once holds its last pose and stops.
             if (!clip.Loop && e.Time >= clip.Length) e.Playing = false;
         }

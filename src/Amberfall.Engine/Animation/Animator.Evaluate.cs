@@ -9,6 +9,9 @@ public sealed partial class Animator
     Vector3 _lookAt;
     float _lookWeight, _lookBody, _lookHead = 1f, _lookEyes, _lookClamp = 0.5f;
     readonly List<Behaviour> _ikReceivers = new();
+    // What the look-at turned last frame, undone before the next pose so unanimated bones do not wind up.
+    readonly Transform?[] _ikBones = new Transform?[5];
+    readonly Quaternion[] _ikBefore = new Quaternion[5], _ikAfter = new Quaternion[5];
     int _ikComponentCount = -1;
 
     public void SetLookAtPosition(Vector3 position) => _lookAt = position;
@@ -33,6 +36,7 @@ public sealed partial class Animator
         rt.Time = normalizedTime * (s?.Length ?? 1f);
         // Just before the start, so an event at the entry time fires on the first evaluation.
         rt.PrevTime = rt.Time - 1e-5f;
+        rt.Entered = true;
         rt.CurrentMap = null;
     }
 
@@ -43,6 +47,7 @@ public sealed partial class Animator
         rt.Next = dest;
         rt.NextTime = offset * (s?.Length ?? 1f);
         rt.NextPrevTime = rt.NextTime - 1e-5f;
+        rt.NextEntered = true;
         rt.Elapsed = 0f;
         rt.Duration = seconds;
         rt.NextMap = null;
@@ -76,6 +81,7 @@ public sealed partial class Animator
         if (_needsBind) Bind();
         var binding = _binding!;
         float rate = _speed;
+        UndoLookAt();
 
         // State machines.
         for (int l = 0; l < _layers.Length; l++)
@@ -83,12 +89,13 @@ public sealed partial class Animator
             var rt = _layers[l];
             var layer = c.Layers[l];
             var cur = layer.States[rt.Current];
-            rt.PrevTime = rt.Time;
+            // A state entered since the last step keeps its pre-start time so entry events fire.
+            if (rt.Entered) rt.Entered = false; else rt.PrevTime = rt.Time;
             rt.Time += dt * rate * cur.Speed;
             if (rt.Next >= 0)
             {
                 var next = layer.States[rt.Next];
-                rt.NextPrevTime = rt.NextTime;
+                if (rt.NextEntered) rt.NextEntered = false; else rt.NextPrevTime = rt.NextTime;
                 rt.NextTime += dt * rate * next.Speed;
                 rt.Elapsed += dt * MathF.Abs(rate);
                 if (rt.Elapsed >= rt.Duration)
@@ -137,8 +144,8 @@ public sealed partial class Animator
             var rt = _layers[l];
             var states = c.Layers[l].States;
             var cur = states[rt.Current];
-            if (cur.Clip is { } clip) PoseBinding.FireEvents(go, clip, rt.PrevTime, rt.Time, cur.Loop);
-            if (rt.Next >= 0 && states[rt.Next].Clip is { } nclip) PoseBinding.FireEvents(go, nclip, rt.NextPrevTime, rt.NextTime, states[rt.Next].Loop);
+            if (cur.Clip is { } clip) PoseBinding.FireEvents(go, clip, rt.PrevTime, rt.Time, cur.Loop, ref _reported);
+            if (rt.Next >= 0 && states[rt.Next].Clip is { } nclip) PoseBinding.FireEvents(go, nclip, rt.NextPrevTime, rt.NextTime, states[rt.Next].Loop, ref _reported);
             if (_controller != c) return;       // an event swapped the controller
         }
 
@@ -260,16 +267,27 @@ public sealed partial class Animator
         if (w <= 0f) return;
         _lookWeight = 0f;
         float maxAngle = 180f - 90f * _lookClamp;
-        Turn(GetBoneTransform(HumanBodyBones.Spine), w * _lookBody * 0.5f, maxAngle);
-        Turn(GetBoneTransform(HumanBodyBones.Chest), w * _lookBody * 0.5f, maxAngle);
-        Turn(GetBoneTransform(HumanBodyBones.Head), w * _lookHead, maxAngle);
-        Turn(GetBoneTransform(HumanBodyBones.LeftEye), w * _lookEyes, maxAngle);
-        Turn(GetBoneTransform(HumanBodyBones.RightEye), w * _lookEyes, maxAngle);
+        Turn(0, GetBoneTransform(HumanBodyBones.Spine), w * _lookBody * 0.5f, maxAngle);
+        Turn(1, GetBoneTransform(HumanBodyBones.Chest), w * _lookBody * 0.5f, maxAngle);
+        Turn(2, GetBoneTransform(HumanBodyBones.Head), w * _lookHead, maxAngle);
+        Turn(3, GetBoneTransform(HumanBodyBones.LeftEye), w * _lookEyes, maxAngle);
+        Turn(4, GetBoneTransform(HumanBodyBones.RightEye), w * _lookEyes, maxAngle);
     }
 
-    void Turn(Transform? bone, float weight, float maxAngle)
+    void UndoLookAt()
+    {
+        for (int i = _ikBones.Length - 1; i >= 0; i--)
+        {
+            var b = _ikBones[i];
+            _ikBones[i] = null;
+            if (b is not null && !b.IsDestroyed && b.LocalRotation == _ikAfter[i]) b.LocalRotation = _ikBefore[i];
+        }
+    }
+
+    void Turn(int slot, Transform? bone, float weight, float maxAngle)
     {
         if (bone is null || weight <= 0f) return;
+        if (_ikBones[slot] is null) { _ikBones[slot] = bone; _ikBefore[slot] = bone.LocalRotation; }
         var to = _lookAt - bone.Position;
         if (to.LengthSquared() < 1e-8f) return;
         var fwd = bone.Forward;
@@ -278,5 +296,6 @@ public sealed partial class Animator
         float allowed = MathF.Min(angle, maxAngle) * weight;
         if (angle > 1e-4f) q = MathX.Slerp(Quaternion.Identity, q, allowed / angle);
         bone.Rotation = q * bone.Rotation;
+        _ikAfter[slot] = bone.LocalRotation;
     }
 }

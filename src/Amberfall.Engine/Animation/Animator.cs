@@ -29,6 +29,7 @@ public sealed partial class Animator : Behaviour
         public int Current, Next = -1;
         public float Time, PrevTime, NextTime, NextPrevTime;
         public float Elapsed, Duration;
+        public bool Entered, NextEntered;
         public int[]? CurrentMap, NextMap;
     }
 

@@ -145,7 +145,7 @@ internal sealed class PoseBinding
     }
 
     /// <summary>Fires the events of a clip whose times fall in (from, to] of unwrapped clip time.</summary>
-    public static void FireEvents(GameObject target, AnimationClip clip, float from, float to, bool loop)
+    public static void FireEvents(GameObject target, AnimationClip clip, float from, float to, bool loop, ref HashSet<string>? reported)
     {
         var events = clip.Events;
         if (events.Count == 0 || !(to > from)) return;
@@ -155,7 +155,7 @@ internal sealed class PoseBinding
             for (int i = 0; i < events.Count; i++)
             {
                 var ev = events[i];
-                if (ev.Time > from && ev.Time <= to) Send(target, ev);
+                if (ev.Time > from && ev.Time <= to) Send(target, clip, ev, ref reported);
             }
             return;
         }
@@ -168,14 +168,25 @@ internal sealed class PoseBinding
             {
                 var ev = events[i];
                 float t = b + ev.Time;
-                if (t > from && t <= to) Send(target, ev);
+                if (t > from && t <= to) Send(target, clip, ev, ref reported);
             }
         }
     }
 
-    static void Send(GameObject target, AnimationEvent ev)
+    static void Send(GameObject target, AnimationClip clip, AnimationEvent ev, ref HashSet<string>? reported)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        target.SendMessage(ev.FunctionName, ev.Argument, requireReceiver: true);
+        var comps = target.Components;
+        bool any = false;
+        for (int i = 0; i < comps.Count && !any; i++) any = Messages.FindReceiver(comps[i].GetType(), ev.FunctionName) is not null;
+        if (!any)
+        {
+            // Once per player and name: a missing receiver is a content fault, not worth a line per step.
+            reported ??= new HashSet<string>(StringComparer.Ordinal);
+            if (reported.Add("event/" + ev.FunctionName))
+                Log.Warning($"Animation event {ev.FunctionName} of clip {clip.Name} has no receiver on {target.Name}");
+            return;
+        }
+        target.SendMessage(ev.FunctionName, ev.Argument);
     }
 }

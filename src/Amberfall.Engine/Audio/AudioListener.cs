@@ -1,6 +1,6 @@
 namespace Amberfall.Engine;
 
-/// <summary>Where the mixer hears from. Without one, the object tagged "MainCamera" is used.</summary>
+/// <summary>Where the mixer hears from. Without an enabled one, the main camera hears.</summary>
 public sealed class AudioListener : Behaviour
 {
     public override void OnEnable() => OwnerWorld?.GetSystem<AudioMixer>()?.AddListener(this);

@@ -17,11 +17,11 @@ public sealed class AudioMixer : WorldSystem
     float[] _voice = new float[MaxChunkFrames * 2];
     float[] _out = new float[MaxChunkFrames * 2];
     double _pendingFrames;
-    GameObject? _cameraListener;
-    float _nextCameraSearch;
-    float _mixedSeconds;
+    RenderSystem? _render;
 
     public AudioMixer(World world) : base(world) { }
+
+    RenderSystem? RenderSys => _render ??= World.GetSystem<RenderSystem>();
 
     public override int Order => 900;
 
@@ -76,7 +76,6 @@ public sealed class AudioMixer : WorldSystem
             done += n;
         }
         FramesMixed += total;
-        _mixedSeconds += total / (float)SampleRate;
     }
 
     void MixChunk(Span<float> output, int frames)
@@ -203,19 +202,10 @@ public sealed class AudioMixer : WorldSystem
             var l = _listeners[i];
             if (l.IsActiveAndEnabled && !l.IsMarkedForDestroy) { pos = l.Transform.Position; rot = l.Transform.Rotation; return; }
         }
-        if (!_cameraListener.IsAlive() || !_cameraListener.ActiveInHierarchy || _cameraListener.Tag != "MainCamera")
-        {
-            _cameraListener = null;
-            // The tag search walks the scene: retry at most four times a second of audio.
-            if (_mixedSeconds >= _nextCameraSearch)
-            {
-                _nextCameraSearch = _mixedSeconds + 0.25f;
-                _cameraListener = World.FindByTag("MainCamera");
-            }
-        }
-        if (_cameraListener is not null) { pos = _cameraListener.Transform.Position; rot = _cameraListener.Transform.Rotation; return; }
+        // Else the main camera (the active camera tagged "MainCamera").
+        var cam = RenderSys?.MainCamera;
+        if (cam is not null && !cam.IsDestroyed) { pos = cam.Transform.Position; rot = cam.Transform.Rotation; return; }
         pos = Vector3.Zero; rot = Quaternion.Identity;
     }
 
-    public override void SceneLoaded(Scene scene) { _cameraListener = null; _nextCameraSearch = 0f; }
 }

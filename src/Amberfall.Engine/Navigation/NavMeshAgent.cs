@@ -138,6 +138,12 @@ public sealed class NavMeshAgent : Behaviour
         if (_pendingDestination) { _pendingDestination = false; Repath(sys); }
     }
 
+    public override void OnDrawGizmos()
+    {
+        NavMeshGizmos.DrawMeshOnce(OwnerWorld);
+        if (IsActiveAndEnabled) NavMeshGizmos.DrawAgent(this);
+    }
+
     // Orders -------------------------------------------------------------------------------------------
 
     public bool SetDestination(Vector3 target)

@@ -38,6 +38,9 @@ internal sealed class NavMeshQuery
 
     public NavMeshData Mesh => _m;
 
+    /// <summary>Polygons expanded by the last search (benchmarks).</summary>
+    public int LastExpanded { get; private set; }
+
     public void SetLinks(List<NavLink> links)
     {
         Array.Fill(_linkHead, -1);
@@ -62,6 +65,12 @@ internal sealed class NavMeshQuery
         _linkHead[poly] = _entryCount++;
     }
 
+    /// <summary>
+    /// Weight on the straight-line estimate. Costs through portal entry points run a little above the pulled
+    /// path, so a weight slightly over 1 keeps the search narrow; string pulling straightens the corridor after.
+    /// </summary>
+    internal static float HeuristicScale = 1.2f;
+
     static bool InMask(int area, int mask) => (mask & (1 << area)) != 0;
 
     /// <summary>Fills <paramref name="path"/> from start to end (both already on the mesh, on the given polygons).</summary>
@@ -79,6 +88,7 @@ internal sealed class NavMeshQuery
     int Search(int startPoly, Vector3 start, int endPoly, Vector3 end, int mask, float[] costs, out bool complete)
     {
         if (++_search == int.MaxValue) { Array.Clear(_stamp); _search = 1; }
+        LastExpanded = 0;
         _heapCount = 0;
         Touch(startPoly);
         _g[startPoly] = 0f; _parent[startPoly] = -1; _via[startPoly] = -1; _pos[startPoly] = start;
@@ -92,6 +102,7 @@ internal sealed class NavMeshQuery
         {
             int p = Pop();
             _closed[p] = 1;
+            LastExpanded++;
             if (p == endPoly) { complete = true; return p; }
             float h = Vector3.Distance(_pos[p], end);
             if (h < bestH) { bestH = h; best = p; }
@@ -127,10 +138,11 @@ internal sealed class NavMeshQuery
     void Relax(int q, int p, int via, float g, Vector3 entry, Vector3 end)
     {
         bool fresh = _stamp[q] != _search;
-        if (!fresh && g >= _g[q]) return;
+        // Closed polygons stay closed: with the weighted estimate reopening buys almost nothing.
+        if (!fresh && (g >= _g[q] || _closed[q] != 0)) return;
         if (fresh) Touch(q);
         _g[q] = g; _parent[q] = p; _via[q] = via; _pos[q] = entry;
-        _f[q] = g + Vector3.Distance(entry, end);
+        _f[q] = g + Vector3.Distance(entry, end) * HeuristicScale;
         if (_heapIndex[q] >= 0) Up(_heapIndex[q]);
         else { _closed[q] = 0; Push(q); }
     }

@@ -21,6 +21,7 @@ public sealed class NavMeshSystem : WorldSystem
     readonly NavMeshBuildInput _input = new();
     NavMeshDebugPolygon[] _debugPolygons = [];
     bool _linksDirty;
+    internal int GizmoFrame = -1;
 
     public NavMeshSystem(World world) : base(world) { Array.Fill(_costs, 1f); }
 
@@ -243,10 +244,10 @@ public sealed class NavMeshSystem : WorldSystem
         }
     }
 
-    /// <summary>Pushes overlapping agents apart (half the overlap each, softened over a few frames).</summary>
+    /// <summary>Pushes overlapping agents apart: each moves by a quarter of the overlap per 60 Hz frame.</summary>
     void Separate(float dt)
     {
-        float k = MathF.Min(1f, 10f * dt) * 0.5f;
+        float k = MathF.Min(1f, 30f * dt) * 0.5f;
         int n = _agents.Count;
         for (int i = 0; i < n; i++) _agents[i].Separation = Vector3.Zero;
         for (int i = 0; i < n; i++)

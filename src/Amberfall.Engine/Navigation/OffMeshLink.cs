@@ -36,6 +36,12 @@ public sealed class OffMeshLink : Behaviour
     public override void OnEnable() => OwnerWorld?.GetSystem<NavMeshSystem>()?.AddLink(this);
     public override void OnDisable() => OwnerWorld?.GetSystem<NavMeshSystem>()?.RemoveLink(this);
 
+    public override void OnDrawGizmos()
+    {
+        NavMeshGizmos.DrawMeshOnce(OwnerWorld);
+        NavMeshGizmos.DrawLink(this);
+    }
+
     /// <summary>Re-reads the end transforms (they are also followed every frame).</summary>
     public void UpdatePositions() => OwnerWorld?.GetSystem<NavMeshSystem>()?.RefreshLink(this);
 }

@@ -17,12 +17,14 @@ public sealed class MeshChunk
     public required ushort[] Indices { get; init; }
 
     /// <summary>Splits the mesh (all sub-meshes) into chunks of at most <paramref name="maxVertices"/> vertices.</summary>
-    public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices)
+    public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices) => Split(mesh, mesh.Triangles, maxVertices);
+
+    /// <summary>Splits one sub-mesh's triangles into chunks with their own vertex arrays.</summary>
+    public static List<MeshChunk> Split(Mesh mesh, int[] tris, int maxVertices = MaxVertices)
     {
         var result = new List<MeshChunk>();
         var v = mesh.Vertices; var n = mesh.Normals; var uv = mesh.Uv; var col = mesh.Colors;
-        var tris = mesh.Triangles;
-        if (v.Length <= maxVertices)
+        if (v.Length <= maxVertices && n.Length == v.Length && uv.Length == v.Length)
         {
             var idx = new ushort[tris.Length];
             for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];

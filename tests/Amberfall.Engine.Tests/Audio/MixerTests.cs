@@ -89,10 +89,11 @@ public class MixerTests
     }
 
     [Fact]
-    public void Without_a_listener_the_object_tagged_main_camera_hears()
+    public void Without_a_listener_the_main_camera_hears()
     {
         using var t = new TestWorld();
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(100, 0, 0);
         float[] last = Array.Empty<float>();
         t.World.RequireSystem<AudioMixer>().BlockMixed = m => last = m.ToArray();

@@ -51,6 +51,24 @@ public class NavMeshBakeAndPathTests
     }
 
     [Theory]
+    [InlineData(0.25f, true)]
+    [InlineData(0.6f, false)]
+    public void Stairs_are_climbed_only_when_each_step_is_within_the_step_height(float rise, bool reachable)
+    {
+        using var t = new TestWorld();
+        var input = new NavMeshBuildInput();
+        NavLevels.Floor(input, -10, 20, -5, 5);
+        int steps = 6;
+        for (int i = 1; i <= steps; i++) NavLevels.Block(input, i * 0.5f, steps * 0.5f + 0.5f, 0, i * rise, -1.5f, 1.5f);
+        NavLevels.Block(input, steps * 0.5f + 0.5f, 12, 0, steps * rise, -4, 4);   // landing
+        NavMesh.Bake(input, NavLevels.Settings());
+
+        var top = new Vector3(8, steps * rise, 0);
+        var path = NavLevels.Path(new Vector3(-5, 0, 0), top);
+        Assert.Equal(reachable, path.Status == NavMeshPathStatus.PathComplete);
+    }
+
+    [Theory]
     [InlineData(0.8f, false)]
     [InlineData(1.6f, true)]
     public void A_doorway_narrower_than_the_agent_is_closed(float width, bool passable)

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Amberfall.Engine;
+using Raylib_cs;
+
+namespace Amberfall.Desktop;
+
+/// <summary>
+/// Feeds the keyboard and mouse into the world's input as edges (press, release, movement), so scripted
+/// input is never overwritten by an idle device. Applies cursor lock and visibility; Escape frees a locked
+/// cursor at the platform level (the key still reaches the game). Main thread only.
+/// </summary>
+internal sealed class DesktopInput
+{
+    static readonly (KeyboardKey Key, KeyCode Code)[] Keys = BuildKeys();
+    Vector2 _lastMouse = new(float.NaN, float.NaN);
+    bool _cursorDisabled, _cursorHidden;
+
+    static (KeyboardKey, KeyCode)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, KeyCode)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) { list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i)); list.Add((KeyboardKey.Kp0 + i, KeyCode.Keypad0 + i)); }
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        list.AddRange(new (KeyboardKey, KeyCode)[]
+        {
+            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Backspace, KeyCode.Backspace),
+            (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Insert, KeyCode.Insert), (KeyboardKey.Home, KeyCode.Home),
+            (KeyboardKey.End, KeyCode.End), (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Left, KeyCode.LeftArrow),
+            (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Minus, KeyCode.Minus), (KeyboardKey.Equal, KeyCode.Equals), (KeyboardKey.Comma, KeyCode.Comma),
+            (KeyboardKey.Period, KeyCode.Period), (KeyboardKey.Slash, KeyCode.Slash), (KeyboardKey.Semicolon, KeyCode.Semicolon),
+            (KeyboardKey.Apostrophe, KeyCode.Quote), (KeyboardKey.LeftBracket, KeyCode.LeftBracket), (KeyboardKey.RightBracket, KeyCode.RightBracket),
+            (KeyboardKey.Backslash, KeyCode.Backslash), (KeyboardKey.Grave, KeyCode.BackQuote),
+        });
+        return list.ToArray();
+    }
+
+    /// <summary>Reads the devices into the world's input before a frame.</summary>
+    public void Poll(World world, int height)
+    {
+        var input = world.Input;
+        foreach (var (key, code) in Keys)
+        {
+            if (Raylib.IsKeyPressed(key)) input.Press(code);
+            if (Raylib.IsKeyReleased(key)) input.Release(code);
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            var mb = b switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle };
+            if (Raylib.IsMouseButtonPressed(mb)) input.Press(KeyCode.Mouse0 + b);
+            if (Raylib.IsMouseButtonReleased(mb)) input.Release(KeyCode.Mouse0 + b);
+        }
+        var mouse = Raylib.GetMousePosition();
+        if (mouse != _lastMouse)
+        {
+            if (!float.IsNaN(_lastMouse.X)) input.SetPointer(new Vector2(mouse.X, height - mouse.Y));
+            _lastMouse = mouse;
+        }
+        var delta = Raylib.GetMouseDelta();
+        if (delta != Vector2.Zero && !float.IsNaN(_lastMouse.X)) input.MoveMouse(new Vector2(delta.X, -delta.Y));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.Scroll(wheel);
+
+        // Platform release: Escape always gives the cursor back.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && input.CursorLocked) { input.CursorLocked = false; input.CursorVisible = true; }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) { var rs = world.GetSystem<RenderSystem>()!; rs.FullScreen = !rs.FullScreen; }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.DrawGizmos = !world.DrawGizmos;
+    }
+
+    /// <summary>Applies the game's cursor wishes after a frame.</summary>
+    public void ApplyCursor(World world)
+    {
+        var input = world.Input;
+        if (input.CursorLocked != _cursorDisabled)
+        {
+            if (input.CursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            _cursorDisabled = input.CursorLocked;
+            _cursorHidden = input.CursorLocked;
+        }
+        bool hide = !input.CursorVisible && !input.CursorLocked;
+        if (!input.CursorLocked && hide != _cursorHidden)
+        {
+            if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
+            _cursorHidden = hide;
+        }
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Amberfall.Engine;
+using Raylib_cs;
+using EMaterial = Amberfall.Engine.Material;
+using EMesh = Amberfall.Engine.Mesh;
+
+namespace Amberfall.Desktop;
+
+/// <summary>
+/// Draws the world's cameras: opaque queues grouped by material and mesh (repeated meshes drawn
+/// instanced), then transparent ones back to front, lines, and the debug overlay. Main thread only.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    struct DrawItem
+    {
+        public EMaterial Material;
+        public EMesh Mesh;
+        public int SubMesh;
+        public Matrix4x4 Model;     // engine space
+        public float Distance;
+        public int Queue;
+    }
+
+    readonly GpuResources _gpu;
+    readonly LitShader _single = new(instanced: false);
+    readonly LitShader _instanced = new(instanced: true);
+    readonly FrameLights _lights = new();
+    readonly List<DrawItem> _opaque = new();
+    readonly List<DrawItem> _transparent = new();
+    readonly List<Light> _pixel = new(), _vertex = new();
+    readonly List<Camera> _cams = new();
+    readonly List<LineRenderer> _lines = new();
+    Matrix4x4[] _instances = new Matrix4x4[256];
+
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        _gpu = gpu;
+        if (!_single.IsValid || !_instanced.IsValid) Log.Error("World shader failed to compile; drawing falls back to flat colours");
+    }
+
+    /// <summary>Draws every enabled camera into the current target of the given size.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        DrawCalls = 0;
+        var rs = world.GetSystem<RenderSystem>()!;
+        var env = world.ActiveScene?.Environment ?? new SceneEnvironment();
+        _cams.Clear();
+        foreach (var c in rs.Cameras) if (!c.IsMarkedForDestroy) _cams.Add(c);
+        _cams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        if (_cams.Count == 0) { Raylib.ClearBackground(Space.Rgba(env.Background)); return; }
+
+        bool first = true;
+        foreach (var cam in _cams)
+        {
+            switch (cam.ClearFlags)
+            {
+                case CameraClearFlags.Skybox: Raylib.ClearBackground(Space.Rgba(env.Background)); break;
+                case CameraClearFlags.SolidColor: Raylib.ClearBackground(Space.Rgba(cam.Background)); break;
+                case CameraClearFlags.Depth: if (first) Raylib.ClearBackground(Space.Rgba(env.Background)); else Rlgl.ClearScreenBuffers(); break;
+                default: if (first) Raylib.ClearBackground(Space.Rgba(env.Background)); break;
+            }
+            if (cam.ClearFlags == CameraClearFlags.Depth && !first)
+            {
+                // Only depth: keep the colour below, let this camera draw over it.
+                Rlgl.DrawRenderBatchActive();
+            }
+            DrawCamera(world, rs, env, cam, width, height);
+            first = false;
+        }
+    }
+
+    void DrawCamera(World world, RenderSystem rs, SceneEnvironment env, Camera cam, int width, int height)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        var rlCam = new Camera3D(Space.ToRenderer(pos), Space.ToRenderer(pos + t.Forward), Space.ToRenderer(t.Up), cam.FieldOfView,
+            cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Raylib.BeginMode3D(rlCam);
+        // Own near/far planes instead of the library's fixed ones.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double near = Math.Max(1e-3, cam.NearClip), far = Math.Max(near + 0.01, cam.FarClip);
+        double aspect = width / (double)Math.Max(1, height);
+        if (cam.Orthographic)
+        {
+            double top = cam.OrthographicSize;
+            Rlgl.Ortho(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        else
+        {
+            double top = near * Math.Tan(cam.FieldOfView * Math.PI / 360.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+
+        FillLights(rs, env, pos);
+        _single.SetLights(_lights);
+        _instanced.SetLights(_lights);
+
+        Collect(rs, cam, pos);
+        DrawOpaque();
+        DrawTransparent();
+        DrawLines();
+        DrawGizmos(world);
+        Raylib.EndMode3D();
+    }
+
+    void FillLights(RenderSystem rs, SceneEnvironment env, Vector3 viewPos)
+    {
+        var f = _lights;
+        rs.SelectLights(viewPos, Quality.PixelLightCount, _pixel, _vertex, out var sun, LitShader.MaxPixelLights, LitShader.MaxVertexLights);
+        f.ViewPos = Space.ToRenderer(viewPos);
+        f.Ambient = new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B);
+        if (sun is not null)
+        {
+            f.SunDir = Space.ToRenderer(sun.Direction);
+            f.SunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        }
+        else f.SunColor = Vector3.Zero;
+        f.PointCount = _pixel.Count;
+        for (int i = 0; i < _pixel.Count; i++)
+        {
+            var l = _pixel[i];
+            f.PointPos[i] = Space.ToRenderer(l.Transform.Position);
+            f.PointColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            f.PointRange[i] = MathF.Max(0.01f, l.Range);
+            f.SpotDir[i] = Space.ToRenderer(l.Direction);
+            f.SpotCos[i] = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad) : -2f;
+        }
+        f.VertexCount = _vertex.Count;
+        for (int i = 0; i < _vertex.Count; i++)
+        {
+            var l = _vertex[i];
+            f.VertexPos[i] = Space.ToRenderer(l.Transform.Position);
+            f.VertexColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            f.VertexRange[i] = MathF.Max(0.01f, l.Range);
+        }
+        f.FogDensity = env.Fog ? env.FogDensity : 0f;
+        f.FogColor = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
+    }
+
+    void Collect(RenderSystem rs, Camera cam, Vector3 viewPos)
+    {
+        _opaque.Clear(); _transparent.Clear(); _lines.Clear();
+        var frustum = Frustum.FromMatrix(cam.ViewProjection);
+        var renderers = rs.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsMarkedForDestroy || !r.IsVisible || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (r is LineRenderer lr) { _lines.Add(lr); continue; }
+            var mesh = r switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sr => sr.DrawnMesh, _ => null };
+            if (mesh is null) continue;
+            var b = r.Bounds;
+            if (!frustum.Intersects(b)) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            float dist = Vector3.DistanceSquared(b.Center, viewPos);
+            int subs = mesh.SubMeshCount;
+            for (int s = 0; s < subs; s++)
+            {
+                var mat = r.GetSharedMaterial(Math.Min(s, r.MaterialCount - 1)) ?? rs.DefaultMaterialInstance;
+                var item = new DrawItem { Material = mat, Mesh = mesh, SubMesh = s, Model = model, Distance = dist, Queue = mat.RenderQueue };
+                if (mat.IsTransparent || mat.Shader.IsTransparent) _transparent.Add(item); else _opaque.Add(item);
+            }
+        }
+    }
+
+    static int CompareOpaque(DrawItem a, DrawItem b)
+    {
+        int c = a.Queue.CompareTo(b.Queue);
+        if (c != 0) return c;
+        c = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
+        if (c != 0) return c;
+        c = a.Mesh.GetHashCode().CompareTo(b.Mesh.GetHashCode());
+        return c != 0 ? c : a.SubMesh.CompareTo(b.SubMesh);
+    }
+
+    static int CompareTransparent(DrawItem a, DrawItem b)
+    {
+        int c = a.Queue.CompareTo(b.Queue);
+        return c != 0 ? c : b.Distance.CompareTo(a.Distance);     // far first
+    }
+
+    static readonly Comparison<DrawItem> OpaqueOrder = CompareOpaque;
+    static readonly Comparison<DrawItem> TransparentOrder = CompareTransparent;
+
+    void DrawOpaque()
+    {
+        _opaque.Sort(OpaqueOrder);
+        int i = 0;
+        while (i < _opaque.Count)
+        {
+            var first = _opaque[i];
+            int j = i + 1;
+            while (j < _opaque.Count && ReferenceEquals(_opaque[j].Material, first.Material) && ReferenceEquals(_opaque[j].Mesh, first.Mesh) && _opaque[j].SubMesh == first.SubMesh) j++;
+            int count = j - i;
+            var chunks = _gpu.Get(first.Mesh, first.SubMesh);
+            if (chunks.Length > 0)
+            {
+                if (count >= 2)
+                {
+                    // Repeated mesh and material: one instanced draw per chunk.
+                    if (_instances.Length < count) _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+                    for (int k = 0; k < count; k++) _instances[k] = Space.Model(_opaque[i + k].Model);
+                    Surface(_instanced, first.Material);
+                    fixed (Matrix4x4* p = _instances)
+                        foreach (var ch in chunks) { Raylib.DrawMeshInstanced(ch, _instanced.Material, p, count); DrawCalls++; }
+                }
+                else
+                {
+                    Surface(_single, first.Material);
+                    var m = Space.Model(first.Model);
+                    foreach (var ch in chunks) { Raylib.DrawMesh(ch, _single.Material, m); DrawCalls++; }
+                }
+            }
+            i = j;
+        }
+    }
+
+    void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(TransparentOrder);
+        Rlgl.DisableDepthMask();
+        foreach (var it in _transparent)
+        {
+            var chunks = _gpu.Get(it.Mesh, it.SubMesh);
+            if (chunks.Length == 0) continue;
+            Surface(_single, it.Material);
+            var m = Space.Model(it.Model);
+            foreach (var ch in chunks) { Raylib.DrawMesh(ch, _single.Material, m); DrawCalls++; }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    void Surface(LitShader shader, EMaterial m)
+    {
+        var scale = m.MainTextureScale; var offset = m.MainTextureOffset;
+        var e = m.EffectiveEmission;
+        Raylib_cs.Texture2D? tex = m.MainTexture is { } t ? _gpu.Get(t) : null;
+        shader.SetSurface(new Vector4(scale.X, scale.Y, offset.X, -offset.Y), new Vector3(e.R, e.G, e.B), m.Shader.IsLit, Space.Rgba(m.Color), tex);
+    }
+
+    void DrawLines()
+    {
+        foreach (var lr in _lines)
+        {
+            int n = lr.PositionCount;
+            int segs = lr.Loop ? n : n - 1;
+            for (int s = 0; s < segs; s++)
+            {
+                float t0 = n > 1 ? s / (float)(n - 1) : 0f, t1 = n > 1 ? (s + 1) / (float)(n - 1) : 1f;
+                var a = Space.ToRenderer(lr.GetWorldPosition(s));
+                var b = Space.ToRenderer(lr.GetWorldPosition((s + 1) % n));
+                float w0 = MathX.Lerp(lr.StartWidth, lr.EndWidth, t0) * 0.5f, w1 = MathX.Lerp(lr.StartWidth, lr.EndWidth, t1) * 0.5f;
+                var col = Engine.Color.Lerp(lr.StartColor, lr.EndColor, (t0 + t1) * 0.5f);
+                if (lr.SharedMaterial is { } mat && mat != RenderSystem.DefaultMaterial) col = new Engine.Color(col.R * mat.Color.R, col.G * mat.Color.G, col.B * mat.Color.B, col.A * mat.Color.A);
+                Raylib.DrawCylinderEx(a, b, MathF.Max(0.002f, w0), MathF.Max(0.002f, w1), 6, Space.Rgba(col));
+            }
+        }
+    }
+
+    static void DrawGizmos(World world)
+    {
+        if (!world.DrawGizmos) return;
+        foreach (var s in world.GizmoShapes)
+        {
+            if (s.IsSphere) Raylib.DrawSphereWires(Space.ToRenderer(s.A), s.Radius, 8, 12, Space.Rgba(s.Color));
+            else Raylib.DrawLine3D(Space.ToRenderer(s.A), Space.ToRenderer(s.B), Space.Rgba(s.Color));
+        }
+    }
+
+    public void Dispose()
+    {
+        _single.Unload();
+        _instanced.Unload();
+    }
+}

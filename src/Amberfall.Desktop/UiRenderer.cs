@@ -1,0 +1,113 @@
+using System.Numerics;
+using Amberfall.Engine;
+using Raylib_cs;
+
+namespace Amberfall.Desktop;
+
+/// <summary>
+/// Draws the UI overlay: world-space labels, the canvases' draw list and the Gui pass, with a TTF font
+/// (content/fonts/*.ttf, else the system's DejaVu Sans, else the library's built-in font).
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    const int FontBaseSize = 48;
+    static readonly string[] SystemFonts =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+    };
+
+    readonly GpuResources _gpu;
+    readonly Font _font;
+    readonly bool _ownFont;
+
+    public string FontName { get; }
+
+    public UiRenderer(GpuResources gpu, string contentRoot)
+    {
+        _gpu = gpu;
+        string? path = null;
+        var fontsDir = Path.Combine(contentRoot, "fonts");
+        if (Directory.Exists(fontsDir)) path = Directory.GetFiles(fontsDir, "*.ttf").OrderBy(p => p, StringComparer.Ordinal).FirstOrDefault();
+        path ??= SystemFonts.FirstOrDefault(File.Exists);
+        if (path is not null)
+        {
+            _font = Raylib.LoadFontEx(path, FontBaseSize, null!, 0);
+            if (Raylib.IsFontValid(_font) && _font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                _ownFont = true;
+                FontName = Path.GetFileName(path);
+                return;
+            }
+        }
+        Log.Info("No TTF font found; the built-in font draws the UI");
+        _font = Raylib.GetFontDefault();
+        FontName = "built-in";
+    }
+
+    public void Draw(World world, int width, int height)
+    {
+        var ui = world.GetSystem<UiSystem>()!;
+        var items = ui.BuildDrawList();
+        DrawWorldTexts(ui, height);
+        for (int i = 0; i < items.Count; i++) DrawItem(items[i]);
+        ui.BeginGuiPass();
+        world.RunGuiPass();
+        var gui = ui.GuiDrawItems;
+        for (int i = 0; i < gui.Count; i++) DrawItem(gui[i]);
+    }
+
+    void DrawWorldTexts(UiSystem ui, int height)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return;
+        var texts = ui.WorldTexts;
+        float k = height / 720f;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            var p = cam.WorldToScreenPoint(t.Transform.Position);
+            if (p.Z <= cam.NearClip) continue;
+            float size = t.FontSize * k * Math.Clamp(5f / p.Z, 0.25f, 2f);
+            var pos = new Vector2(p.X, height - p.Y);
+            var m = Raylib.MeasureTextEx(_font, t.Content!, size, size * 0.05f);
+            Raylib.DrawTextEx(_font, t.Content!, pos - m * 0.5f, size, size * 0.05f, Space.Rgba(t.Color));
+        }
+    }
+
+    void DrawItem(in UiDrawItem it)
+    {
+        var r = new Rectangle(it.Rect.X, it.Rect.Y, it.Rect.Width, it.Rect.Height);
+        switch (it.Kind)
+        {
+            case UiDrawKind.Rect:
+                Raylib.DrawRectangleRec(r, Space.Rgba(it.Color));
+                break;
+            case UiDrawKind.Texture:
+                if (it.Texture is { } tex && _gpu.Get(tex) is { } t)
+                    Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), r, Vector2.Zero, 0f, Space.Rgba(it.Color));
+                else Raylib.DrawRectangleRec(r, Space.Rgba(it.Color));
+                break;
+            case UiDrawKind.Text:
+                DrawText(it.Text ?? "", r, it.FontSize, it.Alignment, Space.Rgba(it.Color));
+                break;
+        }
+    }
+
+    void DrawText(string text, Rectangle r, float size, TextAnchor align, Raylib_cs.Color color)
+    {
+        if (size < 1f) size = 1f;
+        float spacing = size * 0.05f;
+        var m = Raylib.MeasureTextEx(_font, text, size, spacing);
+        int col = (int)align % 3, row = (int)align / 3;
+        float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) * 0.5f, _ => r.X + r.Width - m.X };
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - m.Y) * 0.5f, _ => r.Y + r.Height - m.Y };
+        Raylib.DrawTextEx(_font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+    }
+
+    public void Dispose()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+    }
+}

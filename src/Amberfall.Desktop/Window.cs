@@ -1,0 +1,106 @@
+using System.Numerics;
+using Amberfall.Engine;
+using Raylib_cs;
+
+namespace Amberfall.Desktop;
+
+/// <summary>
+/// The native window: opens it, draws the world at step 9 of each frame (3D at the quality level's render
+/// scale, then the UI overlay at full size), reads the devices, follows resizes and full-screen requests
+/// and writes screenshots. Owns every native resource; Load/Unload pairs all run on the main thread.
+/// Only created when a display exists.
+/// </summary>
+internal sealed class Window : IDisposable
+{
+    readonly GpuResources _gpu = new();
+    readonly SceneRenderer _scene;
+    readonly UiRenderer _ui;
+    readonly DesktopInput _input = new();
+    RenderTexture2D _target;
+    bool _hasTarget;
+    string? _screenshotPath;
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public int DrawCalls => _scene.DrawCalls;
+    public string FontName => _ui.FontName;
+
+    public Window(string contentRoot, int width = 1280, int height = 720, bool vsync = true)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Amberfall");
+        // Escape belongs to the game (and frees the cursor); it never closes the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _scene = new SceneRenderer(_gpu);
+        _ui = new UiRenderer(_gpu, contentRoot);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Before a frame: window size into the engine, devices into the input.</summary>
+    public void BeginFrame(World world)
+    {
+        var rs = world.GetSystem<RenderSystem>()!;
+        if (rs.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        rs.SetScreenSize(Width, Height);
+        _input.Poll(world, Height);
+        _gpu.BeginFrame();
+    }
+
+    /// <summary>Asks for a PNG of the next drawn frame.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    /// <summary>The world's presenter (frame step 9).</summary>
+    public void Present(World world)
+    {
+        int w = Width, h = Height;
+        float scale = Math.Clamp(Quality.Current.RenderScale * Quality.ResolutionFactor, 0.1f, 1f);
+        bool scaled = scale < 0.999f;
+        int tw = Math.Max(1, (int)(w * scale)), th = Math.Max(1, (int)(h * scale));
+        if (scaled && (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th))
+        {
+            if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(tw, th);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+
+        Raylib.BeginDrawing();
+        if (scaled)
+        {
+            Raylib.BeginTextureMode(_target);
+            _scene.Draw(world, tw, th);
+            Raylib.EndTextureMode();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Render textures are stored bottom-up: flip while stretching to the window.
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else _scene.Draw(world, w, h);
+        _ui.Draw(world, w, h);
+        if (_screenshotPath is { } path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok) Log.Info($"Screenshot written to {path}"); else Log.Error($"Screenshot could not be written to {path}");
+            _screenshotPath = null;
+        }
+        Raylib.EndDrawing();
+        _input.ApplyCursor(world);
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _ui.Dispose();
+        _scene.Dispose();
+        _gpu.Dispose();
+        Raylib.CloseWindow();
+    }
+}

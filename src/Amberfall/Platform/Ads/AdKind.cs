@@ -1,0 +1,3 @@
+namespace Amberfall.Platform.Ads;
+
+public enum AdKind { Banner, Interstitial, Rewarded }

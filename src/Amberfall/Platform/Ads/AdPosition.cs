@@ -1,0 +1,3 @@
+namespace Amberfall.Platform.Ads;
+
+public enum AdPosition { Top, Bottom }

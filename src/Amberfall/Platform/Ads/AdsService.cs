@@ -1,0 +1,200 @@
+using System.Globalization;
+using Amberfall.Engine;
+
+namespace Amberfall.Platform.Ads;
+
+/// <summary>
+/// The simulated advertising network of one world. No network calls: fill, latency, rewards and consent
+/// come from <see cref="AdsSettings"/>. Every callback runs later on the network's own thread, never inside
+/// the call that caused it; <see cref="AdsMainThread"/> brings it to the main thread. While a full-screen ad
+/// or the consent form is in front the world is suspended (no frame work, audio paused).
+/// </summary>
+public sealed class AdsService : WorldSystem
+{
+    const string StoredConsentKey = "ads.consentStatus";
+
+    internal readonly AdsWorker Worker = new();
+    readonly object _gate = new();
+    bool _initialized, _consentUpdated;
+    int _consentPos;
+    ConsentStatus[]? _sequence;
+    bool _sequenceIsDefault;
+    int _requests;
+    float _shownFor;
+    Action<AdOverlay>? _onFullScreenClosed;
+
+    public AdsService(World world) : base(world)
+    {
+        Settings = new AdsSettings(world.Settings);
+        Worker.OnError = text => world.Log.Write(LogLevel.Error, text);
+    }
+
+    public AdsSettings Settings { get; }
+
+    /// <summary>The full-screen ad or consent form in front, or null.</summary>
+    public AdOverlay? FullScreen { get; private set; }
+    /// <summary>The banner strip shown at the top, or null.</summary>
+    public AdOverlay? Banner { get; private set; }
+
+    /// <summary>
+    /// Set by a window that draws the overlays and passes clicks to them. Without one, full-screen ads and
+    /// the form close themselves after ads.showSeconds of real time.
+    /// </summary>
+    public bool InteractiveOverlay { get; set; }
+
+    public bool IsInitialized { get { lock (_gate) return _initialized; } }
+
+    /// <summary>Blocks until every callback scheduled so far has run on the network thread (tests).</summary>
+    public bool WaitForCallbacks(float maxSeconds = 10f) => Worker.WaitIdle(TimeSpan.FromSeconds(maxSeconds));
+
+    public void Initialize(Action? onComplete)
+    {
+        Deliver(() =>
+        {
+            lock (_gate) _initialized = true;
+            onComplete?.Invoke();
+        });
+    }
+
+    internal void Deliver(Action work) => Worker.Schedule(Settings.Latency, work);
+    internal void DeliverNow(Action work) => Worker.Schedule(0f, work);
+
+    internal string NextResponseText(AdKind kind, string unit)
+    {
+        int n = Interlocked.Increment(ref _requests);
+        return $"Simulated network: {kind.ToString().ToLowerInvariant()} for unit {unit}, response {n.ToString(CultureInfo.InvariantCulture)}";
+    }
+
+    // Full screen ------------------------------------------------------------------------------
+
+    /// <summary>Puts an overlay in front and suspends the world; false when another one is already there.</summary>
+    internal bool ShowFullScreen(AdOverlay overlay, Action<AdOverlay> onClosed)
+    {
+        if (FullScreen is not null)
+        {
+            World.Log.Write(LogLevel.Warning, $"{overlay.Title}: another ad or form is in front; not shown");
+            return false;
+        }
+        FullScreen = overlay;
+        _onFullScreenClosed = onClosed;
+        _shownFor = 0f;
+        overlay.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+        World.Suspended = true;
+        return true;
+    }
+
+    internal void OnOverlayClick(AdOverlay overlay, OverlayButton button)
+    {
+        if (overlay != FullScreen) return;
+        if (button == overlay.EarnReward) { overlay.RewardEarned = true; return; }
+        CloseFullScreen();
+    }
+
+    /// <summary>Closes the overlay in front (the close button, the form's answer, or the headless timer).</summary>
+    public void CloseFullScreen()
+    {
+        var overlay = FullScreen;
+        if (overlay is null) return;
+        FullScreen = null;
+        var closed = _onFullScreenClosed;
+        _onFullScreenClosed = null;
+        World.Suspended = false;
+        closed?.Invoke(overlay);
+    }
+
+    public override void SuspendedFrame(float unscaledDt)
+    {
+        var overlay = FullScreen;
+        if (overlay is null) return;
+        overlay.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+        overlay.Tick(unscaledDt);
+        _shownFor += unscaledDt;
+        if (InteractiveOverlay || _shownFor < Settings.ShowSeconds - 1e-6f) return;
+        if (overlay.Kind == AdOverlayKind.Rewarded) overlay.RewardEarned = Settings.RewardEarned;
+        CloseFullScreen();
+    }
+
+    // Banner -----------------------------------------------------------------------------------
+
+    internal void ShowBanner(AdOverlay strip)
+    {
+        strip.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+        Banner = strip;
+    }
+
+    internal void HideBanner(AdOverlay strip) { if (Banner == strip) Banner = null; }
+
+    public override void BeginFrame(float unscaledDt) => Banner?.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+
+    // Consent ------------------------------------------------------------------------------------
+
+    internal void UpdateConsent(Action<FormError?>? callback)
+    {
+        string error = Settings.ConsentUpdateError;
+        Deliver(() =>
+        {
+            if (error.Length > 0) { callback?.Invoke(new FormError(error)); return; }
+            lock (_gate) _consentUpdated = true;
+            callback?.Invoke(null);
+        });
+    }
+
+    internal ConsentStatus CurrentConsent
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (!_consentUpdated) return ConsentStatus.Unknown;
+                var seq = Sequence();
+                return seq[Math.Min(_consentPos, seq.Length - 1)];
+            }
+        }
+    }
+
+    internal bool FormAvailable { get { lock (_gate) if (!_consentUpdated) return false; return Settings.FormAvailable; } }
+
+    /// <summary>The user answered the form: the reported status moves on to the next of the sequence.</summary>
+    internal void ConsentAnswered()
+    {
+        ConsentStatus now;
+        bool store;
+        lock (_gate)
+        {
+            var seq = Sequence();
+            if (_consentPos < seq.Length - 1) _consentPos++;
+            now = seq[_consentPos];
+            store = _sequenceIsDefault;
+        }
+        if (store && now is ConsentStatus.Obtained or ConsentStatus.NotRequired) World.Preferences.SetInt(StoredConsentKey, (int)now);
+    }
+
+    ConsentStatus[] Sequence()
+    {
+        if (_sequence is not null) return _sequence;
+        var text = Settings.ConsentSequence;
+        var list = new List<ConsentStatus>();
+        if (!string.IsNullOrWhiteSpace(text))
+        {
+            foreach (var raw in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (Enum.TryParse<ConsentStatus>(raw, ignoreCase: true, out var s) && Enum.IsDefined(s) && !int.TryParse(raw, out _)) list.Add(s);
+                else World.Log.Write(LogLevel.Warning, $"Setting ads.consent: \"{raw}\" is not unknown, notRequired, required or obtained; skipped");
+            }
+        }
+        if (list.Count == 0)
+        {
+            _sequenceIsDefault = true;
+            int stored = World.Preferences.GetInt(StoredConsentKey, -1);
+            if (stored is (int)ConsentStatus.Obtained or (int)ConsentStatus.NotRequired) list.Add((ConsentStatus)stored);
+            else { list.Add(ConsentStatus.Required); list.Add(ConsentStatus.Obtained); }
+        }
+        return _sequence = list.ToArray();
+    }
+
+    public override void Dispose()
+    {
+        Worker.Dispose();
+        if (FullScreen is not null) { FullScreen = null; World.Suspended = false; }
+    }
+}

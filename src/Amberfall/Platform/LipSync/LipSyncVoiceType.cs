@@ -1,0 +1,3 @@
+namespace Amberfall.Platform.LipSync;
+
+public enum LipSyncVoiceType { Male = 0, Female = 1 }

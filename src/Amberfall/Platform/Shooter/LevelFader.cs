@@ -15,11 +15,24 @@ public partial class LevelFader : Behaviour
     public bool fadeInOnStart = true;
     public float startFadeLength = 1f;
 
+    /// <summary>The full-screen image the colour goes to; made under the fader's own canvas when empty.</summary>
+    public Image? fadeImage;
+    public int sortingOrder = 100;
+
     [NotData] public int fadeOutCount;
     [NotData] public int reloadCount;
 
     /// <summary>End of a fade-out: choose what follows; the default reloads the active scene.</summary>
     partial void ReloadStep(ref FadeOutEnd end);
+
+    public override void Awake()
+    {
+        if (fadeImage is not null) return;
+        var canvas = GetComponent<Canvas>();
+        if (canvas is null) { canvas = GameObject.AddComponent<Canvas>(); canvas.SortingOrder = sortingOrder; }
+        fadeImage = TouchUi.Stretch(Transform, "Fade Image", fadeColor).GetComponent<Image>();
+        fadeImage!.RaycastTarget = false;
+    }
 
     public override void Start()
     {
@@ -83,5 +96,8 @@ public partial class LevelFader : Behaviour
         ApplyColor();
     }
 
-    void ApplyColor() { }
+    void ApplyColor()
+    {
+        if (fadeImage.IsAlive()) fadeImage.Color = fadeColor;
+    }
 }

@@ -47,6 +47,8 @@ public partial class NpcWaveSpawner : Behaviour
             var brain = c.GetComponent<NpcCharacter>();
             if (brain is not null) brain.spawned = true;
         });
+        // Templates are usually kept hidden; the copy comes in shown.
+        if (!copy.ActiveSelf) copy.SetActive(true);
         spawnTime = Time.Now;
         spawnedCount++;
         var ai = copy.GetComponent<NpcCharacter>();

@@ -13,7 +13,9 @@ public partial class PauseMenu : Behaviour
     public AudioClip? clickSound;
     public ShooterPlayer? ShooterPlayerComponent;
 
+    public int sortingOrder = 50;
     [NotData] public bool menuOpen;
+    [NotData] public GameObject? menuCanvas;
     [NotData] public int clickCount;
     float _scaleBefore = 1f;
 
@@ -29,6 +31,26 @@ public partial class PauseMenu : Behaviour
         ShooterPlayerComponent ??= FindObjectOfType<ShooterPlayer>();
     }
 
+    // The menu's canvas: a dimmed screen and the four buttons, top to bottom, made on first open.
+    void BuildCanvas()
+    {
+        menuCanvas = TouchUi.Canvas(Transform, "Pause Menu", sortingOrder);
+        TouchUi.Stretch(menuCanvas.Transform, "Dim", new Color(0f, 0f, 0f, 0.55f));
+        for (int i = 0; i < ButtonLabels.Length; i++)
+        {
+            int index = i;
+            var b = TouchUi.Button(menuCanvas.Transform, ButtonLabels[i], ButtonLabels[i], new(0.5f, 0.5f),
+                new(0f, 120f - i * 80f), new(300f, 64f), new Color(0.15f, 0.17f, 0.2f, 0.95f), 26);
+            b.OnClick.AddListener(() => Press(index));
+        }
+    }
+
+    void ShowCanvas(bool on)
+    {
+        if (on && !menuCanvas.IsAlive()) BuildCanvas();
+        if (menuCanvas.IsAlive()) menuCanvas.SetActive(on);
+    }
+
     public override void Update()
     {
         var actions = World.Current?.GetSystem<TouchActions>();
@@ -42,6 +64,7 @@ public partial class PauseMenu : Behaviour
     {
         // Disabled by its Restart: the menu is gone, the restart set the clock going again.
         menuOpen = false;
+        ShowCanvas(false);
     }
 
     public void Open()
@@ -53,6 +76,7 @@ public partial class PauseMenu : Behaviour
         _scaleBefore = Time.Scale > 0f ? Time.Scale : 1f;
         Time.Scale = 0f;
         Input.CursorLocked = false;
+        ShowCanvas(true);
     }
 
     public void Resume()
@@ -60,6 +84,7 @@ public partial class PauseMenu : Behaviour
         if (!menuOpen) return;
         Click();
         menuOpen = false;
+        ShowCanvas(false);
         Time.Scale = _scaleBefore;
     }
 
@@ -67,6 +92,7 @@ public partial class PauseMenu : Behaviour
     {
         Click();
         menuOpen = false;
+        ShowCanvas(false);
         bool handled = false;
         RestartButton(ref handled);
         if (handled) return;
@@ -79,6 +105,7 @@ public partial class PauseMenu : Behaviour
     {
         Click();
         menuOpen = false;
+        ShowCanvas(false);
         bool handled = false;
         MenuButton(ref handled);
         if (handled) return;

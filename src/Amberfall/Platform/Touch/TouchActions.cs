@@ -23,6 +23,7 @@ public sealed class TouchActions : WorldSystem
     readonly List<string> _axisKeys = new();
     readonly List<ButtonState> _buttonList = new();
     Vector2 _stick, _pendingStick, _lookDrag, _pendingLookDrag;
+    bool _mouseOnControl;
 
     public TouchActions(World world) : base(world)
     {
@@ -71,7 +72,7 @@ public sealed class TouchActions : WorldSystem
     /// <summary>The move stick's deflection, each axis in [-1, 1].</summary>
     public void SetStick(Vector2 value) => _pendingStick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
 
-    /// <summary>Look drag in pixels since the last frame, added up until the frame begins.</summary>
+    /// <summary>Look drag in pixels (y up) since the last frame, added up until the frame begins.</summary>
     public void AddLookDrag(Vector2 pixels) => _pendingLookDrag += pixels;
 
     /// <summary>Scripts set an axis directly (for example "Vertical" = 1 to walk forward).</summary>
@@ -88,13 +89,21 @@ public sealed class TouchActions : WorldSystem
         var input = World.Input;
         bool keys = DesktopKeysActive;
         float now = World.Clock.UnscaledNow;
+        // A click that starts on an on-screen control is that control's, not the desktop fire button.
+        // The look area is not such a control: a click there is a shot.
+        if (input.GetMouseButtonDown(0))
+        {
+            var top = World.GetSystem<UiSystem>()?.TopMostAt(input.PointerPosition, out _);
+            _mouseOnControl = top is not null && top.GetComponent<TouchLookArea>() is null;
+        }
         foreach (var (name, b) in _buttons)
         {
             // Keys keep the engine's own edges (a tap between frames is down and up in one frame);
             // on-screen controls and scripts get theirs from the held state and presses since last frame.
-            bool keyHeld = keys && DesktopKeyHeld(input, name);
-            bool keyDown = keys && DesktopKeyDown(input, name);
-            bool keyUp = keys && DesktopKeyUp(input, name);
+            bool keyOk = keys && !(_mouseOnControl && name == TouchActionNames.Fire);
+            bool keyHeld = keyOk && DesktopKeyHeld(input, name);
+            bool keyDown = keyOk && DesktopKeyDown(input, name);
+            bool keyUp = keyOk && DesktopKeyUp(input, name);
             bool touchHeld = b.PendingTouch || b.PendingScript;
             bool touchPressed = b.PressCountSinceFrame > 0;
             bool touchDown = (!b.TouchWas && touchHeld) || (touchPressed && !b.TouchWas);
@@ -124,10 +133,11 @@ public sealed class TouchActions : WorldSystem
         _axes[TouchActionNames.Horizontal] = Math.Clamp(h, -1f, 1f);
         _axes[TouchActionNames.Vertical] = Math.Clamp(v, -1f, 1f);
 
-        // Look: touch drag and mouse movement both in pixels; 0.1 per pixel like the engine's mouse axes.
-        var mouse = keys ? input.MouseDelta : Vector2.Zero;
+        // Look: touch drag and mouse movement both in pixels, y up; 0.1 per pixel like the engine's mouse axes.
+        // The mouse turns the view only while the cursor is locked, so pointing at controls does not.
+        var mouse = keys && input.CursorLocked ? input.MouseDelta : Vector2.Zero;
         _axes[TouchActionNames.LookX] = (_lookDrag.X + mouse.X) * 0.1f + _pendingAxes[TouchActionNames.LookX];
-        _axes[TouchActionNames.LookY] = -(_lookDrag.Y + mouse.Y) * 0.1f + _pendingAxes[TouchActionNames.LookY];
+        _axes[TouchActionNames.LookY] = (_lookDrag.Y + mouse.Y) * 0.1f + _pendingAxes[TouchActionNames.LookY];
         for (int i = 4; i < _axisKeys.Count; i++) _axes[_axisKeys[i]] = _pendingAxes[_axisKeys[i]];
     }
 

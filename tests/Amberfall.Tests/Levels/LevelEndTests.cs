@@ -7,8 +7,8 @@ namespace Amberfall.Tests.Levels;
 
 public class LevelEndTests
 {
-    static Collider Player() => new GameObject("FPS Player") { Tag = Tags.Player }.AddComponent<TestCollider>();
-    static Collider Crate() => new GameObject("Crate").AddComponent<TestCollider>();
+    static Collider Player() => new GameObject("FPS Player") { Tag = Tags.Player }.AddComponent<BoxCollider>();
+    static Collider Crate() => new GameObject("Crate").AddComponent<BoxCollider>();
 
     static GameWorld Levels(int count, int start)
     {

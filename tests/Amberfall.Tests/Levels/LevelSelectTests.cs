@@ -107,7 +107,7 @@ public class LevelSelectTests
         using var w = new GameWorld(writeContent: TestScenes.Empty("Menu", "Scene2", "EndScene"));
         new GameObject("Ads").AddComponent<AdManager>();
         var trigger = (Behaviour)new GameObject("Trigger").AddComponent(type);
-        var crate = new GameObject("Crate").AddComponent<TestCollider>();
+        var crate = new GameObject("Crate").AddComponent<BoxCollider>();
         trigger.OnTriggerEnter(crate);
         Assert.True(w.Log.Contains("Interstitial ad is not ready yet."));
         w.World.Step();

@@ -176,7 +176,7 @@ public class SoundtrackTests
         var trigger = tools.AddComponent<FindObjectGetComponentOnTrigger>();
         tools.SetActive(true);
         var player = new GameObject("Player") { Tag = Tags.Player };
-        var collider = player.AddComponent<TestCollider>();
+        var collider = player.AddComponent<BoxCollider>();
 
         trigger.OnTriggerEnter(collider);   // looks for "Soundtrack Gameplay": none here
         Assert.True(upper.Enabled);
@@ -186,7 +186,7 @@ public class SoundtrackTests
         Assert.True(upper.Enabled);
 
         var lower = new GameObject("Soundtrack Gameplay").AddComponent<AudioSource>();
-        var npc = new GameObject("Npc").AddComponent<TestCollider>();
+        var npc = new GameObject("Npc").AddComponent<BoxCollider>();
         trigger.OnTriggerEnter(npc);
         Assert.True(lower.Enabled);
         trigger.OnTriggerEnter(collider);

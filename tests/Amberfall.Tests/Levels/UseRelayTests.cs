@@ -53,10 +53,10 @@ public class UseRelayTests
         Assert.False(a.ActiveSelf);
         Assert.False(b.ActiveSelf);
 
-        t.OnTriggerEnter(new GameObject("Npc").AddComponent<TestCollider>());
+        t.OnTriggerEnter(new GameObject("Npc").AddComponent<BoxCollider>());
         Assert.False(a.ActiveSelf);
         var player = new GameObject("FPS Player") { Tag = Tags.Player };
-        t.OnTriggerEnter(player.AddComponent<TestCollider>());
+        t.OnTriggerEnter(player.AddComponent<BoxCollider>());
         Assert.True(a.ActiveSelf);
         Assert.True(b.ActiveSelf);
 

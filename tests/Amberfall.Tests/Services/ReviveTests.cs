@@ -116,10 +116,10 @@ public class ReviveTests
         ReviveRig.Build();
         w.World.Step();
         var zone = new GameObject("Kill").AddComponent<BlockReviveOnTrigger>();
-        zone.OnTriggerEnter(new GameObject("Crate").AddComponent<TestCollider>());
+        zone.OnTriggerEnter(new GameObject("Crate").AddComponent<BoxCollider>());
         w.World.Run(1.5f);
         Assert.Equal(0, Reloads(w));
-        var body = new GameObject("Body") { Tag = Tags.Player }.AddComponent<TestCollider>();
+        var body = new GameObject("Body") { Tag = Tags.Player }.AddComponent<BoxCollider>();
         zone.OnTriggerEnter(body);
         w.World.Run(1.5f);
         Assert.Equal(1, Reloads(w));

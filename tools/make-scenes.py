@@ -3,12 +3,11 @@
 
 The three levels share the player, HUD, fader, pause menu, revive panel, music and quality objects,
 so they are generated from one description here; the output is committed.
-Run with --colliders once the physics layer is in, to add trigger and solid colliders.
 """
 import json, os, sys
 
 ROOT = os.path.join(os.path.dirname(__file__), '..', 'content')
-COLLIDERS = '--colliders' in sys.argv
+COLLIDERS = '--no-colliders' not in sys.argv
 
 
 def ref(i): return {"ref": i}
@@ -195,7 +194,6 @@ def player(spawn):
     comps = [{"type": "ShooterInput"}, {"type": "PlayerWalker"},
              {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100},
              {"type": "PlayerStateRecorder"}, {"type": "ShooterPlayerSaveState"}]
-    if COLLIDERS: comps.insert(0, {"type": "CharacterController", "Height": 1.8, "Radius": 0.4})
     return obj("player", "FPS Player", comps, [cam], tag="Player", layer=11, position=spawn)
 
 

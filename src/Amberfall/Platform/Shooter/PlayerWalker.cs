@@ -71,6 +71,7 @@ public partial class PlayerWalker : Behaviour
 
     public override void Start()
     {
+        if (!cameraObj.IsAlive()) cameraObj = GetComponentInChildren<ShooterCamera>(true)?.GameObject;
         if (cameraObj.IsAlive()) _cameraBaseY = cameraObj.Transform.LocalPosition.Y;
     }
 

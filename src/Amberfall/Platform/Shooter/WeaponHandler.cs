@@ -185,6 +185,7 @@ public partial class WeaponHandler : Behaviour
         if (input.IsAlive() && (Math.Abs(input.inputX) > 0.1f || Math.Abs(input.inputY) > 0.1f)) spread += movingSpread;
         if (zoomed) spread *= zoomSpreadFactor;
         lastShotHit = false;
+        if (!WeaponEffectsComponent.IsAlive()) WeaponEffectsComponent = FindObjectOfType<WeaponEffects>();
         for (int i = 0; i < Math.Max(1, projectileCount); i++)
         {
             var dir = SpreadDirection(aim, spread);

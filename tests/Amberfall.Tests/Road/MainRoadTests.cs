@@ -99,8 +99,16 @@ public class MainRoadTests
         road.Seconds(1f);
         Assert.Equal(16, inv.currentWeapon);
         int shownBefore = road.Shown.Count(k => k == AdOverlayKind.Interstitial);
+        // Walk up to the exit stone (placed in front of it, looking at it) and tap the use key.
         var exit = GameObject.Find("Exit Stone")!;
-        exit.SendMessageUpwards(MessageNames.PickUpItem, player.GameObject);     // what the use tap delivers
+        player.Transform.Position = new System.Numerics.Vector3(0f, 1f, 13f);
+        player.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        road.Frames(5);
+        Assert.Same(exit, player.useTarget);
+        w.Input.Press(KeyCode.E);
+        road.Frames(6);
+        w.Input.Release(KeyCode.E);
+        for (int i = 0; i < 4 && !PlayerPrefs.HasKey("levelAt"); i++) road.Frames(1);
         Assert.Equal(3, PlayerPrefs.GetInt("levelAt"));
         Assert.True(road.W.Log.Contains("Showing interstitial ad."));
         road.Frames(1);

@@ -18,7 +18,7 @@ public sealed class AdsService : WorldSystem
     bool _initialized, _consentUpdated;
     int _consentPos;
     ConsentStatus[]? _sequence;
-    bool _sequenceIsDefault;
+    bool _sequenceIsDefault, _previewDone;
     int _requests;
     float _shownFor;
     Action<AdOverlay>? _onFullScreenClosed;
@@ -124,7 +124,26 @@ public sealed class AdsService : WorldSystem
 
     internal void HideBanner(AdOverlay strip) { if (Banner == strip) Banner = null; }
 
-    public override void BeginFrame(float unscaledDt) => Banner?.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+    public override void BeginFrame(float unscaledDt)
+    {
+        if (!_previewDone) ShowPreview();
+        Banner?.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+    }
+
+    void ShowPreview()
+    {
+        _previewDone = true;
+        var kind = Settings.Preview;
+        switch (kind)
+        {
+            case "": return;
+            case "banner": ShowBanner(new AdOverlay(AdOverlayKind.Banner, AdsSdk.TestBannerUnit, null)); return;
+            case "interstitial": ShowFullScreen(new AdOverlay(AdOverlayKind.Interstitial, AdsSdk.TestInterstitialUnit, OnOverlayClick), static _ => { }); return;
+            case "rewarded": ShowFullScreen(new AdOverlay(AdOverlayKind.Rewarded, AdsSdk.TestRewardedUnit, OnOverlayClick), static _ => { }); return;
+            case "consent": ShowFullScreen(new AdOverlay(AdOverlayKind.ConsentForm, "", OnOverlayClick), _ => ConsentAnswered()); return;
+            default: World.Log.Write(LogLevel.Warning, $"Setting ads.preview={kind} is not interstitial, rewarded, consent or banner; ignored"); return;
+        }
+    }
 
     // Consent ------------------------------------------------------------------------------------
 

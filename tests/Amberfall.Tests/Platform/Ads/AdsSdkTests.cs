@@ -125,6 +125,27 @@ public class AdsSdkTests
         Assert.True(counter.routineTicks > ticks);
     }
 
+    [Fact]
+    public void Audio_stands_still_while_a_full_screen_ad_is_in_front()
+    {
+        using var t = MakeWorld(("ads.showSeconds", "0.5"));
+        World w = t;
+        var source = new GameObject("Music").AddComponent<AudioSource>();
+        source.Clip = AudioClip.Create("tone", new float[44100 * 5], 1, 44100);
+        source.Play();
+        var ad = LoadInterstitial(w);
+        w.Run(0.2f);
+        float before = source.Time;
+        Assert.True(before > 0f);
+        ad.Show();
+        for (int i = 0; i < 20; i++) w.Step();
+        Assert.True(w.Suspended);
+        Assert.Equal(before, source.Time);
+        Assert.True(w.RunUntil(() => !w.Suspended, 1f));
+        w.Run(0.2f);
+        Assert.True(source.Time > before + 0.1f);
+    }
+
     [Theory]
     [InlineData("interstitial", "true", "", null)]
     [InlineData("interstitial", "false", "", "No fill.")]

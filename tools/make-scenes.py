@@ -264,9 +264,12 @@ def rock_walls():
         box("wall-s", "Rock Wall", [0, 2, -19], [12, 5, 2], "rock-wall"),
         box("wall-n", "Rock Wall", [0, 2, 19], [12, 5, 2], "rock-wall"),
         box("ledge", "Ledge", [3, 0.5, -2], [3, 1, 3], "moss"),
-        box("rock-door", "Rock Door", [0, 1.5, 6], [6, 3, 1], "rock-wall"),
-        box("lever", "Lever", [-4.5, 1, 4], [0.3, 1.2, 0.3], "camp-wood", tag="Usable",
-            comps=[{"type": "EventOnPickUp", "onPickUp": [{"target": "rock-door", "call": "GameObject.SetActive", "arg": False}]}]),
+        # The latch sits on the door's face at eye height: using it opens (hides) the door, latch and all.
+        obj("rock-door", "Rock Door", [{"type": "EventOnPickUp", "onPickUp": [
+            {"target": "rock-door", "call": "GameObject.SetActive", "arg": False}]}], [
+            box("rock-door-slab", "Door Slab", [0, 1.5, 6], [12, 3, 1], "rock-wall", static=False),
+            box("latch", "Door Latch", [0, 1.7, 5.35], [0.6, 0.4, 0.3], "camp-wood", static=False, tag="Usable"),
+        ]),
         box("totem", "Totem", [4.5, 1, 0], [0.6, 2, 0.6], "camp-hide", tag="Usable",
             comps=[{"type": "NPCTrigger", "npcsToTrigger": [ref("hunter")]}]),
         shape("hunter", "Hunter", "Capsule", [4, 1, 3], [1, 1, 1], "hunter-skin"),
@@ -289,6 +292,11 @@ def camp():
         shape("fire", "Camp Fire", "Sphere", [0, 0.3, 3], [1, 0.6, 1], "fire-glow"),
         torch("torch-1", [0, 2, 3], 3.0),
         trigger_zone("pit", "Tar Pit", [6, -0.4, -4], [3, 1, 3], [{"type": "BlockReviveOnTrigger"}]),
+        # A pot of lamp oil on a stone in front of the entrance: using it sets it off.
+        box("pot-stone", "Pot Stone", [0, 0.7, -8.4], [0.8, 1.4, 0.8], "rock-wall"),
+        shape("oil-pot", "Oil Pot", "Sphere", [0, 1.7, -8.4], [0.6, 0.6, 0.6], "fire-glow", tag="Usable", comps=[
+            {"type": "ExplosiveProp", "explosionDamage": 400, "radius": 4},
+            {"type": "EventOnPickUp", "onPickUp": [{"target": "oil-pot", "call": "ExplosiveProp.Explode"}]}]),
         trigger_zone("camp-exit", "Camp Exit", [0, 1, 11], [4, 3, 1], [{"type": "MoveToNextLevelFULL"}]),
         box("exit-marker", "Exit Marker", [0, 2.5, 11.6], [4, 0.3, 0.3], "exit-stone", solid=False),
     ]

@@ -207,10 +207,11 @@ def hud():
         obj("touch", "Touch Panel", [rect(0, 0, 1280, 720), {"type": "TouchInputLayer"}]),
         obj("wheel", "Weapon Wheel", [rect(0, 0, 10, 10), {"type": "WeaponWheel", "wheelRadius": 120,
                                                           "weaponIcons": [ref("icon-%d" % i) for i in range(3)]}], icons),
-        button("zoom", "Zoom Button", "Zoom", -90, 250, 120, 60, extra=[{"type": "ZoomButtonInstance"}], ax=1, ay=0),
-        button("grenade-button", "Grenade Button", "Pot", -90, 330, 120, 60, extra=[{"type": "GrenadeButtonInstance"}], ax=1, ay=0),
-        button("silencer", "Silencer Button", "Silencer", -90, 410, 120, 60, extra=[{"type": "SilencerButtonInstance"}], ax=1, ay=0),
-        button("skip", "Skip Button", "Skip", -90, -60, 120, 60, extra=[{"type": "SkipButtonInstance"}], ax=1, ay=1),
+        # The HUD buttons the weapons show and hide, in a row under the top edge (clear of the touch controls).
+        button("zoom", "Zoom Button", "Scope", -240, -140, 120, 56, extra=[{"type": "ZoomButtonInstance"}], ax=1, ay=1),
+        button("grenade-button", "Grenade Button", "Fire Pot", -370, -140, 120, 56, extra=[{"type": "GrenadeButtonInstance"}], ax=1, ay=1),
+        button("silencer", "Silencer Button", "Silencer", -500, -140, 120, 56, extra=[{"type": "SilencerButtonInstance"}], ax=1, ay=1),
+        button("skip", "Skip Button", "Skip", 0, -60, 120, 56, extra=[{"type": "SkipButtonInstance"}], ax=0.5, ay=1),
         obj("loading", "Loading Screen", [rect(0, 0, 1280, 720), {"type": "Image", "Color": "#000000f0"}, {"type": "LoadingInstance"}],
             [label("loading-text", "Loading...", 0, 0, 600, 80, 48)]),
     ])

@@ -7,7 +7,7 @@ namespace Amberfall.Desktop;
 
 /// <summary>
 /// Draws the simulated ad network's overlays over the game (the banner strip, then a full-screen ad or the
-/// consent form with its countdown and buttons) and passes left clicks to the one in front.
+/// consent form with its countdown and buttons). Clicks reach the overlay through the frame's input.
 /// </summary>
 internal sealed class AdOverlayRenderer
 {
@@ -25,13 +25,10 @@ internal sealed class AdOverlayRenderer
 
     public AdOverlayRenderer(Font font) { _font = font; }
 
-    /// <summary>Before a frame: tells the network a window is in charge and clicks the overlay in front.</summary>
+    /// <summary>Before a frame: tells the network a window draws the overlays (clicks then close them, not a timer).</summary>
     public void HandleInput(World world)
     {
-        var ads = world.GetSystem<AdsService>();
-        if (ads is null) return;
-        ads.InteractiveOverlay = true;
-        if (ads.FullScreen is { } o && Raylib.IsMouseButtonPressed(MouseButton.Left)) o.Click(Raylib.GetMousePosition());
+        if (world.GetSystem<AdsService>() is { } ads) ads.InteractiveOverlay = true;
     }
 
     public void Draw(World world, int width, int height)

@@ -5,7 +5,7 @@ namespace Amberfall.Desktop.Tests.Ads;
 public class AdOverlayScreenshotTests
 {
     /// <summary>Runs the executable in a virtual display for a few frames and returns its screenshot.</summary>
-    static PngPixels Shot(string? preview)
+    static PngPixels Shot(string? preview, string? inputScript = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-ads-shot-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
@@ -15,6 +15,12 @@ public class AdOverlayScreenshotTests
                      "--frames", "20", "--dt", "0.0167", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") })
             psi.ArgumentList.Add(a);
         if (preview is not null) { psi.ArgumentList.Add("--set"); psi.ArgumentList.Add("ads.preview=" + preview); }
+        if (inputScript is not null)
+        {
+            var script = Path.Combine(dir, "input.json");
+            File.WriteAllText(script, inputScript);
+            psi.ArgumentList.Add("--input"); psi.ArgumentList.Add(script);
+        }
         Process p;
         try { p = Process.Start(psi)!; }
         catch (System.ComponentModel.Win32Exception) { throw new Xunit.Sdk.XunitException("xvfb-run is needed for window tests (package xvfb)"); }
@@ -46,5 +52,16 @@ public class AdOverlayScreenshotTests
         // Outside the panel the game still shows, darker than without the ad.
         Assert.True(Luma(ad.At(100, 400)) < Luma(plain.At(100, 400)) - 20, $"{ad.At(100, 400)} vs {plain.At(100, 400)}");
         Assert.True(Luma(ad.At(100, 400)) > 0);
+    }
+
+    [Fact]
+    public void A_click_on_its_close_button_takes_the_interstitial_away()
+    {
+        // Close sits at the panel's top right: (886, 174), 110 x 44, at 1280 x 720.
+        var shot = Shot("interstitial", """{ "events": [ { "frame": 8, "click": [941, 196] } ] }""");
+        var centre = shot.At(640, 400);
+        Assert.False(centre.R is >= 22 and <= 42 && centre.G is >= 30 and <= 50 && centre.B is >= 42 and <= 62, $"panel still shown: {centre}");
+        var frame = shot.At(261, 400);
+        Assert.False(frame.R > 200 && frame.G > 150 && frame.B < 110, $"frame still shown: {frame}");
     }
 }

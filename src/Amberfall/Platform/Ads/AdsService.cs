@@ -78,7 +78,7 @@ public sealed class AdsService : WorldSystem
         FullScreen = overlay;
         _onFullScreenClosed = onClosed;
         _shownFor = 0f;
-        overlay.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+        overlay.Layout(ScreenWidth, ScreenHeight);
         World.Suspended = true;
         return true;
     }
@@ -102,11 +102,22 @@ public sealed class AdsService : WorldSystem
         closed?.Invoke(overlay);
     }
 
+    int ScreenWidth => World.GetSystem<RenderSystem>()?.ScreenWidth ?? World.Device.ScreenWidth;
+    int ScreenHeight => World.GetSystem<RenderSystem>()?.ScreenHeight ?? World.Device.ScreenHeight;
+
     public override void SuspendedFrame(float unscaledDt)
     {
         var overlay = FullScreen;
         if (overlay is null) return;
-        overlay.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+        overlay.Layout(ScreenWidth, ScreenHeight);
+        // Clicks reach the overlay through the frame's input (the window's mouse or an input script);
+        // the pointer is bottom-up, the overlay top-down.
+        if (InteractiveOverlay && World.Input.GetMouseButtonDown(0))
+        {
+            var p = World.Input.PointerPosition;
+            overlay.Click(new System.Numerics.Vector2(p.X, ScreenHeight - p.Y));
+            if (FullScreen != overlay) return;
+        }
         overlay.Tick(unscaledDt);
         _shownFor += unscaledDt;
         if (InteractiveOverlay || _shownFor < Settings.ShowSeconds - 1e-6f) return;
@@ -118,7 +129,7 @@ public sealed class AdsService : WorldSystem
 
     internal void ShowBanner(AdOverlay strip)
     {
-        strip.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+        strip.Layout(ScreenWidth, ScreenHeight);
         Banner = strip;
     }
 
@@ -127,7 +138,7 @@ public sealed class AdsService : WorldSystem
     public override void BeginFrame(float unscaledDt)
     {
         if (!_previewDone) ShowPreview();
-        Banner?.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+        Banner?.Layout(ScreenWidth, ScreenHeight);
     }
 
     void ShowPreview()

@@ -141,7 +141,7 @@ public static partial class LipSyncEngine
         {
             // Nothing to analyse: report silence.
             Array.Fill(features, 0f);
-            if (features.Length > 0) features[0] = MathF.Log(LogFloor) * MathF.Sqrt(Math.Max(1, m));
+            if (features.Length > 0) features[0] = -1e6f;
             return;
         }
         int lo = Math.Clamp(fLow, 0, bins - 1), hi = Math.Clamp(fHigh, lo, bins - 1);

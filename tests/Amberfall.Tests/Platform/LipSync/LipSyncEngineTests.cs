@@ -168,11 +168,11 @@ public class LipSyncEngineTests
         var lifter = LipSyncEngine.CepstralLifter(acc);
         var cmem = new float[LipSyncEngine.CoefficientCount(acc) + 1, 2];
         var clip = Clips.Load("male-ee");
-        var spec = new float[LipSyncEngine.SpectrumLength];
-        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 20000), spec);
-        var f1 = LipSyncEngine.ExtractFeatures(spec, bank, dct, lifter, cmem, 2, 93, acc);
-        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 30000), spec);
-        var f2 = LipSyncEngine.ExtractFeatures(spec, bank, dct, lifter, cmem, 2, 93, acc);
+        var spectrum = new float[LipSyncEngine.SpectrumLength];
+        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 20000), spectrum);
+        var f1 = LipSyncEngine.ExtractFeatures(spectrum, bank, dct, lifter, cmem, 2, 93, acc);
+        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 30000), spectrum);
+        var f2 = LipSyncEngine.ExtractFeatures(spectrum, bank, dct, lifter, cmem, 2, 93, acc);
         for (int i = 0; i < f2.Length; i++)
         {
             Assert.Equal(f2[i], cmem[i, 0]);

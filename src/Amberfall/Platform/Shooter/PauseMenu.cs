@@ -77,6 +77,7 @@ public partial class PauseMenu : Behaviour
         Time.Scale = 0f;
         Input.CursorLocked = false;
         ShowCanvas(true);
+        Log.Info("Pause menu opened");
     }
 
     public void Resume()
@@ -86,6 +87,7 @@ public partial class PauseMenu : Behaviour
         menuOpen = false;
         ShowCanvas(false);
         Time.Scale = _scaleBefore;
+        Log.Info("Pause menu closed");
     }
 
     public void Restart()

@@ -184,6 +184,7 @@ public partial class WeaponInventory : Behaviour
         if (h is null) { Log.Info($"WeaponInventory: weapon pickup for empty slot {slot} ignored"); return; }
         bool had = h.haveWeapon;
         h.haveWeapon = true;
+        Log.Info($"Picked up {h.GameObject.Name}");
         h.AddAmmo(rounds);
         RecountOwnedWeapons();
         WeaponHandedOver();

@@ -60,18 +60,18 @@ def view_model(id_, pos, scale, material):
 
 def weapon(id_, name, handler, model_scale, material):
     return {"id": id_, "name": name, "components": [dict({"type": "WeaponHandler"}, **handler)],
-            "children": [view_model(id_ + "-model", (0.22, -0.2, 0.45), model_scale, material)]}
+            "children": [view_model(id_ + "-model", (0.2, -0.17, 0.55), model_scale, material)]}
 
 weapons = [
     weapon("knife", "Knife", {"haveWeapon": True, "meleeSwingDelay": 0.2, "damage": 40, "fireRate": 0.5, "bulletsLeft": 1,
                               "bulletsPerClip": 1, "bulletsToReload": 1, "ammo": 0}, (0.03, 0.03, 0.3), "white"),
     weapon("pistol", "Pistol", {"haveWeapon": False, "semiAuto": True, "damage": 20, "fireRate": 0.2, "bulletsLeft": 12,
-                                "bulletsPerClip": 12, "bulletsToReload": 12, "ammo": 36, "reloadTime": 1.2, "shotSpread": 1}, (0.05, 0.08, 0.22), "arena-dark"),
+                                "bulletsPerClip": 12, "bulletsToReload": 12, "ammo": 36, "reloadTime": 1.2, "shotSpread": 1}, (0.035, 0.06, 0.18), "arena-dark"),
     weapon("rifle", "Rifle", {"haveWeapon": False, "damage": 25, "fireRate": 0.1, "bulletsLeft": 30, "bulletsPerClip": 30,
-                              "bulletsToReload": 30, "ammo": 90, "canZoom": True, "reloadTime": 1.6, "shotSpread": 1.2}, (0.06, 0.08, 0.55), "arena-metal"),
+                              "bulletsToReload": 30, "ammo": 90, "canZoom": True, "reloadTime": 1.6, "shotSpread": 1.2}, (0.04, 0.05, 0.38), "arena-metal"),
     weapon("shotgun", "Shotgun", {"haveWeapon": False, "semiAuto": True, "damage": 12, "fireRate": 0.7, "projectileCount": 8,
                                   "shotSpread": 7, "bulletsLeft": 6, "bulletsPerClip": 6, "bulletsToReload": 1, "ammo": 24,
-                                  "reloadStepTime": 0.45}, (0.07, 0.07, 0.5), "arena-crate"),
+                                  "reloadStepTime": 0.45}, (0.05, 0.05, 0.36), "arena-crate"),
 ]
 grenade = {"id": "grenade", "name": "Grenade Hand", "components": [
     {"type": "WeaponHandler", "haveWeapon": True, "bulletsLeft": 1, "bulletsPerClip": 1, "bulletsToReload": 1, "ammo": 2,

@@ -51,7 +51,7 @@ objs.append({"id": "grenade-template", "name": "Grenade", "active": False, "scal
              "components": [{"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": mat("arena-metal")},
                             {"type": "SphereCollider", "Radius": 0.5},
                             {"type": "Rigidbody", "Mass": 0.4},
-                            {"type": "ThrownProjectile", "fuseTime": 2.2, "radius": 6, "damage": 150}]})
+                            {"type": "ThrownProjectile", "fuseTime": 2.2, "radius": 6, "damage": 150, "explosionSound": "sounds/explosion.wav"}]})
 
 # The player ----------------------------------------------------------------------------------------
 def view_model(id_, pos, scale, material):
@@ -66,12 +66,12 @@ weapons = [
     weapon("knife", "Knife", {"haveWeapon": True, "meleeSwingDelay": 0.2, "damage": 40, "fireRate": 0.5, "bulletsLeft": 1,
                               "bulletsPerClip": 1, "bulletsToReload": 1, "ammo": 0}, (0.03, 0.03, 0.3), "white"),
     weapon("pistol", "Pistol", {"haveWeapon": False, "semiAuto": True, "damage": 20, "fireRate": 0.2, "bulletsLeft": 12,
-                                "bulletsPerClip": 12, "bulletsToReload": 12, "ammo": 36, "reloadTime": 1.2, "shotSpread": 1}, (0.035, 0.06, 0.18), "arena-dark"),
+                                "bulletsPerClip": 12, "bulletsToReload": 12, "ammo": 36, "reloadTime": 1.2, "shotSpread": 1, "fireSnd": "sounds/shot.wav", "reloadSnd": "sounds/reload.wav"}, (0.035, 0.06, 0.18), "arena-dark"),
     weapon("rifle", "Rifle", {"haveWeapon": False, "damage": 25, "fireRate": 0.1, "bulletsLeft": 30, "bulletsPerClip": 30,
-                              "bulletsToReload": 30, "ammo": 90, "canZoom": True, "reloadTime": 1.6, "shotSpread": 1.2}, (0.04, 0.05, 0.38), "arena-metal"),
+                              "bulletsToReload": 30, "ammo": 90, "canZoom": True, "reloadTime": 1.6, "shotSpread": 1.2, "fireSnd": "sounds/shot.wav", "reloadSnd": "sounds/reload.wav"}, (0.04, 0.05, 0.38), "arena-metal"),
     weapon("shotgun", "Shotgun", {"haveWeapon": False, "semiAuto": True, "damage": 12, "fireRate": 0.7, "projectileCount": 8,
                                   "shotSpread": 7, "bulletsLeft": 6, "bulletsPerClip": 6, "bulletsToReload": 1, "ammo": 24,
-                                  "reloadStepTime": 0.45}, (0.05, 0.05, 0.36), "arena-crate"),
+                                  "reloadStepTime": 0.45, "fireSnd": "sounds/shot-heavy.wav", "reloadSnd": "sounds/reload.wav"}, (0.05, 0.05, 0.36), "arena-crate"),
 ]
 grenade = {"id": "grenade", "name": "Grenade Hand", "components": [
     {"type": "WeaponHandler", "haveWeapon": True, "bulletsLeft": 1, "bulletsPerClip": 1, "bulletsToReload": 1, "ammo": 2,
@@ -84,7 +84,7 @@ objs.append({
         {"type": "ShooterInput"},
         {"type": "CharacterController", "Radius": 0.4, "Height": 1.8},
         {"type": "AudioSource"},
-        {"type": "PlayerWalker"},
+        {"type": "PlayerWalker", "jumpfx": "sounds/jump.wav", "landfx": "sounds/land.wav"},
         {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100},
         {"type": "ShooterMouseLook", "axis": 0},
     ],
@@ -109,21 +109,21 @@ objs.append({
 # Pickups --------------------------------------------------------------------------------------------
 def rack(id_, name, pos, slot, material):
     return box(id_, name, pos, (0.8, 1.8, 0.4), material, tag="Usable", static=False,
-               extra=[{"type": "WeaponPickup", "weaponNumber": slot, "ammoToAdd": 30}])
+               extra=[{"type": "WeaponPickup", "weaponNumber": slot, "ammoToAdd": 30, "pickupSound": "sounds/pickup.wav"}])
 
 objs.append(rack("rifle-rack", "Rifle Rack", (0, 0.9, -7), 2, "arena-metal"))
 objs.append(rack("pistol-rack", "Pistol Rack", (-4, 0.9, -9), 1, "arena-dark"))
 objs.append(rack("shotgun-rack", "Shotgun Rack", (4, 0.9, -9), 3, "arena-crate"))
 objs.append(box("ammo-rifle", "Rifle Ammo", (-2.5, 1.2, -3), (0.5, 0.4, 0.4), "arena-ammo", tag="Usable", static=False,
-                extra=[{"type": "AmmoPickup", "weaponNumber": 2, "ammoToAdd": 60}]))
+                extra=[{"type": "AmmoPickup", "weaponNumber": 2, "ammoToAdd": 60, "pickupSound": "sounds/pickup.wav"}]))
 objs.append(box("ammo-shotgun", "Shotgun Ammo", (4, 1.2, -3), (0.5, 0.4, 0.4), "arena-ammo", tag="Usable", static=False,
-                extra=[{"type": "AmmoPickup", "weaponNumber": 3, "ammoToAdd": 12}]))
+                extra=[{"type": "AmmoPickup", "weaponNumber": 3, "ammoToAdd": 12, "pickupSound": "sounds/pickup.wav"}]))
 objs.append(box("ammo-grenade", "Grenades", (6, 1.2, -3), (0.4, 0.4, 0.4), "arena-ammo", tag="Usable", static=False,
-                extra=[{"type": "AmmoPickup", "weaponNumber": -1, "ammoToAdd": 2}]))
+                extra=[{"type": "AmmoPickup", "weaponNumber": -1, "ammoToAdd": 2, "pickupSound": "sounds/pickup.wav"}]))
 objs.append(box("health-0", "Medkit", (2.5, 1.2, -3), (0.5, 0.3, 0.4), "arena-health", tag="Usable", static=False,
-                extra=[{"type": "HealthPickup", "healthToAdd": 40}]))
+                extra=[{"type": "HealthPickup", "healthToAdd": 40, "pickupSound": "sounds/pickup.wav"}]))
 objs.append(box("health-1", "Medkit Far", (-12, 1.2, 12), (0.5, 0.3, 0.4), "arena-health", tag="Usable", static=False,
-                extra=[{"type": "HealthPickup", "healthToAdd": 40}]))
+                extra=[{"type": "HealthPickup", "healthToAdd": 40, "pickupSound": "sounds/pickup.wav"}]))
 
 # Targets: a body and a head hit box on a post, the receiver on the root -----------------------------------
 def target(id_, name, pos):
@@ -147,7 +147,7 @@ objs.append({"id": "turret", "name": "Turret", "position": [10, 0, 12], "rotatio
                  {"type": "AudioSource"},
                  {"type": "NpcSentry", "attackRange": 16, "eyeHeight": 1.3, "burstInterval": 1.4, "factionNum": 3},
                  {"type": "NpcGun", "burstShots": 3, "fireRate": 0.15, "damage": 4, "inaccuracy": 0.35,
-                  "muzzleFlash": {"ref": "turret-flash"}},
+                  "muzzleFlash": {"ref": "turret-flash"}, "firesnd": "sounds/turret-shot.wav"},
                  {"type": "DamageReceiver", "hitPoints": 250},
              ],
              "children": [
@@ -165,7 +165,7 @@ objs.append({"id": "turret", "name": "Turret", "position": [10, 0, 12], "rotatio
 # Framework objects ------------------------------------------------------------------------------------------
 objs.append({"id": "hud", "name": "HUD", "components": [{"type": "ShooterHud", "ShooterPlayerComponent": {"ref": "player"}}]})
 objs.append({"id": "touch", "name": "TouchPanel", "components": [{"type": "TouchInputLayer"}]})
-objs.append({"id": "pause", "name": "Pause Menu", "components": [{"type": "PauseMenu"}]})
+objs.append({"id": "pause", "name": "Pause Menu", "components": [{"type": "PauseMenu", "clickSound": "sounds/click.wav"}]})
 objs.append({"id": "fader", "name": "Level Fader", "components": [{"type": "LevelFader", "startFadeLength": 0.8}]})
 
 scene = {"name": "Arena", "environment": {"ambient": "#3a4048", "background": "#9ab0c8"}, "objects": objs}

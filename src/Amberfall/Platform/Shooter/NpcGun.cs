@@ -167,7 +167,7 @@ public partial class NpcGun : Behaviour
 
         if (hitObject && ApplyDamageOnTarget) DamageStep();
 
-        if (aSource.IsAlive())
+        if (aSource.IsAlive() && firesnd is not null)
         {
             aSource.Clip = firesnd;
             aSource.Pitch = GameRandom.Range(fireFxRandPitch, 1f);

@@ -136,6 +136,7 @@ public partial class ShooterPlayer : Behaviour
         try
         {
             dead = true;
+            Log.Info("Player died");
             StopBulletTime();
             DieLogic();
             SendMessage(MessageNames.Die);

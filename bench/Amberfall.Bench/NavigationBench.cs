@@ -119,7 +119,10 @@ public static class NavigationBench
             }
         }
         var path = new NavMeshPath();
-        for (int i = 0; i < 200; i++) NavMesh.CalculatePath(from[i], to[i], NavMesh.AllAreas, path);   // warm-up
+        // Warm-up, with a pause so the JIT's background tier-up finishes before timing.
+        for (int i = 0; i < n; i++) NavMesh.CalculatePath(from[i], to[i], NavMesh.AllAreas, path);
+        Thread.Sleep(300);
+        for (int i = 0; i < n; i++) NavMesh.CalculatePath(from[i], to[i], NavMesh.AllAreas, path);
 
         var times = new double[n];
         int completeCount = 0;
@@ -135,10 +138,20 @@ public static class NavigationBench
             expanded += World.Current!.RequireSystem<NavMeshSystem>().Query!.LastExpanded;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"path-query-polygons-expanded-mean: {expanded / (double)n:0}"));
-        var sys = World.Current!.RequireSystem<NavMeshSystem>();
-        var s2 = Stopwatch.StartNew();
-        for (int i = 0; i < n; i++) { sys.Mesh!.FindNearest(from[i], 2f, -1, out _); sys.Mesh!.FindNearest(to[i], 2f, -1, out _); }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sample-pair-mean-us: {s2.Elapsed.TotalMicroseconds / n:0.0}"));
+        // Path quality of the weighted search against the plain one (same queries, complete paths).
+        var exact = new NavMeshPath();
+        double ratioSum = 0; int ratioCount = 0;
+        float scale = NavMeshQuery.HeuristicScale;
+        for (int i = 0; i < 500; i++)
+        {
+            NavMeshQuery.HeuristicScale = 1f;
+            NavMesh.CalculatePath(from[i], to[i], NavMesh.AllAreas, exact);
+            NavMeshQuery.HeuristicScale = scale;
+            NavMesh.CalculatePath(from[i], to[i], NavMesh.AllAreas, path);
+            if (exact.Status != NavMeshPathStatus.PathComplete || path.Status != NavMeshPathStatus.PathComplete) continue;
+            ratioSum += path.Length / exact.Length; ratioCount++;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"path-length-ratio-vs-unweighted: {ratioSum / Math.Max(1, ratioCount):0.000}"));
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < n; i++) NavMesh.CalculatePath(from[i], to[i], NavMesh.AllAreas, path);
         long after = GC.GetAllocatedBytesForCurrentThread();
@@ -162,7 +175,9 @@ public static class NavigationBench
             for (int i = 0; i < agents.Length; i++)
                 if (!agents[i].HasPath || agents[i].RemainingDistance <= 0.35f) agents[i].SetDestination(RandomPoint(rng));
         }
-        for (int f = 0; f < 120; f++) { Orders(); sys.Animate(1f / 60f); }    // warm-up
+        for (int f = 0; f < 300; f++) { Orders(); sys.Animate(1f / 60f); }    // warm-up
+        Thread.Sleep(300);
+        for (int f = 0; f < 60; f++) { Orders(); sys.Animate(1f / 60f); }
 
         const int frames = 600;
         var times = new double[frames];

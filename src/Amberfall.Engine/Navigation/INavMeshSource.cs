@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Amberfall.Engine;
 
 /// <summary>
-/// A component on static geometry that gives the bake its world-space triangles (three corners each).
-/// Colliders provide this once the physics layer exposes its shapes; tests and tools may add their own.
+/// A component on static geometry, other than a collider, that gives the bake world-space triangles
+/// (three corners each). Static colliders are read directly; this is for geometry without one.
 /// </summary>
 public interface INavMeshSource
 {

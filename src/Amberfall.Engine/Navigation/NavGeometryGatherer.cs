@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Amberfall.Engine;
 
-/// <summary>Collects the bake input from a scene: active objects marked static, area from their navArea name.</summary>
+/// <summary>
+/// Collects the bake input from a scene: the solid colliders (and other geometry sources) of active objects
+/// marked static, each with the area its object's navArea names.
+/// </summary>
 internal static class NavGeometryGatherer
 {
     public static void Gather(Scene scene, NavMeshBuildInput input, Func<string, int> areaFromName)
@@ -30,13 +33,20 @@ internal static class NavGeometryGatherer
             var comps = go.Components;
             for (int c = 0; c < comps.Count; c++)
             {
-                if (comps[c] is not INavMeshSource src) continue;
-                if (comps[c] is Behaviour { Enabled: false }) continue;
+                var comp = comps[c];
+                if (comp is Behaviour { Enabled: false } || comp.IsMarkedForDestroy) continue;
+                // Static colliders give their surfaces; triggers and character capsules are not level geometry.
+                bool collider = comp is Collider { IsTrigger: false } and not CharacterController;
+                if (!collider && comp is not INavMeshSource) continue;
                 corners.Clear();
-                try { src.AppendNavTriangles(corners); }
+                try
+                {
+                    if (collider) ((Collider)comp).GetWorldTriangles(corners);
+                    else ((INavMeshSource)comp).AppendNavTriangles(corners);
+                }
                 catch (Exception e)
                 {
-                    Log.Error($"Navigation bake: {go.Name}/{comps[c].GetType().Name} failed to give its triangles: {e.Message}");
+                    Log.Error($"Navigation bake: {go.Name}/{comp.GetType().Name} failed to give its triangles: {e.Message}");
                     continue;
                 }
                 input.AddTriangles(corners, area);

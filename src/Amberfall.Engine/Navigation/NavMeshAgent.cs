@@ -260,6 +260,7 @@ public sealed class NavMeshAgent : Behaviour
             if (final && toCorner <= ArriveEpsilon)
             {
                 _pos = m.Project(_poly, target.X, target.Z);
+                _velocity = Vector3.Zero;       // arrived: no coasting past the point
                 ResetPath();
             }
             else if (final && remaining <= StoppingDistance) { _velocity = Vector3.Zero; }
@@ -276,7 +277,8 @@ public sealed class NavMeshAgent : Behaviour
             }
         }
         if (_isStopped || _speed <= 0f) _velocity = Vector3.Zero;
-        else _velocity = MathX.MoveTowards(_velocity, desired, MathF.Max(Acceleration, 0f) * dt);
+        else if (_hasPath) _velocity = MathX.MoveTowards(_velocity, desired, MathF.Max(Acceleration, 0f) * dt);
+        else _velocity = Vector3.Zero;  // no path (reset or arrived): the agent stands
 
         var step = _velocity * dt;
         float len = step.Length();
@@ -305,7 +307,9 @@ public sealed class NavMeshAgent : Behaviour
 
     void SimulateLink(float dt)
     {
-        if (!AutoTraverseOffMeshLink || _isStopped || _speed <= 0f) { _velocity = Vector3.Zero; return; }
+        // A crossing once begun is finished even if traversal is switched off meanwhile (a jump's landing
+        // code turns it off on a timer); otherwise the agent would hang in mid-air waiting for the game.
+        if ((!AutoTraverseOffMeshLink && !_linkWriting) || _isStopped || _speed <= 0f) { _velocity = Vector3.Zero; return; }
         if (!_linkWriting)
         {
             // The game may have moved the object while the agent waited; cross from where it is now.

@@ -9,67 +9,79 @@ internal sealed partial class NavMeshBuilder
     readonly List<float> _rY = new(), _rGx = new(), _rGz = new();
     readonly List<byte> _rArea = new();
 
+    int[] _row = new int[MaxRectCells], _next = new int[MaxRectCells];
+
     void MergeRectangles()
     {
         _cPoly = new int[_cCount];
         Array.Fill(_cPoly, -1);
-        var row = new int[MaxRectCells];
-        var next = new int[MaxRectCells];
         float tol = MathF.Min(0.02f, _climb * 0.5f + 1e-4f);   // heights are exact floats: planes fit tightly
         for (int s = 0; s < _cCount; s++)
         {
             if (!_cAlive[s] || _cPoly[s] >= 0) continue;
             int id = _rIx.Count;
-            byte area = _cArea[s];
-            float y0 = _cY[s], gx = 0f, gz = 0f;
-
-            row[0] = s;
-            int len = 1;
-            while (len < MaxRectCells)
-            {
-                int n = _cN[row[len - 1] * 4 + 1];
-                if (n < 0 || _cPoly[n] >= 0 || _cArea[n] != area) break;
-                if (len == 1)
-                {
-                    float g = (_cY[n] - y0) / _cs;
-                    if (MathF.Abs(g) > _maxGrad || !SlopeHolds(n, 1, g, tol)) break;
-                    gx = g;
-                }
-                else if (MathF.Abs(_cY[n] - (y0 + gx * len * _cs)) > tol) break;
-                row[len++] = n;
-            }
-            for (int k = 0; k < len; k++) _cPoly[row[k]] = id;
-
-            int rows = 1;
-            while (rows < MaxRectCells)
-            {
-                bool ok = true;
-                float gzc = gz;
-                for (int k = 0; k < len && ok; k++)
-                {
-                    int nz = _cN[row[k] * 4 + 3];
-                    if (nz < 0 || _cPoly[nz] >= 0 || _cArea[nz] != area) { ok = false; break; }
-                    if (k > 0 && _cN[next[k - 1] * 4 + 1] != nz) { ok = false; break; }
-                    if (rows == 1 && k == 0)
-                    {
-                        float g = (_cY[nz] - y0) / _cs;
-                        if (MathF.Abs(g) > _maxGrad || !SlopeHolds(nz, 3, g, tol)) { ok = false; break; }
-                        gzc = g;
-                    }
-                    if (MathF.Abs(_cY[nz] - (y0 + gx * k * _cs + gzc * rows * _cs)) > tol) { ok = false; break; }
-                    next[k] = nz;
-                }
-                if (!ok) break;
-                gz = gzc;
-                for (int k = 0; k < len; k++) _cPoly[next[k]] = id;
-                (row, next) = (next, row);
-                rows++;
-            }
-
+            Grow(s, 1, 3, tol, id, out int lx, out int lz, out float gx, out float gz);
             int col = _cCol[s];
-            _rIx.Add(col % _w); _rIz.Add(col / _w); _rLx.Add(len); _rLz.Add(rows);
-            _rY.Add(y0); _rGx.Add(gx); _rGz.Add(gz); _rArea.Add(area);
+            _rIx.Add(col % _w); _rIz.Add(col / _w); _rLx.Add(lx); _rLz.Add(lz);
+            _rY.Add(_cY[s]); _rGx.Add(gx); _rGz.Add(gz); _rArea.Add(_cArea[s]);
         }
+    }
+
+    /// <summary>
+    /// Grows a rectangle from cell <paramref name="s"/>: a run along <paramref name="dirA"/>, then whole rows along
+    /// <paramref name="dirB"/>, while cells are free, of one area, linked, and on one plane; the cells go to polygon
+    /// <paramref name="id"/>.
+    /// </summary>
+    void Grow(int s, int dirA, int dirB, float tol, int id, out int lenA, out int lenB, out float gA, out float gB)
+    {
+        var row = _row; var next = _next;
+        byte area = _cArea[s];
+        float y0 = _cY[s];
+        gA = 0f; gB = 0f;
+        row[0] = s;
+        int len = 1;
+        while (len < MaxRectCells)
+        {
+            int n = _cN[row[len - 1] * 4 + dirA];
+            if (n < 0 || _cPoly[n] >= 0 || _cArea[n] != area) break;
+            if (len == 1)
+            {
+                float g = (_cY[n] - y0) / _cs;
+                if (MathF.Abs(g) > _maxGrad || !SlopeHolds(n, dirA, g, tol)) break;
+                gA = g;
+            }
+            else if (MathF.Abs(_cY[n] - (y0 + gA * len * _cs)) > tol) break;
+            row[len++] = n;
+        }
+        for (int k = 0; k < len; k++) _cPoly[row[k]] = id;
+
+        int rows = 1;
+        while (rows < MaxRectCells)
+        {
+            bool ok = true;
+            float gbc = gB;
+            for (int k = 0; k < len; k++)
+            {
+                int nb = _cN[row[k] * 4 + dirB];
+                if (nb < 0 || _cPoly[nb] >= 0 || _cArea[nb] != area) { ok = false; break; }
+                if (k > 0 && _cN[next[k - 1] * 4 + dirA] != nb) { ok = false; break; }
+                if (rows == 1 && k == 0)
+                {
+                    float g = (_cY[nb] - y0) / _cs;
+                    if (MathF.Abs(g) > _maxGrad || !SlopeHolds(nb, dirB, g, tol)) { ok = false; break; }
+                    gbc = g;
+                }
+                if (MathF.Abs(_cY[nb] - (y0 + gA * k * _cs + gbc * rows * _cs)) > tol) { ok = false; break; }
+                next[k] = nb;
+            }
+            if (!ok) break;
+            gB = gbc;
+            for (int k = 0; k < len; k++) _cPoly[next[k]] = id;
+            (row, next) = (next, row);
+            rows++;
+        }
+        _row = row; _next = next;
+        lenA = len; lenB = rows;
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ internal sealed class NavMeshQuery
     readonly float[] _g, _f;
     readonly int[] _parent, _via, _stamp, _heapIndex, _heap;
     readonly byte[] _closed;
-    readonly Vector3[] _pos;
+    readonly float[] _px, _pz;
     int _heapCount, _search;
 
     int[] _corPoly = new int[64], _corVia = new int[64];
@@ -31,7 +31,7 @@ internal sealed class NavMeshQuery
         _m = m;
         int n = Math.Max(1, m.PolyCount);
         _g = new float[n]; _f = new float[n]; _parent = new int[n]; _via = new int[n]; _stamp = new int[n];
-        _heapIndex = new int[n]; _heap = new int[n]; _closed = new byte[n]; _pos = new Vector3[n];
+        _heapIndex = new int[n]; _heap = new int[n]; _closed = new byte[n]; _px = new float[n]; _pz = new float[n];
         _linkHead = new int[n];
         Array.Fill(_linkHead, -1);
     }
@@ -85,38 +85,54 @@ internal sealed class NavMeshQuery
         return path.Status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
     }
 
+    // Search costs are measured on the ground plane (x, z): cheaper, and never above the true length.
     int Search(int startPoly, Vector3 start, int endPoly, Vector3 end, int mask, float[] costs, out bool complete)
     {
         if (++_search == int.MaxValue) { Array.Clear(_stamp); _search = 1; }
         LastExpanded = 0;
         _heapCount = 0;
+        int search = _search;
+        var stamp = _stamp; var closed = _closed; var gArr = _g; var px = _px; var pz = _pz;
+        var m = _m;
+        var edges = m.Edges; var edgeStart = m.EdgeStart; var area = m.Area;
+        var minX = m.MinX; var maxX = m.MaxX; var minZ = m.MinZ; var maxZ = m.MaxZ;
+        float ex = end.X, ez = end.Z, hs = HeuristicScale;
+
         Touch(startPoly);
-        _g[startPoly] = 0f; _parent[startPoly] = -1; _via[startPoly] = -1; _pos[startPoly] = start;
-        _f[startPoly] = Vector3.Distance(start, end);
+        gArr[startPoly] = 0f; _parent[startPoly] = -1; _via[startPoly] = -1; px[startPoly] = start.X; pz[startPoly] = start.Z;
+        _f[startPoly] = Dist(start.X, start.Z, ex, ez);
         Push(startPoly);
         int best = startPoly;
         float bestH = _f[startPoly];
         complete = false;
-        var m = _m;
         while (_heapCount > 0)
         {
             int p = Pop();
-            _closed[p] = 1;
+            closed[p] = 1;
             LastExpanded++;
             if (p == endPoly) { complete = true; return p; }
-            float h = Vector3.Distance(_pos[p], end);
+            float x0 = px[p], z0 = pz[p];
+            float h = Dist(x0, z0, ex, ez);
             if (h < bestH) { bestH = h; best = p; }
-            Vector3 pp = _pos[p];
-            float gp = _g[p], costP = costs[m.Area[p]];
-            for (int e = m.EdgeStart[p], ee = m.EdgeStart[p + 1]; e < ee; e++)
+            float gp = gArr[p], costP = costs[area[p]];
+            int parent = _parent[p];
+            for (int e = edgeStart[p], ee = edgeStart[p + 1]; e < ee; e++)
             {
-                ref var ed = ref m.Edges[e];
+                ref var ed = ref edges[e];
                 int q = ed.To;
-                if (!InMask(m.Area[q], mask)) continue;
-                Vector3 entry = PortalNearest(p, ref ed, pp);
-                float g = gp + Vector3.Distance(pp, entry) * costP;
-                if (q == endPoly) g += Vector3.Distance(entry, end) * costs[m.Area[q]];
-                Relax(q, p, e, g, entry, end);
+                if (q == parent || (stamp[q] == search && closed[q] != 0) || (mask & (1 << area[q])) == 0) continue;
+                float qx, qz;
+                switch (ed.Side)
+                {
+                    case 0: qx = minX[p]; qz = Math.Clamp(z0, ed.From, ed.Until); break;
+                    case 1: qx = maxX[p]; qz = Math.Clamp(z0, ed.From, ed.Until); break;
+                    case 2: qz = minZ[p]; qx = Math.Clamp(x0, ed.From, ed.Until); break;
+                    default: qz = maxZ[p]; qx = Math.Clamp(x0, ed.From, ed.Until); break;
+                }
+                float toEnd = Dist(qx, qz, ex, ez);
+                float g = gp + Dist(x0, z0, qx, qz) * costP;
+                if (q == endPoly) g += toEnd * costs[area[q]];
+                Relax(q, p, e, g, qx, qz, toEnd * hs);
             }
             for (int k = _linkHead[p]; k >= 0; k = _entryNext[k])
             {
@@ -125,37 +141,31 @@ internal sealed class NavMeshQuery
                 bool fwd = _entryForward[k];
                 Vector3 from = fwd ? l.Start : l.End, to = fwd ? l.End : l.Start;
                 int q = fwd ? l.EndPoly : l.StartPoly;
-                if (!InMask(m.Area[q], mask)) continue;
+                if (!InMask(area[q], mask) || (stamp[q] == search && closed[q] != 0)) continue;
                 float linkCost = l.CostOverride >= 0f ? l.CostOverride : costs[l.Area];
-                float g = gp + Vector3.Distance(pp, from) * costP + Vector3.Distance(from, to) * linkCost;
-                if (q == endPoly) g += Vector3.Distance(to, end) * costs[m.Area[q]];
-                Relax(q, p, -(k + 2), g, to, end);
+                float toEnd = Dist(to.X, to.Z, ex, ez);
+                float g = gp + Dist(x0, z0, from.X, from.Z) * costP + Vector3.Distance(from, to) * linkCost;
+                if (q == endPoly) g += toEnd * costs[area[q]];
+                Relax(q, p, -(k + 2), g, to.X, to.Z, toEnd * hs);
             }
         }
         return best;
     }
 
-    void Relax(int q, int p, int via, float g, Vector3 entry, Vector3 end)
+    static float Dist(float ax, float az, float bx, float bz) { float dx = bx - ax, dz = bz - az; return MathF.Sqrt(dx * dx + dz * dz); }
+
+    void Relax(int q, int p, int via, float g, float x, float z, float h)
     {
         bool fresh = _stamp[q] != _search;
-        // Closed polygons stay closed: with the weighted estimate reopening buys almost nothing.
-        if (!fresh && (g >= _g[q] || _closed[q] != 0)) return;
+        if (!fresh && g >= _g[q]) return;
         if (fresh) Touch(q);
-        _g[q] = g; _parent[q] = p; _via[q] = via; _pos[q] = entry;
-        _f[q] = g + Vector3.Distance(entry, end) * HeuristicScale;
+        _g[q] = g; _parent[q] = p; _via[q] = via; _px[q] = x; _pz[q] = z;
+        _f[q] = g + h;
         if (_heapIndex[q] >= 0) Up(_heapIndex[q]);
-        else { _closed[q] = 0; Push(q); }
+        else Push(q);
     }
 
     void Touch(int p) { _stamp[p] = _search; _heapIndex[p] = -1; _closed[p] = 0; }
-
-    Vector3 PortalNearest(int p, ref NavEdge ed, Vector3 from)
-    {
-        float x, z;
-        if (ed.Side < 2) { x = ed.Side == 0 ? _m.MinX[p] : _m.MaxX[p]; z = Math.Clamp(from.Z, ed.From, ed.Until); }
-        else { z = ed.Side == 2 ? _m.MinZ[p] : _m.MaxZ[p]; x = Math.Clamp(from.X, ed.From, ed.Until); }
-        return _m.Project(p, x, z);
-    }
 
     // Binary heap on f --------------------------------------------------------------------------
 

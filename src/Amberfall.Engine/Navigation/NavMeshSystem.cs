@@ -27,8 +27,14 @@ public sealed class NavMeshSystem : WorldSystem
 
     public override int Order => -50;
 
-    internal NavMeshData? Mesh { get; private set; }
-    internal NavMeshQuery? Query { get; private set; }
+    NavMeshData? _mesh;
+    NavMeshQuery? _query;
+    Scene? _meshScene;
+
+    // A mesh belongs to the scene it was baked for: while the next scene's objects wake up (before its
+    // bake) the old one must not place or route them.
+    internal NavMeshData? Mesh => ReferenceEquals(_meshScene, World.ActiveScene) ? _mesh : null;
+    internal NavMeshQuery? Query => ReferenceEquals(_meshScene, World.ActiveScene) ? _query : null;
     public NavMeshSettings Settings { get; private set; } = new();
     public IReadOnlyList<NavMeshDebugPolygon> DebugPolygons => _debugPolygons;
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
@@ -95,8 +101,9 @@ public sealed class NavMeshSystem : WorldSystem
         }
         LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
         Settings = s;
-        Mesh = data;
-        Query = new NavMeshQuery(data);
+        _mesh = data;
+        _query = new NavMeshQuery(data);
+        _meshScene = World.ActiveScene;
         BuildDebugPolygons(data);
         foreach (var l in _linkOwners) Resolve(l);
         RebuildLinkGraph();

@@ -108,6 +108,21 @@ public sealed class CharacterController : Collider
 
     bool Walkable(Vector3 normal) => normal.Y >= MathF.Cos(SlopeLimit * MathF.PI / 180f) - 1e-4f;
 
+    /// <summary>
+    /// Whether the surface touched at <paramref name="hit"/> can be stood on. The rounded bottom meets a ledge's
+    /// corner with a tilted normal, so a steep-looking hit is checked again by a short ray down just past the contact.
+    /// </summary>
+    bool StandableAt(PhysicsSystem sys, RaycastHit hit, Vector3 centre)
+    {
+        if (Walkable(hit.Normal)) return true;
+        if (hit.Normal.Y <= 0f) return false;
+        var away = hit.Point - centre;
+        away.Y = 0f;
+        float len = away.Length();
+        var origin = hit.Point + Vector3.UnitY * 0.05f + (len > 1e-5f ? away / len * 0.02f : Vector3.Zero);
+        return sys.ControllerRay(this, origin, -Vector3.UnitY, 0.1f, out var ray) && Walkable(ray.Normal);
+    }
+
     /// <summary>Up by the step offset, across, then back down; refused when it lands on a surface too steep to stand on.</summary>
     Vector3 StepMove(PhysicsSystem sys, Vector3 c, Vector3 horiz, ref CollisionFlags flags)
     {
@@ -125,10 +140,9 @@ public sealed class CharacterController : Collider
             if (sys.ControllerSweep(this, p, _radius, half, -Vector3.UnitY, rise + SkinWidth, out var down))
             {
                 p.Y -= MathF.Max(0f, down.Distance - SkinWidth);
-                // Judge the ground by a ray straight down from the bottom sphere (a sweep normal on an edge is tilted).
-                var foot = p - new Vector3(0f, half, 0f);
-                var n = sys.ControllerRay(this, foot, -Vector3.UnitY, _radius + rise + SkinWidth * 2f, out var ray) ? ray.Normal : down.Normal;
-                ok = Walkable(n) || Walkable(down.Normal) && n.Y > 0.99f;
+                // The ledge must be within the step offset of where the feet started, and standable.
+                float footStart = c.Y - half - _radius;
+                ok = down.Point.Y - footStart <= StepOffset + 0.01f && StandableAt(sys, down, p);
                 if (ok) stepFlags |= CollisionFlags.Below;
             }
             else p.Y -= rise;     // stepped off an edge: back to the starting level, the fall goes on
@@ -152,7 +166,8 @@ public sealed class CharacterController : Collider
             float dist = remaining.Length();
             if (dist < 1e-6f) break;
             var dir = remaining / dist;
-            if (!sys.ControllerSweep(this, p, _radius, half, dir, dist + SkinWidth, out var hit))
+            bool any = sys.ControllerSweep(this, p, _radius, half, dir, dist + SkinWidth, out var hit);
+            if (!any)
             {
                 p += remaining;
                 break;
@@ -170,7 +185,7 @@ public sealed class CharacterController : Collider
                 if (len < 1e-4f) break;
                 n /= len;
             }
-            else if (remaining.Y < 0f && Walkable(n)) break;      // landed
+            else if (remaining.Y < 0f && StandableAt(sys, hit, p)) break;      // landed
             remaining -= Vector3.Dot(remaining, n) * n;
             if (horizontal) remaining.Y = 0f;
             if (Vector3.Dot(remaining, first) <= 1e-6f) break;    // would turn back: stop in the corner

@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
     internal uint SyncedVersion;
     internal Vector3 RelPos, BuiltScale;
     internal Quaternion RelRot = Quaternion.Identity;
+    internal Transform? LastParent;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and pushes nothing.</summary>
     public bool IsTrigger
@@ -39,7 +40,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider belongs to (its own object's or the nearest ancestor's), or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => System is not null ? Body : FindBody();
+    public Rigidbody? AttachedRigidbody => System is not null && ReferenceEquals(Transform.Parent, LastParent) ? Body : FindBody();
 
     internal Rigidbody? FindBody()
     {

@@ -20,6 +20,10 @@ public sealed partial class PhysicsSystem
     DynamicTree.SweepCastFilterPre _sweepPre = null!;
     DynamicTree.SweepCastFilterPost _sweepPost = null!, _sweepCollect = null!;
     readonly SphereShape _querySphere = new(1f);
+    readonly CapsuleShape _controllerCapsule = new(0.5f, 1f);
+    DynamicTree.SweepCastFilterPost _controllerPost = null!;
+    JVector _ccPos;
+    Vector3 _ccOverlapNormal;
     readonly BoxShape _queryBox = new(1f);
 
     void InitQueries()
@@ -30,6 +34,23 @@ public sealed partial class PhysicsSystem
         _sweepPre = AcceptProxy;
         _sweepPost = static r => r.Lambda > 0f;       // nor a sweep one it starts inside
         _sweepCollect = CollectSweep;
+        _controllerPost = ControllerPost;
+    }
+
+    /// <summary>
+    /// A controller sweep that starts touching or inside a collider is blocked only when it moves into it
+    /// (so a controller never slips through what it already touches, yet can always back out).
+    /// </summary>
+    bool ControllerPost(DynamicTree.SweepCastResult r)
+    {
+        if (r.Lambda > 0f) return true;
+        if (r.Entity is not RigidBodyShape other || OwnerOf(r.Entity).Holder is not { } h) return false;
+        NarrowPhase.Collision(_controllerCapsule, other, JQuaternion.Identity, h.Orientation, _ccPos, h.Position, out _, out _, out var n, out float pen);
+        if (pen < -1e-3f) return false;
+        Vector3 outward = -(Vector3)n;
+        if (Vector3.Dot(outward, _qDir) >= -1e-3f) return false;
+        _ccOverlapNormal = outward;
+        return true;
     }
 
     bool HitTriggers(QueryTriggerInteraction q) => q switch
@@ -208,8 +229,13 @@ public sealed partial class PhysicsSystem
         _qExclude = cc;
         _qInteractWith = cc;
         JVector c = centre, d = direction;
-        bool found = JWorld.DynamicTree.SweepCastCapsule(radius, half, JQuaternion.Identity, c, d, distance, _sweepPre, _sweepPost, out var proxy, out _, out var pb, out var n, out float lambda);
+        _ccPos = c;
+        _qDir = direction;
+        _controllerCapsule.Radius = radius;
+        _controllerCapsule.Length = half * 2f;
+        bool found = JWorld.DynamicTree.SweepCastCapsule(radius, half, JQuaternion.Identity, c, d, distance, _sweepPre, _controllerPost, out var proxy, out _, out var pb, out var n, out float lambda);
         bool ok = SweepResult(found, proxy, pb, n, lambda, direction, out hit);
+        if (ok && lambda <= 0f) hit.Normal = _ccOverlapNormal;
         _qExclude = _qInteractWith = null;
         return ok;
     }

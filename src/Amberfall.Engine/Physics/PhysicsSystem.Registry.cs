@@ -101,6 +101,7 @@ public sealed partial class PhysicsSystem
         }
         BuildShapes(c);
         c.SyncedVersion = c.Transform.Version;
+        c.LastParent = c.Transform.Parent;
     }
 
     void Detach(Collider c)

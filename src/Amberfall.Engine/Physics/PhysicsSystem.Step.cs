@@ -41,6 +41,7 @@ public sealed partial class PhysicsSystem
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
             c.SyncedVersion = t.Version;
+            if (!ReferenceEquals(t.Parent, c.LastParent)) Rehome(c);
             var holder = c.Holder;
             if (holder is null) continue;
             if (c.OwnsHolder)
@@ -104,6 +105,20 @@ public sealed partial class PhysicsSystem
             }
             rb.PreStepVelocity = body.Velocity;
         }
+    }
+
+    /// <summary>A re-parented collider joins the body now nearest above it (or becomes static).</summary>
+    void Rehome(Collider c)
+    {
+        c.LastParent = c.Transform.Parent;
+        if (c.StaticOnly || c is CharacterController) return;
+        var next = c.FindBody();
+        if (ReferenceEquals(next, c.Body)) return;
+        var old = c.Body;
+        Detach(c);
+        if (old is not null) UpdateMass(old);
+        Attach(c, next);
+        if (next is not null) UpdateMass(next);
     }
 
     static JVector AngularVelocityTo(JQuaternion from, Quaternion to, float inv)

@@ -22,12 +22,15 @@ public class NavMeshAgentTests
 
     static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
-    [Fact]
-    public void An_agent_walks_to_its_destination_and_drops_the_path_on_arrival()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_agent_walks_to_its_destination_and_drops_the_path_on_arrival(bool autoBraking)
     {
         using var t = new TestWorld();
         OpenFloor();
         var a = Agent(new Vector3(-6, 0.3f, -6));
+        a.AutoBraking = autoBraking;
         Assert.True(a.IsOnNavMesh);
         Assert.InRange(a.Transform.Position.Y, -0.01f, 0.01f);   // placed onto the surface
         Assert.True(a.SetDestination(new Vector3(6, 0, 4)));
@@ -40,6 +43,9 @@ public class NavMeshAgentTests
         Assert.True(t.World.RunUntil(() => !a.HasPath, 10f));
         Assert.True(FlatDistance(a.Transform.Position, new Vector3(6, 0, 4)) < 0.05f);
         Assert.Equal(0f, a.RemainingDistance);
+        t.World.Run(0.5f);                                  // and stays there
+        Assert.True(FlatDistance(a.Transform.Position, new Vector3(6, 0, 4)) < 0.05f);
+        Assert.Equal(Vector3.Zero, a.Velocity);
     }
 
     [Theory]

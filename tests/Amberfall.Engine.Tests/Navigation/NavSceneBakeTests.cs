@@ -74,4 +74,65 @@ public class NavSceneBakeTests
         Assert.Contains(warnings, w => w.Contains("Lava"));
         Assert.Contains(warnings, w => w.Contains("Mud"));
     }
+
+    [Fact]
+    public void Static_solid_colliders_are_baked_and_triggers_and_moving_ones_are_not()
+    {
+        using var t = new TestWorld();
+        string scene = """
+        { "name": "Colliders",
+          "objects": [
+            { "id": "ground", "static": true, "position": [0, -0.25, 0], "components": [ { "type": "BoxCollider", "Size": [20, 0.5, 20] } ] },
+            { "id": "wall", "static": true, "position": [0, 1, 0], "rotation": [0, 90, 0],
+              "components": [ { "type": "BoxCollider", "Size": [12, 2, 0.4] } ] },
+            { "id": "zone", "static": true, "position": [-5, 1, 0], "components": [ { "type": "BoxCollider", "IsTrigger": true, "Size": [3, 2, 3] } ] },
+            { "id": "rock", "static": true, "position": [5, 0, 0], "components": [ { "type": "SphereCollider", "Radius": 1 } ] },
+            { "id": "barrel", "position": [-5, 0.5, 5], "components": [ { "type": "BoxCollider" } ] }
+          ] }
+        """;
+        Assert.True(t.World.LoadSceneJson(scene, "colliders.json"));
+
+        // The wall (rotated to run along z) splits the yard round the middle: the path goes round one end.
+        var path = NavLevels.Path(new Vector3(-3, 0, 0), new Vector3(3, 0, 0));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.True(path.Length > 12f, $"length {path.Length}");
+        Assert.True(NavMesh.SamplePosition(new Vector3(-5, 0, 0), out var hit, 0.05f, NavMesh.AllAreas));   // under the trigger
+        Assert.True(NavMesh.SamplePosition(new Vector3(-5, 0, 5), out hit, 0.05f, NavMesh.AllAreas));   // under the barrel
+        Assert.False(NavMesh.SamplePosition(new Vector3(5, 0, 0), out hit, 0.9f, NavMesh.AllAreas));   // no floor inside the rock
+    }
+
+    [Fact]
+    public void A_new_scene_never_uses_the_mesh_of_the_scene_before()
+    {
+        using var t = new TestWorld();
+        Assert.True(t.World.LoadSceneJson("""
+            { "name": "First", "objects": [ { "id": "g", "static": true, "components": [ { "type": "BoxCollider", "Size": [20, 0.2, 20] } ] } ] }
+            """, "first.json"));
+        Assert.True(NavMesh.SamplePosition(Vector3.Zero, out _, 0.5f, NavMesh.AllAreas));
+        Assert.True(t.World.LoadSceneJson("""
+            { "name": "Second", "objects": [
+              { "id": "g", "static": true, "position": [60, 0, 0], "components": [ { "type": "BoxCollider", "Size": [20, 0.2, 20] } ] },
+              { "id": "old", "position": [0, 0.1, 0], "components": [ { "type": "NavMeshAgent" } ] },
+              { "id": "new", "position": [60, 0.1, 0], "components": [ { "type": "NavMeshAgent" } ] } ] }
+            """, "second.json"));
+        Assert.False(GameObject.Find("old")!.GetComponent<NavMeshAgent>()!.IsOnNavMesh);
+        Assert.True(GameObject.Find("new")!.GetComponent<NavMeshAgent>()!.IsOnNavMesh);
+        Assert.False(NavMesh.SamplePosition(Vector3.Zero, out _, 0.5f, NavMesh.AllAreas));
+    }
+
+    [Fact]
+    public void Bake_on_request_reads_objects_made_in_code()
+    {
+        using var t = new TestWorld();
+        var ground = new GameObject("Ground") { IsStatic = true };
+        ground.AddComponent<BoxCollider>().Size = new Vector3(10, 0.2f, 10);
+        var pool = new GameObject("Pool") { IsStatic = true, NavArea = "Water" };
+        pool.Transform.Position = new Vector3(3, 0.1f, 3);
+        pool.AddComponent<BoxCollider>().Size = new Vector3(2, 0.05f, 2);
+        Assert.False(NavMesh.IsBaked);
+        NavMesh.Bake();
+        Assert.True(NavMesh.IsBaked);
+        Assert.True(NavMesh.SamplePosition(new Vector3(3, 0, 3), out var hit, 0.5f, NavMesh.AllAreas));
+        Assert.Equal(1 << 8, hit.Mask);
+    }
 }

@@ -98,6 +98,7 @@ public class OffMeshLinkTests
         t.World.Run(1f);                                   // 5 m link at 2.5 m/s: half way
         Assert.True(a.IsOnOffMeshLink);
         Assert.InRange(go.Transform.Position.X, -0.3f, 0.3f);
+        a.AutoTraverseOffMeshLink = false;                 // switched off mid-crossing: it still lands
         Assert.True(t.World.RunUntil(() => !a.IsOnOffMeshLink, 2f));
         Assert.True(t.World.RunUntil(() => !a.HasPath, 5f));
         Assert.True(Vector3.Distance(go.Transform.Position, East) < 0.05f);

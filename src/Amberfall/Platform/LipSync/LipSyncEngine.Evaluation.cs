@@ -116,16 +116,18 @@ public static partial class LipSyncEngine
     }
 
     /// <summary>
-    /// Undoes the distance attenuation between a source and a listener (by default the main camera):
-    /// loudness divided by the source's roll-off gain at that distance, blended by its spatial blend.
+    /// Undoes the distance attenuation between a source and a listener: loudness divided by the gain the
+    /// mixer gives the source at that distance. Without a listener the main camera is the ear (where scenes
+    /// put their listener; a search for listener components would allocate every step).
     /// </summary>
-    public static float DistanceEqualisation(float loudness, Component? source, Component? listener)
+    public static float DistanceEqualisation(float loudness, AudioSource? source, AudioListener? listener)
     {
-        if (!source.IsAlive()) return loudness;
-        var ear = listener.IsAlive() ? listener.Transform : GameObject.FindWithTag("MainCamera")?.Transform;
+        if (!source.IsAlive() || source.SpatialBlend <= 0f) return loudness;
+        var ear = listener.IsAlive() ? listener.Transform : Camera.Main is { } cam && cam.IsAlive() ? cam.Transform : GameObject.FindWithTag("MainCamera")?.Transform;
         if (ear is null) return loudness;
         float d = System.Numerics.Vector3.Distance(source.Transform.Position, ear.Position);
-        float gain = AudioProbe.DistanceGain(source, d);
+        float att = AudioMixer.Attenuation(source.RolloffMode, d, source.MinDistance, source.MaxDistance);
+        float gain = 1f + (att - 1f) * source.SpatialBlend;
         return loudness / MathF.Max(gain, 0.01f);
     }
 

@@ -10,8 +10,8 @@ namespace Amberfall.Platform.LipSync;
 /// </summary>
 public static partial class LipSyncEngine
 {
-    /// <summary>Mixer output rate the analysis assumes, in Hz.</summary>
-    public const int SampleRate = 44100;
+    /// <summary>Rate of the mixer output the analysis reads, in Hz.</summary>
+    public const int SampleRate = AudioMixer.SampleRate;
     /// <summary>Samples per analysis frame (the latest output of the source), Hann-windowed.</summary>
     public const int FrameSize = 1024;
     /// <summary>Spectrum bins returned (0 Hz up to half the sample rate, exclusive).</summary>
@@ -83,18 +83,19 @@ public static partial class LipSyncEngine
         return l;
     }
 
-    /// <summary>Power spectrum of a source's latest output (channel 0); zeros when it gives none.</summary>
-    public static float[] GetSpectrum(Component? source)
+    /// <summary>Power spectrum of a source's latest mixer output (channel 0); zeros without a source.</summary>
+    public static float[] GetSpectrum(AudioSource? source)
     {
         var s = new float[SpectrumLength];
         GetSpectrum(source, s);
         return s;
     }
 
-    public static void GetSpectrum(Component? source, float[] spectrum)
+    public static void GetSpectrum(AudioSource? source, float[] spectrum)
     {
         var frame = _frame ??= new float[FrameSize];
-        if (!AudioProbe.ReadOutput(source, frame)) Array.Clear(frame);
+        if (source.IsAlive()) source.GetOutputData(frame, 0);
+        else Array.Clear(frame);
         GetSpectrum(frame, spectrum);
     }
 

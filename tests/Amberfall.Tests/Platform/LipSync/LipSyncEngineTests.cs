@@ -159,37 +159,41 @@ public class LipSyncEngineTests
     }
 
     [Fact]
-    public void The_spectrum_of_a_source_is_its_latest_output_and_a_component_without_output_is_silent()
+    public void The_spectrum_of_a_source_is_its_latest_mixer_output_and_no_source_is_silence()
     {
         using var t = new TestWorld();
-        var src = new GameObject("Voice").AddComponent<FakeVoiceSource>();
-        src.clip = Clips.Load("male-aa");
-        src.playHead = 30000;
-        var fromSource = LipSyncEngine.GetSpectrum(src);
-        var direct = new float[LipSyncEngine.SpectrumLength];
-        LipSyncEngine.GetSpectrum(src.clip.AsSpan(0, 30000), direct);
-        Assert.Equal(direct, fromSource);
-        Assert.All(LipSyncEngine.GetSpectrum(src.Transform), v => Assert.Equal(0f, v));
+        World w = t;
+        var src = new GameObject("Voice").AddComponent<AudioSource>();
+        src.Clip = AudioClip.Create("aa", Clips.Load("male-aa"), 1, LipSyncEngine.SampleRate);
+        src.Play();
+        for (int i = 0; i < 20; i++) w.Step();
+        var output = new float[LipSyncEngine.FrameSize];
+        src.GetOutputData(output, 0);
+        Assert.Contains(output, v => v != 0f);
+        var expected = new float[LipSyncEngine.SpectrumLength];
+        LipSyncEngine.GetSpectrum(output, expected);
+        Assert.Equal(expected, LipSyncEngine.GetSpectrum(src));
         Assert.All(LipSyncEngine.GetSpectrum(null), v => Assert.Equal(0f, v));
     }
 
     [Theory]
-    [InlineData(FakeRolloff.Logarithmic, 1f, 10f, 10f)]     // min/d = 0.1 -> x10
-    [InlineData(FakeRolloff.Logarithmic, 1f, 0.5f, 1f)]     // inside the min distance: no attenuation
-    [InlineData(FakeRolloff.Linear, 1f, 51f, 2f)]           // 1 - 50/100 = 0.5 -> x2
-    [InlineData(FakeRolloff.Logarithmic, 0f, 10f, 1f)]      // 2D source: nothing to undo
-    public void Distance_equalisation_undoes_the_roll_off(FakeRolloff rolloff, float blend, float distance, float factor)
+    [InlineData(AudioRolloffMode.Logarithmic, 1f, 10f, 10f)]     // min/d = 0.1 -> x10
+    [InlineData(AudioRolloffMode.Logarithmic, 1f, 0.5f, 1f)]     // inside the min distance: no attenuation
+    [InlineData(AudioRolloffMode.Linear, 1f, 51f, 2f)]           // 1 - 50/100 = 0.5 -> x2
+    [InlineData(AudioRolloffMode.Logarithmic, 0.5f, 10f, 1f / 0.55f)]  // half 3D: gain 1 - 0.9/2
+    [InlineData(AudioRolloffMode.Logarithmic, 0f, 10f, 1f)]      // 2D source: nothing to undo
+    public void Distance_equalisation_undoes_the_mixer_roll_off(AudioRolloffMode rolloff, float blend, float distance, float factor)
     {
         using var t = new TestWorld();
-        var src = new GameObject("Voice").AddComponent<FakeVoiceSource>();
+        var src = new GameObject("Voice").AddComponent<AudioSource>();
         src.RolloffMode = rolloff; src.SpatialBlend = blend; src.MinDistance = 1f; src.MaxDistance = 101f;
-        var ear = new GameObject("Ear");
-        ear.Transform.Position = new Vector3(0, 0, distance);
-        Assert.Equal(3f * factor, LipSyncEngine.DistanceEqualisation(3f, src, ear.Transform), 3);
-        // Without a listener the main camera is the ear.
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0, 0, distance);
-        Assert.Equal(3f * factor, LipSyncEngine.DistanceEqualisation(3f, src, null), 3);
+        Assert.Equal(3f * factor, LipSyncEngine.DistanceEqualisation(3f, src, null), 3);   // no listener: the camera hears
+        var ear = new GameObject("Ear").AddComponent<AudioListener>();
+        ear.Transform.Position = new Vector3(0, 0, distance);
+        cam.Transform.Position = new Vector3(0, 0, 1000);
+        Assert.Equal(3f * factor, LipSyncEngine.DistanceEqualisation(3f, src, ear), 3);
     }
 
     [Fact]

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Amberfall.Engine.Tests.Animations;
+
+/// <summary>The committed bodies, clips, controllers and sounds load and fit together.</summary>
+public class BodyContentTests
+{
+    static string RepoContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Amberfall.slnx"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("repository content folder");
+    }
+
+    static bool Fail(string text) => throw new Xunit.Sdk.XunitException(text);
+
+    static World RepoWorld() => new(new WorldOptions { ContentRoot = RepoContent(), DataDir = Path.Combine(Path.GetTempPath(), "amberfall-bodies-" + Guid.NewGuid().ToString("N")[..8]), Seed = 1 });
+
+    [Theory]
+    [InlineData("templates/humanoid.json", new[] { "Idle", "Walk", "Run", "Attack", "Hit", "Death", "Jump", "Climb", "Swim" }, "Head")]
+    [InlineData("templates/creature.json", new[] { "Idle", "Walk", "Run", "Attack", "Hit", "Death", "Jump", "Climb" }, "Bip001 Head")]
+    public void Bodies_play_every_clip_on_bones_they_have(string template, string[] states, string headBone)
+    {
+        using var world = RepoWorld();
+        var body = EngineObject.Instantiate(world.Content.Load<GameObject>(template));
+        var anim = body.GetComponent<Animator>()!;
+        Assert.NotNull(anim.FindBone(headBone));
+        foreach (var s in states)
+        {
+            anim.Play(s);
+            world.Step();
+            Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Base Layer." + s), s);
+            world.Run(0.3f);                    // then the machine may move on (walk with no speed goes idle)
+        }
+        // Every curve found its bone: no "no bone" warning for either body.
+        Assert.DoesNotContain(world.Log.Lines, l => l.Text.Contains("no bone"));
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error && Fail(l.Text));
+    }
+
+    [Fact]
+    public void The_humanoid_walks_forward_under_root_motion_and_its_face_moves()
+    {
+        using var world = RepoWorld();
+        var body = EngineObject.Instantiate(world.Content.Load<GameObject>("templates/humanoid.json"));
+        var anim = body.GetComponent<Animator>()!;
+        anim.ApplyRootMotion = true;
+        anim.SetFloat("Speed", 1.4f);
+        world.Run(2f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+        Assert.InRange(body.Transform.Position.Z, 2f, 2.8f);                    // about 1.4 m/s after the blend in
+        var leftLeg = anim.GetBoneTransform(HumanBodyBones.LeftUpperLeg)!;
+        var rightLeg = anim.GetBoneTransform(HumanBodyBones.RightUpperLeg)!;
+        Assert.True(MathX.Angle(leftLeg.LocalRotation, rightLeg.LocalRotation) > 1f);   // the legs are out of step
+        anim.SetTrigger("Attack");
+        world.Run(0.4f);
+        Assert.True(MathX.Angle(Quaternion.Identity, anim.GetBoneTransform(HumanBodyBones.Jaw)!.LocalRotation) > 5f);
+        Assert.NotNull(anim.FindBone("LeftEyelid"));
+    }
+
+    [Theory]
+    [InlineData("audio/footstep.wav", 1, 0.1f, 0.3f)]
+    [InlineData("audio/shot.wav", 1, 0.4f, 0.8f)]
+    [InlineData("audio/door.wav", 1, 0.8f, 1.3f)]
+    [InlineData("audio/click.wav", 1, 0.01f, 0.05f)]
+    [InlineData("audio/music-loop.ogg", 2, 7.99f, 8.01f)]
+    public void Generated_sounds_load_with_their_length(string path, int channels, float minLength, float maxLength)
+    {
+        using var world = RepoWorld();
+        var clip = world.Content.Load<AudioClip>(path);
+        Assert.Equal(channels, clip.Channels);
+        Assert.Equal(44100, clip.Frequency);
+        Assert.InRange(clip.Length, minLength, maxLength);
+        var data = new float[clip.SampleFrames * clip.Channels];
+        clip.GetData(data, 0);
+        Assert.InRange(data.Max(MathF.Abs), 0.3f, 1f);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using System.Text;
+using static Amberfall.ContentTool.Json;
+
+namespace Amberfall.ContentTool;
+
+/// <summary>An object of a template: name, local pose, components as JSON text, children.</summary>
+internal sealed class Node(string name)
+{
+    public string Name = name;
+    public Vector3 Position;
+    public Vector3 Rotation;
+    public Vector3 Scale = Vector3.One;
+    public readonly List<string> Components = new();
+    public readonly List<Node> Children = new();
+
+    public Node Add(Node child) { Children.Add(child); return child; }
+
+    public Node Bone(string name, float x, float y, float z) => Add(new Node(name) { Position = new Vector3(x, y, z) });
+
+    /// <summary>A primitive part drawn on this bone.</summary>
+    public Node Part(string name, string kind, string material, Vector3 pos, Vector3 scale, Vector3 rot = default)
+    {
+        var n = Add(new Node(name) { Position = pos, Scale = scale, Rotation = rot });
+        n.Components.Add($"{{ \"type\": \"MeshRenderer\", \"MeshKind\": {S(kind)}, \"SharedMaterial\": {S(material)} }}");
+        return n;
+    }
+
+    /// <summary>A limb segment hanging along -Y from this bone: a capsule of the given length and thickness.</summary>
+    public Node Limb(string name, float length, float thickness, string material)
+        => Part(name, "Capsule", material, new Vector3(0, -length / 2f, 0), new Vector3(thickness, length / 2f, thickness));
+
+    public string ToJson(int indent = 0)
+    {
+        var pad = new string(' ', indent);
+        var sb = new StringBuilder();
+        sb.Append(pad).Append("{ \"name\": ").Append(S(Name));
+        if (Position != Vector3.Zero) sb.Append(", \"position\": ").Append(V(Position.X, Position.Y, Position.Z));
+        if (Rotation != Vector3.Zero) sb.Append(", \"rotation\": ").Append(V(Rotation.X, Rotation.Y, Rotation.Z));
+        if (Scale != Vector3.One) sb.Append(", \"scale\": ").Append(V(Scale.X, Scale.Y, Scale.Z));
+        if (Components.Count > 0) sb.Append(",\n").Append(pad).Append("  \"components\": [ ").Append(string.Join(", ", Components)).Append(" ]");
+        if (Children.Count > 0)
+        {
+            sb.Append(",\n").Append(pad).Append("  \"children\": [\n");
+            for (int i = 0; i < Children.Count; i++)
+            {
+                sb.Append(Children[i].ToJson(indent + 4));
+                sb.Append(i + 1 < Children.Count ? ",\n" : "\n");
+            }
+            sb.Append(pad).Append("  ]");
+        }
+        sb.Append(" }");
+        return sb.ToString();
+    }
+}

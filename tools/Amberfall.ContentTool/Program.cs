@@ -1,0 +1,29 @@
+namespace Amberfall.ContentTool;
+
+/// <summary>
+/// Writes generated content into the repository's content folder (the output is committed; the game
+/// never runs this). Usage: dotnet run --project tools/Amberfall.ContentTool -- bodies|sounds|all [content-dir]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string what = args.Length > 0 ? args[0] : "all";
+        string content = args.Length > 1 ? args[1] : FindContent();
+        switch (what)
+        {
+            case "bodies": Bodies.Write(content); break;
+            case "sounds": Sounds.Write(content); break;
+            case "all": Bodies.Write(content); Sounds.Write(content); break;
+            default: Console.Error.WriteLine("usage: bodies | sounds | all [content-dir]"); return 2;
+        }
+        return 0;
+    }
+
+    static string FindContent()
+    {
+        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Amberfall.slnx"))) return Path.Combine(d.FullName, "content");
+        return Path.Combine(Directory.GetCurrentDirectory(), "content");
+    }
+}

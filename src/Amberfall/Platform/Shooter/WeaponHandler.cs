@@ -111,12 +111,12 @@ public partial class WeaponHandler : Behaviour
         shooting = false;
     }
 
-    public ShooterInput? Input => WeaponInventoryComponent.IsAlive() ? WeaponInventoryComponent.ShooterInputComponent : null;
+    public ShooterInput? PlayerInput => WeaponInventoryComponent.IsAlive() ? WeaponInventoryComponent.ShooterInputComponent : null;
 
     public override void Update()
     {
         var inv = WeaponInventoryComponent;
-        var input = Input;
+        var input = PlayerInput;
         lookDirection = AimTransform().Forward;
         if (shooting && Time.Now - shootStartTime >= fireRate) shooting = false;
         bool ready = input.IsAlive() && Time.Scale > 0f && inv.IsAlive() && !inv.switching && inv.PlayerAlive;
@@ -152,6 +152,18 @@ public partial class WeaponHandler : Behaviour
     {
         if (!haveWeapon || shooting || meleeActive) return false;
         if (IsMelee) { StartRoutine(MeleeSwing(meleeSwingDelay, damage)); return true; }
+        if (IsThrown)
+        {
+            // A thrown weapon counts its rounds in the reserve: ammo is the number of grenades.
+            if (ammo <= 0) return false;
+            shootStartTime = Time.Now;
+            shooting = true;
+            ammo--;
+            shotsFired++;
+            Throw();
+            if (WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent.RefreshHud();
+            return true;
+        }
         if (reloading)
         {
             // A shot during a step reload stops it after the round being loaded.
@@ -169,8 +181,7 @@ public partial class WeaponHandler : Behaviour
         shooting = true;
         bulletsLeft--;
         shotsFired++;
-        if (IsThrown) Throw();
-        else FireOneShot();
+        FireOneShot();
         PlaySound(fireSnd);
         if (WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent.RefreshHud();
         return true;
@@ -181,7 +192,7 @@ public partial class WeaponHandler : Behaviour
         var aim = AimTransform();
         var origin = aim.Position;
         float spread = shotSpread;
-        var input = Input;
+        var input = PlayerInput;
         if (input.IsAlive() && (Math.Abs(input.inputX) > 0.1f || Math.Abs(input.inputY) > 0.1f)) spread += movingSpread;
         if (zoomed) spread *= zoomSpreadFactor;
         lastShotHit = false;
@@ -239,8 +250,8 @@ public partial class WeaponHandler : Behaviour
         var at = aim.Position + aim.Forward * 0.6f;
         var copy = Instantiate(projectile!, at, aim.Rotation);
         var thrown = copy.GetComponent<ThrownProjectile>();
+        if (!copy.ActiveSelf) copy.SetActive(true);
         if (thrown.IsAlive()) thrown.Launch(aim.Forward * throwSpeed + Vector3.UnitY * 2f, WeaponInventoryComponent?.PlayerTransform);
-        if (bulletsLeft <= 0 && ammo > 0) { int n = Math.Min(bulletsPerClip, ammo); bulletsLeft += n; ammo -= n; }
     }
 
     /// <summary>Stops the shot in progress (restart, death): the trigger must be pulled again.</summary>

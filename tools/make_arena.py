@@ -58,13 +58,18 @@ def view_model(id_, pos, scale, material):
     return {"id": id_, "name": "Model", "position": list(pos), "scale": list(scale),
             "components": [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": mat(material), "CastShadows": False}]}
 
-def weapon(id_, name, handler, model_scale, material):
-    return {"id": id_, "name": name, "components": [dict({"type": "WeaponHandler"}, **handler)],
-            "children": [view_model(id_ + "-model", (0.2, -0.17, 0.55), model_scale, material)]}
+def weapon(id_, name, handler, model_scale, material, flash=True):
+    children = [view_model(id_ + "-model", (0.2, -0.17, 0.55), model_scale, material)]
+    if flash:
+        children.append({"id": id_ + "-flash", "name": "Muzzle Flash", "active": False,
+                         "position": [0.2, -0.15, 0.56 + model_scale[2] * 0.5], "scale": [0.07, 0.07, 0.07],
+                         "components": [{"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": mat("arena-flash"), "CastShadows": False}]})
+        handler = dict(handler, muzzleFlash={"ref": id_ + "-flash"})
+    return {"id": id_, "name": name, "components": [dict({"type": "WeaponHandler"}, **handler)], "children": children}
 
 weapons = [
     weapon("knife", "Knife", {"haveWeapon": True, "meleeSwingDelay": 0.2, "damage": 40, "fireRate": 0.5, "bulletsLeft": 1,
-                              "bulletsPerClip": 1, "bulletsToReload": 1, "ammo": 0}, (0.03, 0.03, 0.3), "white"),
+                              "bulletsPerClip": 1, "bulletsToReload": 1, "ammo": 0}, (0.03, 0.03, 0.3), "white", flash=False),
     weapon("pistol", "Pistol", {"haveWeapon": False, "semiAuto": True, "damage": 20, "fireRate": 0.2, "bulletsLeft": 12,
                                 "bulletsPerClip": 12, "bulletsToReload": 12, "ammo": 36, "reloadTime": 1.2, "shotSpread": 1, "fireSnd": "sounds/shot.wav", "reloadSnd": "sounds/reload.wav"}, (0.035, 0.06, 0.18), "arena-dark"),
     weapon("rifle", "Rifle", {"haveWeapon": False, "damage": 25, "fireRate": 0.1, "bulletsLeft": 30, "bulletsPerClip": 30,

@@ -41,7 +41,17 @@ public class ShooterCamera : Behaviour
         currentFov = MathX.MoveTowards(currentFov, target, zoomSpeed * Math.Abs(normalFov - zoomFov) * Time.UnscaledDelta);
         if (CameraComponent.IsAlive()) CameraComponent.FieldOfView = currentFov;
         var p = Player;
-        if (p is null || !p.thirdPersonActive) return;
+        if (p is null || !p.thirdPersonActive)
+        {
+            if (_pulledBack) { Transform.LocalPosition = _eyeLocal; _pulledBack = false; }
+            return;
+        }
         currentDistance = MathX.MoveTowards(currentDistance, zoomed ? zoomDistance : thirdPersonDistance, 6f * Time.UnscaledDelta);
+        // Third person: pulled back along the view from the eye, which is kept to return to.
+        if (!_pulledBack) { _eyeLocal = Transform.LocalPosition; _pulledBack = true; }
+        Transform.LocalPosition = _eyeLocal + Vector3.Transform(new Vector3(0f, 0f, -currentDistance), Transform.LocalRotation);
     }
+
+    bool _pulledBack;
+    Vector3 _eyeLocal;
 }

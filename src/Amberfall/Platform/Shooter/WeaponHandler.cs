@@ -50,8 +50,9 @@ public partial class WeaponHandler : Behaviour
     public AudioClip? fireSnd;
     public AudioClip? reloadSnd;
     public AudioClip? emptySnd;
-    /// <summary>The muzzle: tracers start here (the weapon's own transform when empty).</summary>
+    /// <summary>The muzzle flash: shown for flashTime after each shot; tracers start here (the weapon itself when empty).</summary>
     public GameObject? muzzleFlash;
+    public float flashTime = 0.05f;
     /// <summary>The grenade weapon throws this template instead of casting rays.</summary>
     public GameObject? projectile;
     public float throwSpeed = 14f;
@@ -119,6 +120,7 @@ public partial class WeaponHandler : Behaviour
         var input = PlayerInput;
         lookDirection = AimTransform().Forward;
         if (shooting && Time.Now - shootStartTime >= fireRate) shooting = false;
+        if (muzzleFlash.IsAlive() && muzzleFlash.ActiveSelf && Time.Now - shootStartTime >= flashTime) muzzleFlash.SetActive(false);
         bool ready = input.IsAlive() && Time.Scale > 0f && inv.IsAlive() && !inv.switching && inv.PlayerAlive;
         if (ready)
         {
@@ -182,6 +184,7 @@ public partial class WeaponHandler : Behaviour
         bulletsLeft--;
         shotsFired++;
         FireOneShot();
+        if (muzzleFlash.IsAlive()) muzzleFlash.SetActive(true);
         PlaySound(fireSnd);
         if (WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent.RefreshHud();
         return true;

@@ -86,7 +86,9 @@ public partial class PauseMenu : Behaviour
         Click();
         menuOpen = false;
         ShowCanvas(false);
-        Time.Scale = _scaleBefore;
+        // Bullet time may have ended while the clock stood still: go back to what is true now.
+        var p = ShooterPlayerComponent;
+        Time.Scale = p.IsAlive() ? (p.bulletTimeActive ? p.bulletTimeScale : 1f) : _scaleBefore;
         Log.Info("Pause menu closed");
     }
 

@@ -15,7 +15,7 @@ public sealed partial class PhysicsSystem
         c.System = this;
         c.RegIndex = _colliders.Count;
         _colliders.Add(c);
-        if (c.IsTrigger) _triggerCount++;
+        if (c.IsTrigger) TriggerCountChanged(1);
         Rigidbody? rb = null;
         if (c.StaticOnly)
         {
@@ -43,7 +43,7 @@ public sealed partial class PhysicsSystem
         }
         else _colliders.Remove(c);
         c.RegIndex = -1;
-        if (c.IsTrigger) _triggerCount--;
+        if (c.IsTrigger) TriggerCountChanged(-1);
         ForgetPairs(c);
         c.System = null;
     }
@@ -61,7 +61,7 @@ public sealed partial class PhysicsSystem
     internal void OnTriggerFlagChanged(Collider c)
     {
         if (!ReferenceEquals(c.System, this)) return;
-        _triggerCount += c.IsTrigger ? 1 : -1;
+        TriggerCountChanged(c.IsTrigger ? 1 : -1);
         c.Holder?.ClearContactCache();
         c.Holder?.SetActivationState(true);
     }
@@ -173,7 +173,7 @@ public sealed partial class PhysicsSystem
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
         ApplyDamping(rb);
-        UpdateConstraints(rb);
+        if (rb.Constraints != RigidbodyConstraints.None) UpdateConstraints(rb);
 
         // Adopt the colliders below that have no nearer body.
         _colliderScratch.Clear();

@@ -41,6 +41,8 @@ public sealed partial class PhysicsSystem
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
             c.SyncedVersion = t.Version;
+            // On its body's own object a collider just rides along; its scale is checked with the body.
+            if (c.Body is { } own && ReferenceEquals(own.GameObject, c.GameObject)) continue;
             if (!ReferenceEquals(t.Parent, c.LastParent)) Rehome(c);
             var holder = c.Holder;
             if (holder is null) continue;
@@ -60,7 +62,6 @@ public sealed partial class PhysicsSystem
                     || c.BuiltScale != t.LossyScale;
                 if (moved) RebuildCollider(c);
             }
-            else if (c.BuiltScale != t.LossyScale) RebuildCollider(c);
         }
 
         var bodies = _bodies;
@@ -69,6 +70,7 @@ public sealed partial class PhysicsSystem
             var rb = bodies[i];
             var body = rb.Body!;
             var t = rb.Transform;
+            if (t.Version != rb.SyncedVersion) CheckScale(rb);
             if (rb.IsKinematic)
             {
                 if (t.Version != rb.SyncedVersion && !rb.HasTarget)
@@ -104,6 +106,17 @@ public sealed partial class PhysicsSystem
                 rb.PendingTorque = Vector3.Zero;
             }
             rb.PreStepVelocity = body.Velocity;
+        }
+    }
+
+    /// <summary>Someone wrote the body's transform: a new scale rebuilds the colliders on its object.</summary>
+    void CheckScale(Rigidbody rb)
+    {
+        var cs = rb.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            if (ReferenceEquals(c.GameObject, rb.GameObject) && c.BuiltScale != c.Transform.LossyScale) RebuildCollider(c);
         }
     }
 

@@ -186,3 +186,66 @@ public class HitscanAndUseTests
         Assert.Equal(hp, rig.ShooterPlayer.hitPoints);
     }
 }
+
+public class OnScreenUseAndGrenadeTests
+{
+    [Theory]
+    [InlineData(0.2f, 1)]
+    [InlineData(0.6f, 0)]
+    public void The_on_screen_use_button_keeps_the_0_4_s_tap(float hold, int expected)
+    {
+        using var tw = new TestWorld();
+        WalkerTests.OnFloor(tw);
+        new GameObject("TouchPanel").AddComponent<TouchInputLayer>().lockCursorOnClick = false;
+        var lever = WalkerTests.Box("Lever", new Vector3(0, 1.68f, 1.5f), new Vector3(0.5f, 0.5f, 0.5f));
+        lever.Tag = Tags.Usable;
+        var trap = lever.AddComponent<ShooterTrap>();
+        tw.World.Run(2.1f);
+
+        tw.World.Input.SetPointer(new Vector2(1280f - 120f, 300f));   // the USE control
+        tw.World.Input.Press(KeyCode.Mouse0);
+        tw.World.Run(hold);
+        tw.World.Input.Release(KeyCode.Mouse0);
+        tw.World.Run(0.2f);
+
+        Assert.Equal(expected, trap.activations);
+    }
+
+    [Fact]
+    public void Grenade_is_thrown_off_hand_and_the_weapon_held_before_comes_back()
+    {
+        using var tw = new TestWorld();
+        var rig = WalkerTests.OnFloor(tw);
+        var template = new GameObject("Grenade");
+        template.AddComponent<SphereCollider>().Radius = 0.08f;
+        template.AddComponent<Rigidbody>();
+        var thrown = template.AddComponent<ThrownProjectile>();
+        thrown.fuseTime = 1f;
+        template.SetActive(false);
+        var hand = new GameObject("Grenade Hand");
+        hand.Transform.SetParent(rig.Weapons.Transform, false);
+        var g = hand.AddComponent<WeaponHandler>();
+        g.projectile = template; g.ammo = 2; g.bulletsLeft = 0; g.bulletsPerClip = 1; g.bulletsToReload = 1; g.haveWeapon = true;
+        rig.Inventory.grenadeOrder = new[] { hand };
+        hand.SetActive(false);
+        var target = new GameObject("Crate") { Layer = ShooterLayers.Characters };
+        target.Transform.Position = new Vector3(0, 0.5f, 6);
+        target.AddComponent<BoxCollider>();
+        var receiver = target.AddComponent<DamageReceiver>();
+        tw.World.Run(2.1f);
+        Assert.False(hand.ActiveSelf);
+
+        tw.World.Input.Tap(KeyCode.G);
+        tw.World.Step();
+        Assert.True(rig.Inventory.offhandThrowActive);
+        tw.World.Run(1.5f);
+
+        Assert.False(rig.Inventory.offhandThrowActive);
+        Assert.Equal(1, g.ammo);
+        Assert.True(rig.Handlers[0].GameObject.ActiveSelf);
+        Assert.False(hand.ActiveSelf);
+        Assert.Equal(0, rig.Inventory.currentWeapon);
+        tw.World.Run(1f);
+        Assert.True(receiver.hitPoints < 100f, "the blast did not reach the crate");
+    }
+}

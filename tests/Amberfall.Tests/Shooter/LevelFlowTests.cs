@@ -146,3 +146,23 @@ public class LevelFlowTests
         Assert.False(model.ActiveSelf);
     }
 }
+
+public class PauseAndBulletTimeTests
+{
+    [Fact]
+    public void Bullet_time_that_ends_during_a_pause_does_not_come_back_on_resume()
+    {
+        using var tw = new TestWorld();
+        var rig = ShooterRig.Build();
+        var menu = new GameObject("Pause").AddComponent<PauseMenu>();
+        tw.World.Step();
+        rig.ShooterPlayer.StartBulletTime(0.5f);
+        menu.Open();
+        for (int i = 0; i < 60; i++) tw.World.Step();     // 1 s of real time while paused
+        Assert.Equal(0f, Time.Scale);
+        Assert.False(rig.ShooterPlayer.bulletTimeActive);
+
+        menu.Resume();
+        Assert.Equal(1f, Time.Scale);
+    }
+}

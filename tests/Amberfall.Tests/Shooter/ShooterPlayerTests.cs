@@ -127,3 +127,25 @@ public class ShooterPlayerTests
         Assert.False(rig.Handlers[2].GameObject.ActiveSelf);
     }
 }
+
+public class ShooterCameraTests
+{
+    [Fact]
+    public void Third_person_pulls_the_camera_back_and_first_person_returns_it_to_the_eye()
+    {
+        using var tw = new TestWorld();
+        var rig = ShooterRig.Build();
+        tw.World.Step();
+        var eye = rig.Camera.Transform.LocalPosition;
+
+        rig.ShooterPlayer.ToggleThirdPerson();
+        tw.World.Run(0.5f);
+        var back = rig.Camera.Transform.LocalPosition;
+        Assert.Equal(eye.Y, back.Y, 3);
+        Assert.Equal(eye.Z - rig.ShooterCamera.currentDistance, back.Z, 3);
+
+        rig.ShooterPlayer.ToggleThirdPerson();
+        tw.World.Step();
+        Assert.Equal(eye, rig.Camera.Transform.LocalPosition);
+    }
+}

@@ -82,6 +82,7 @@ public partial class DamageReceiver : Behaviour
         AfterHit(isPlayer);
         if (hitPoints > 0f) return;
 
+        Log.Info($"{GameObject.Name} died");
         onDie.Invoke();
         DeathStep(isPlayer);
         if (bodies.Length <= 1) Die();

@@ -52,7 +52,7 @@ public abstract class NpcCharacter : Behaviour
     public int AiSearchMask = unchecked((int)0xFFD02C01);
 
     /// <summary>Finds the directory on "NPC Manager", registers, and copies the player links from it.</summary>
-    protected void LinkDirectory()
+    protected void LinkDirectory(bool logMissing = true)
     {
         myTransform = Transform;
         searchMask = AiSearchMask;
@@ -60,7 +60,11 @@ public abstract class NpcCharacter : Behaviour
         DamageReceiverComponent ??= GetComponent<DamageReceiver>();
         var mgr = GameObject.Find(NpcDirectory.ObjectName);
         NpcDirectoryComponent = mgr.IsAlive() ? mgr.GetComponent<NpcDirectory>() : null;
-        if (NpcDirectoryComponent is null) { Log.Info($"{GameObject.Name}: no \"{NpcDirectory.ObjectName}\" with an NpcDirectory"); return; }
+        if (NpcDirectoryComponent is null)
+        {
+            if (logMissing) Log.Info($"{GameObject.Name}: no \"{NpcDirectory.ObjectName}\" with an NpcDirectory");
+            return;
+        }
         NpcDirectoryComponent.Register(this);
         playerObj = NpcDirectoryComponent.playerObj;
         playerTransform = playerObj.IsAlive() ? playerObj.Transform : null;

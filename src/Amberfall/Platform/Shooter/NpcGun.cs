@@ -56,16 +56,20 @@ public partial class NpcGun : Behaviour
         myTransform = Transform;
         muzzleFlashTransform = muzzleFlash.IsAlive() ? muzzleFlash.Transform : null;
         AIComponent = GetComponent<NpcCharacter>();
-        var dir = AIComponent.IsAlive() ? AIComponent.NpcDirectoryComponent : null;
-        if (dir.IsAlive())
-        {
-            FPSWalker = dir.FPSWalker;
-            playerObj = dir.playerObj;
-            WeaponEffectsComponent = dir.WeaponEffectsComponent;
-        }
+        CopyDirectoryLinks();
         aSource = GetComponent<AudioSource>();
         if (ParticleAttack) ApplyDamageOnTarget = false;
         shootStartTime = -2f * fireRate;
+    }
+
+    /// <summary>The player and effects links from the brain's directory (again later if the brain linked after this enabled).</summary>
+    void CopyDirectoryLinks()
+    {
+        var dir = AIComponent.IsAlive() ? AIComponent.NpcDirectoryComponent : null;
+        if (!dir.IsAlive()) return;
+        FPSWalker = dir.FPSWalker;
+        playerObj = dir.playerObj;
+        WeaponEffectsComponent = dir.WeaponEffectsComponent;
     }
 
     public override void Update()
@@ -93,6 +97,7 @@ public partial class NpcGun : Behaviour
     {
         var ai = AIComponent;
         if (!ai.IsAlive()) return false;
+        if (!playerObj.IsAlive()) CopyDirectoryLinks();
         var t = ai.target;
         if (t.IsAlive())
         {
@@ -119,6 +124,7 @@ public partial class NpcGun : Behaviour
 
     public void FireOneShot()
     {
+        if (!playerObj.IsAlive()) CopyDirectoryLinks();
         var ai = AIComponent;
         var pos = Transform.Position;
         var seen = ai.IsAlive() ? ai.lastVisibleTargetPosition : pos + Transform.Forward;
@@ -161,7 +167,7 @@ public partial class NpcGun : Behaviour
 
         if (hitObject && ApplyDamageOnTarget) DamageStep();
 
-        if (aSource.IsAlive())
+        if (aSource.IsAlive() && firesnd is not null)
         {
             aSource.Clip = firesnd;
             aSource.Pitch = GameRandom.Range(fireFxRandPitch, 1f);

@@ -77,6 +77,7 @@ public partial class PauseMenu : Behaviour
         Time.Scale = 0f;
         Input.CursorLocked = false;
         ShowCanvas(true);
+        Log.Info("Pause menu opened");
     }
 
     public void Resume()
@@ -85,7 +86,10 @@ public partial class PauseMenu : Behaviour
         Click();
         menuOpen = false;
         ShowCanvas(false);
-        Time.Scale = _scaleBefore;
+        // Bullet time may have ended while the clock stood still: go back to what is true now.
+        var p = ShooterPlayerComponent;
+        Time.Scale = p.IsAlive() ? (p.bulletTimeActive ? p.bulletTimeScale : 1f) : _scaleBefore;
+        Log.Info("Pause menu closed");
     }
 
     public void Restart()

@@ -190,7 +190,6 @@ public partial class PlayerWalker : Behaviour
 
     void SetCapsuleHeight(float height)
     {
-        float delta = height - capsuleHeight;
         capsuleHeight = height;
         ApplyCapsuleHeight();
         if (cameraObj.IsAlive())
@@ -199,6 +198,5 @@ public partial class PlayerWalker : Behaviour
             var lp = cameraObj.Transform.LocalPosition;
             cameraObj.Transform.LocalPosition = new Vector3(lp.X, _cameraBaseY - (standingHeight - capsuleHeight), lp.Z);
         }
-        _ = delta;
     }
 }

@@ -10,6 +10,7 @@ public class ShooterCamera : Behaviour
     public GameObject? playerObj;
     /// <summary>The weapons object (carries the WeaponInventory).</summary>
     public GameObject? weaponObj;
+    public Camera? CameraComponent;
 
     public float normalFov = 65f;
     public float zoomFov = 35f;
@@ -28,6 +29,7 @@ public class ShooterCamera : Behaviour
 
     public override void Awake()
     {
+        CameraComponent ??= GetComponent<Camera>();
         currentFov = normalFov;
     }
 
@@ -37,8 +39,19 @@ public class ShooterCamera : Behaviour
     {
         float target = zoomed ? zoomFov : normalFov;
         currentFov = MathX.MoveTowards(currentFov, target, zoomSpeed * Math.Abs(normalFov - zoomFov) * Time.UnscaledDelta);
+        if (CameraComponent.IsAlive()) CameraComponent.FieldOfView = currentFov;
         var p = Player;
-        if (p is null || !p.thirdPersonActive) return;
+        if (p is null || !p.thirdPersonActive)
+        {
+            if (_pulledBack) { Transform.LocalPosition = _eyeLocal; _pulledBack = false; }
+            return;
+        }
         currentDistance = MathX.MoveTowards(currentDistance, zoomed ? zoomDistance : thirdPersonDistance, 6f * Time.UnscaledDelta);
+        // Third person: pulled back along the view from the eye, which is kept to return to.
+        if (!_pulledBack) { _eyeLocal = Transform.LocalPosition; _pulledBack = true; }
+        Transform.LocalPosition = _eyeLocal + Vector3.Transform(new Vector3(0f, 0f, -currentDistance), Transform.LocalRotation);
     }
+
+    bool _pulledBack;
+    Vector3 _eyeLocal;
 }

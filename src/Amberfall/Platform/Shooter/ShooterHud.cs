@@ -25,6 +25,7 @@ public class ShooterHud : Behaviour
         var h = player.WeaponInventoryComponent.IsAlive() ? player.WeaponInventoryComponent.CurrentWeaponHandler : null;
         ammoText = h is null || !h.haveWeapon ? ""
             : h.IsMelee ? "-"
+            : h.IsThrown ? h.ammo.ToString(CultureInfo.InvariantCulture)
             : h.bulletsLeft.ToString(CultureInfo.InvariantCulture) + " / " + h.ammo.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -124,7 +124,8 @@ public partial class ShooterPlayer : Behaviour
     {
         if (hitPoints < 1f) return;
         if (!float.IsFinite(amount)) { Log.Warning($"ShooterPlayer: heal {amount} ignored"); return; }
-        hitPoints = Math.Min(hitPoints + amount, maximumHitPoints);
+        if (amount > 0f) hitPoints = Math.Min(hitPoints + amount, maximumHitPoints);
+        else if (hitPoints > maximumHitPoints) hitPoints = maximumHitPoints;
         RefreshHud();
     }
 
@@ -136,6 +137,7 @@ public partial class ShooterPlayer : Behaviour
         try
         {
             dead = true;
+            Log.Info("Player died");
             StopBulletTime();
             DieLogic();
             SendMessage(MessageNames.Die);
@@ -214,6 +216,13 @@ public partial class ShooterPlayer : Behaviour
     {
         hudActive = !hudActive;
         if (ShooterHudComponent.IsAlive()) ShooterHudComponent.GameObject.SetActive(hudActive);
+    }
+
+    /// <summary>Switches between first- and third-person view; the body model shows behind the camera.</summary>
+    public void ToggleThirdPerson()
+    {
+        thirdPersonActive = !thirdPersonActive;
+        if (playerModel.IsAlive()) playerModel.SetActive(thirdPersonActive);
     }
 
     public void TogglePlayerModel()

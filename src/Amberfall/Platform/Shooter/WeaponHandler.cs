@@ -50,8 +50,9 @@ public partial class WeaponHandler : Behaviour
     public AudioClip? fireSnd;
     public AudioClip? reloadSnd;
     public AudioClip? emptySnd;
-    /// <summary>The muzzle: tracers start here (the weapon's own transform when empty).</summary>
+    /// <summary>The muzzle flash: shown for flashTime after each shot; tracers start here (the weapon itself when empty).</summary>
     public GameObject? muzzleFlash;
+    public float flashTime = 0.05f;
     /// <summary>The grenade weapon throws this template instead of casting rays.</summary>
     public GameObject? projectile;
     public float throwSpeed = 14f;
@@ -111,14 +112,15 @@ public partial class WeaponHandler : Behaviour
         shooting = false;
     }
 
-    public ShooterInput? Input => WeaponInventoryComponent.IsAlive() ? WeaponInventoryComponent.ShooterInputComponent : null;
+    public ShooterInput? PlayerInput => WeaponInventoryComponent.IsAlive() ? WeaponInventoryComponent.ShooterInputComponent : null;
 
     public override void Update()
     {
         var inv = WeaponInventoryComponent;
-        var input = Input;
+        var input = PlayerInput;
         lookDirection = AimTransform().Forward;
         if (shooting && Time.Now - shootStartTime >= fireRate) shooting = false;
+        if (muzzleFlash.IsAlive() && muzzleFlash.ActiveSelf && Time.Now - shootStartTime >= flashTime) muzzleFlash.SetActive(false);
         bool ready = input.IsAlive() && Time.Scale > 0f && inv.IsAlive() && !inv.switching && inv.PlayerAlive;
         if (ready)
         {
@@ -152,6 +154,18 @@ public partial class WeaponHandler : Behaviour
     {
         if (!haveWeapon || shooting || meleeActive) return false;
         if (IsMelee) { StartRoutine(MeleeSwing(meleeSwingDelay, damage)); return true; }
+        if (IsThrown)
+        {
+            // A thrown weapon counts its rounds in the reserve: ammo is the number of grenades.
+            if (ammo <= 0) return false;
+            shootStartTime = Time.Now;
+            shooting = true;
+            ammo--;
+            shotsFired++;
+            Throw();
+            if (WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent.RefreshHud();
+            return true;
+        }
         if (reloading)
         {
             // A shot during a step reload stops it after the round being loaded.
@@ -169,8 +183,8 @@ public partial class WeaponHandler : Behaviour
         shooting = true;
         bulletsLeft--;
         shotsFired++;
-        if (IsThrown) Throw();
-        else FireOneShot();
+        FireOneShot();
+        if (muzzleFlash.IsAlive()) muzzleFlash.SetActive(true);
         PlaySound(fireSnd);
         if (WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent.RefreshHud();
         return true;
@@ -181,7 +195,7 @@ public partial class WeaponHandler : Behaviour
         var aim = AimTransform();
         var origin = aim.Position;
         float spread = shotSpread;
-        var input = Input;
+        var input = PlayerInput;
         if (input.IsAlive() && (Math.Abs(input.inputX) > 0.1f || Math.Abs(input.inputY) > 0.1f)) spread += movingSpread;
         if (zoomed) spread *= zoomSpreadFactor;
         lastShotHit = false;
@@ -239,8 +253,8 @@ public partial class WeaponHandler : Behaviour
         var at = aim.Position + aim.Forward * 0.6f;
         var copy = Instantiate(projectile!, at, aim.Rotation);
         var thrown = copy.GetComponent<ThrownProjectile>();
+        if (!copy.ActiveSelf) copy.SetActive(true);
         if (thrown.IsAlive()) thrown.Launch(aim.Forward * throwSpeed + Vector3.UnitY * 2f, WeaponInventoryComponent?.PlayerTransform);
-        if (bulletsLeft <= 0 && ammo > 0) { int n = Math.Min(bulletsPerClip, ammo); bulletsLeft += n; ammo -= n; }
     }
 
     /// <summary>Stops the shot in progress (restart, death): the trigger must be pulled again.</summary>

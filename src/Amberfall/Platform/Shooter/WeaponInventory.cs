@@ -150,7 +150,7 @@ public partial class WeaponInventory : Behaviour
     public void ThrowGrenade()
     {
         var g = GrenadeHandler;
-        if (g is null || g.ammo + g.bulletsLeft <= 0 || offhandThrowActive) return;
+        if (g is null || g.ammo <= 0 || offhandThrowActive) return;
         StartRoutine(OffhandThrow(g));
     }
 
@@ -159,7 +159,7 @@ public partial class WeaponInventory : Behaviour
         offhandThrowActive = true;
         yield return SelectWeapon(currentWeapon, true, false);
         grenade.haveWeapon = true;
-        if (grenade.bulletsLeft <= 0 && grenade.ammo > 0) { grenade.bulletsLeft = 1; grenade.ammo--; }
+        grenade.ClearShooting();
         grenade.Fire();
         yield return Wait.Seconds(0.3f);
         yield return SelectWeapon(currentWeapon, false, true);
@@ -184,6 +184,7 @@ public partial class WeaponInventory : Behaviour
         if (h is null) { Log.Info($"WeaponInventory: weapon pickup for empty slot {slot} ignored"); return; }
         bool had = h.haveWeapon;
         h.haveWeapon = true;
+        Log.Info($"Picked up {h.GameObject.Name}");
         h.AddAmmo(rounds);
         RecountOwnedWeapons();
         WeaponHandedOver();

@@ -12,6 +12,8 @@ public class TouchInputLayer : Behaviour
 
     /// <summary>Build the standard layout when the panel has no controls of its own in the scene.</summary>
     public bool buildDefaultControls = true;
+    /// <summary>Desktop: a click outside the controls locks the cursor for mouse look (Esc frees it).</summary>
+    public bool lockCursorOnClick = true;
     public int sortingOrder = 10;
 
     [NotData] public TouchActions? Actions;
@@ -60,6 +62,13 @@ public class TouchInputLayer : Behaviour
     {
         var b = TouchUi.Button(canvas, action, label, anchor, centre, new(size, size), ControlColor, size >= 120f ? 24 : 16);
         b.GameObject.AddComponent<TouchButton>().action = action;
+    }
+
+    public override void Update()
+    {
+        if (!lockCursorOnClick || Input.CursorLocked || Time.Scale <= 0f || !Input.GetMouseButtonDown(0)) return;
+        var top = World.Current?.GetSystem<UiSystem>()?.TopMostAt(Input.MousePosition, out _);
+        if (top is null || top.GetComponent<TouchLookArea>() is not null) Input.CursorLocked = true;
     }
 
     public override void OnDisable()

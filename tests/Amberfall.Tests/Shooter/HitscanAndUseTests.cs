@@ -229,8 +229,8 @@ public class OnScreenUseAndGrenadeTests
         rig.Inventory.grenadeOrder = new[] { hand };
         hand.SetActive(false);
         var target = new GameObject("Crate") { Layer = ShooterLayers.Characters };
-        target.Transform.Position = new Vector3(0, 0.5f, 6);
-        target.AddComponent<BoxCollider>();
+        target.Transform.Position = new Vector3(0, 1.25f, 5);
+        target.AddComponent<BoxCollider>().Size = new Vector3(4f, 2.5f, 0.5f);   // a wall the grenade stops at
         var receiver = target.AddComponent<DamageReceiver>();
         tw.World.Run(2.1f);
         Assert.False(hand.ActiveSelf);

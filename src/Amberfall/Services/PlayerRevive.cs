@@ -91,8 +91,16 @@ public sealed class PlayerRevive : Behaviour
         float t = timeToDisplay + 1f;
         // A frame longer than the time left can leave t below zero: truncate toward zero, shown as 00.
         int seconds = Math.Max(0, (int)(t % 60f));
-        if (TimerText.IsAlive()) TimerText.Content = seconds.ToString("00", CultureInfo.InvariantCulture);
+        if (!TimerText.IsAlive()) return;
+        // The label changes once a second; only then is a new text made.
+        if (seconds == _shownSeconds && ReferenceEquals(TimerText, _shownOn)) return;
+        _shownSeconds = seconds;
+        _shownOn = TimerText;
+        TimerText.Content = seconds.ToString("00", CultureInfo.InvariantCulture);
     }
+
+    int _shownSeconds = -1;
+    Text? _shownOn;
 
     IEnumerator DisableLevelFaderComponent()
     {

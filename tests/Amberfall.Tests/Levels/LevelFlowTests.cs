@@ -198,6 +198,19 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void Pause_menu_goes_to_the_menu_even_when_the_menu_music_is_already_gone()
+    {
+        using var w = Build(5, 3);
+        var menu = new GameObject("Pause").AddComponent<PauseMenu>();
+        int raised = 0;
+        menu.OnRestartOnMenu.AddListener(() => raised++);
+        menu.Press(2);
+        w.World.Step();
+        Assert.Equal(0, w.World.ActiveScene.BuildIndex);
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
     public void Pause_menu_exit_resets_the_game_type_and_quits()
     {
         using var w = Build(2, 1);

@@ -163,4 +163,32 @@ public class MainRoadTests
         road.Seconds(0.4f);
         Assert.Equal(campLoads + 1, road.W.Log.Count("Loaded scene Camp (3)"));
     }
+
+    [Fact]
+    public void A_second_run_in_the_same_process_starts_from_clean_handles()
+    {
+        AdManager? first;
+        using (var road = new Road())
+        {
+            road.W.World.LoadScene(0);
+            road.Frames(10);
+            road.Press("Play Button");
+            road.Frames(3);
+            road.Press("Level 1 Button");
+            road.Frames(10);
+            first = AdManager.AdManagerComponent;
+            Assert.True(first!.AdWait);
+        }
+        using (var road = new Road())
+        {
+            Assert.Null(AdManager.AdManagerComponent);
+            Assert.Null(PlayerRevive.PlayerReviveComponent);
+            Assert.Null(SoundtrackListInstance.Saver);
+            road.W.World.LoadScene(0);
+            road.Frames(10);
+            Assert.NotSame(first, AdManager.AdManagerComponent);
+            Assert.False(AdManager.AdManagerComponent!.AdWait);
+            Assert.False(PlayerPrefs.HasKey("levelAt"));
+        }
+    }
 }

@@ -191,4 +191,29 @@ public class MainRoadTests
             Assert.False(PlayerPrefs.HasKey("levelAt"));
         }
     }
+
+    [Fact]
+    public void The_camp_ends_by_its_trigger_and_the_cave_portal_leads_back_to_the_level_select()
+    {
+        using var road = new Road();
+        var w = road.W.World;
+        w.LoadScene(3);
+        road.Seconds(2.5f);
+        var player = road.Find<ShooterPlayer>("FPS Player");
+        player.ApplyDamage(25f);
+        player.Transform.Position = new System.Numerics.Vector3(0f, 1f, 11f);     // into the camp's exit
+        road.Seconds(0.5f);
+        Assert.Equal(4, PlayerPrefs.GetInt("levelAt"));
+        Assert.Equal("Cave", w.ActiveScene.Name);
+        road.Seconds(0.5f);
+        player = road.Find<ShooterPlayer>("FPS Player");
+        Assert.Equal(75f, player.hitPoints);
+
+        player.Transform.Position = new System.Numerics.Vector3(0f, 1f, 13f);     // into the cave mouth
+        road.Seconds(0.6f);
+        Assert.Equal("LevelSelect", w.ActiveScene.Name);
+        Assert.Equal(5, PlayerPrefs.GetInt("levelAt"));
+        Assert.Equal(5, PlayerPrefs.GetInt("SceneToLoad"));
+        Assert.True(road.Find<Button>("Level 3 Button").Interactable);
+    }
 }

@@ -49,9 +49,11 @@ public sealed partial class PhysicsSystem
             if (c.OwnsHolder)
             {
                 if (c is not CharacterController && c.BuiltScale != t.LossyScale) RebuildCollider(c);
+                WakeAround(c);
                 holder.Position = t.Position;
                 if (c is not CharacterController) holder.Orientation = t.Rotation;
                 RefreshProxies(holder);
+                WakeAround(c);
             }
             else if (c.Body is { } rb && !ReferenceEquals(c.GameObject, rb.GameObject))
             {

@@ -32,4 +32,20 @@ public class PushOutTests
         PhysicsKit.Steps(tw, 20);
         Assert.True(go.Transform.Position.Y < y - 0.5f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sleeping_body_wakes_when_its_floor_is_removed_or_moved(bool remove)
+    {
+        using var tw = new TestWorld();
+        var floor = PhysicsKit.Box("Floor", Vector3.Zero, new Vector3(4, 1, 4));
+        var crate = PhysicsKit.Box("Crate", new Vector3(0, 1, 0), Vector3.One, body: true);
+        PhysicsKit.Steps(tw, 300);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+        if (remove) floor.GetComponent<BoxCollider>()!.Enabled = false;
+        else floor.Transform.Position = new Vector3(0, -3, 0);
+        PhysicsKit.Steps(tw, 30);
+        Assert.True(crate.Transform.Position.Y < 0.5f, $"y {crate.Transform.Position.Y}");
+    }
 }

@@ -6,7 +6,10 @@ public static class Benchmarks
     static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.Ordinal)
     {
         ["frame"] = FrameBench.Run,
+        ["animation"] = AnimationBench.Run,
         ["navigation"] = NavigationBench.Run,
+        // Needs a display: xvfb-run -a dotnet run -c Release --project bench/Amberfall.Bench -- render
+        ["render"] = Amberfall.Desktop.RenderBenchmark.Run,
         ["physics"] = PhysicsBench.Run,
     };
 

@@ -10,7 +10,7 @@ namespace Amberfall.ContentTool;
 internal static class Bodies
 {
     const string Skin = "materials/body-skin.json", Cloth = "materials/body-cloth.json", Dark = "materials/body-dark.json",
-        Eye = "materials/body-eye.json", Fur = "materials/body-fur.json", Horn = "materials/body-horn.json";
+        Eye = "materials/body-eye.json", Lips = "materials/body-lips.json", Fur = "materials/body-fur.json", Horn = "materials/body-horn.json";
 
     public static void Write(string content)
     {
@@ -22,10 +22,21 @@ internal static class Bodies
         Save(Path.Combine(content, "materials", "body-horn.json"), "{ \"shader\": \"Standard\", \"color\": \"#d8cfb8\" }\n");
         Save(Path.Combine(content, "templates", "humanoid.json"), Humanoid().ToJson() + "\n");
         Save(Path.Combine(content, "templates", "creature.json"), Creature().ToJson() + "\n");
+        // The demo scene's walkers: the same bodies with a walking script and a footstep source.
+        Save(Path.Combine(content, "templates", "demo-humanoid-walker.json"), Walker(Humanoid(), "1.4", "false", "25").ToJson() + "\n");
+        Save(Path.Combine(content, "templates", "demo-creature-walker.json"), Walker(Creature(), "1", "true", "-30").ToJson() + "\n");
+        FaceMesh.Write(content);
         HumanoidClips(Path.Combine(content, "animations", "humanoid"));
         CreatureClips(Path.Combine(content, "animations", "creature"));
         Save(Path.Combine(content, "animators", "humanoid.json"), HumanoidController());
         Save(Path.Combine(content, "animators", "creature.json"), CreatureController());
+    }
+
+    static Node Walker(Node body, string speed, string integer, string turn)
+    {
+        body.Components.Add("{ \"type\": \"AudioSource\", \"SpatialBlend\": 1, \"MinDistance\": 2, \"MaxDistance\": 30 }");
+        body.Components.Add($"{{ \"type\": \"DemoWalker\", \"Speed\": {speed}, \"IntegerSpeed\": {integer}, \"TurnDegreesPerSecond\": {turn}, \"Footstep\": \"audio/footstep.wav\" }}");
+        return body;
     }
 
     // Humanoid ------------------------------------------------------------------------------------
@@ -44,18 +55,17 @@ internal static class Bodies
         neck.Part("NeckGeo", "Cylinder", Skin, new Vector3(0, 0.04f, 0), new Vector3(0.09f, 0.05f, 0.09f));
         var head = neck.Bone("Head", 0, 0.1f, 0);
         head.Part("SkullGeo", "Sphere", Skin, new Vector3(0, 0.11f, 0.01f), new Vector3(0.21f, 0.25f, 0.23f));
-        // The face: eyes that can be aimed, lids that blink, a jaw that opens the mouth.
+        // The face: eyes that can be aimed, lids and lips as blend shapes ("Blink", "MouthOpen"), a jaw.
         foreach (var (side, x) in new[] { ("Left", -0.045f), ("Right", 0.045f) })
         {
-            var eye = head.Bone(side + "Eye", x, 0.13f, 0.095f);
+            var eye = head.Bone(side + "Eye", x, 0.13f, 0.105f);
             eye.Part(side + "EyeballGeo", "Sphere", Eye, Vector3.Zero, new Vector3(0.035f, 0.035f, 0.035f));
             eye.Part(side + "PupilGeo", "Sphere", Dark, new Vector3(0, 0, 0.016f), new Vector3(0.016f, 0.016f, 0.01f));
-            var lid = head.Bone(side + "Eyelid", x, 0.145f, 0.1f);
-            lid.Part(side + "LidGeo", "Cube", Skin, new Vector3(0, 0, 0.004f), new Vector3(0.045f, 0.012f, 0.02f));
         }
+        var face = head.Add(new Node("Face"));
+        face.Components.Add($"{{ \"type\": \"SkinnedMeshRenderer\", \"SharedMesh\": \"meshes/humanoid-face.obj\", \"SharedMaterials\": [{S(Skin)}, {S(Lips)}] }}");
         var jaw = head.Bone("Jaw", 0, 0.05f, 0.03f);
-        jaw.Part("JawGeo", "Cube", Skin, new Vector3(0, -0.01f, 0.05f), new Vector3(0.12f, 0.03f, 0.08f));
-        jaw.Part("MouthGeo", "Cube", Dark, new Vector3(0, 0.008f, 0.085f), new Vector3(0.07f, 0.01f, 0.01f));
+        jaw.Part("JawGeo", "Cube", Skin, new Vector3(0, -0.02f, 0.04f), new Vector3(0.12f, 0.03f, 0.08f));
         foreach (var (side, x) in new[] { ("Left", -0.24f), ("Right", 0.24f) })
         {
             var upper = chest.Bone(side + "UpperArm", x, 0.24f, 0);
@@ -84,8 +94,7 @@ internal static class Bodies
         new ClipBuilder("idle", 2f, true)
             .Swing("Chest", 0f, 3f).Swing("Head", 0f, -2f, 0.25f)
             .Swing("LeftUpperArm", 0f, 3f, 0f, 0f, -4f).Swing("RightUpperArm", 0f, 3f, 0f, 0f, 4f)
-            .Rot("LeftEyelid", 0, 0, 0, 0, 1.8f, 0, 0, 0, 1.86f, 70, 0, 0, 1.92f, 0, 0, 0, 2f, 0, 0, 0)
-            .Rot("RightEyelid", 0, 0, 0, 0, 1.8f, 0, 0, 0, 1.86f, 70, 0, 0, 1.92f, 0, 0, 0, 2f, 0, 0, 0)
+            .Shape("Face", "Blink", 0, 0, 1.8f, 0, 1.86f, 100, 1.92f, 0, 2f, 0)
             .Save(P("idle"));
 
         Gait("walk", 1f, 28f, 45f, 22f, 0.03f, 1.4f, P("walk"));
@@ -96,6 +105,7 @@ internal static class Bodies
             .Rot("RightLowerArm", 0, 0, 0, 0, 0.3f, -40, 0, 0, 0.5f, -10, 0, 0, 0.8f, 0, 0, 0)
             .Rot("Spine", 0, 0, 0, 0, 0.3f, -5, -25, 0, 0.5f, 10, 20, 0, 0.8f, 0, 0, 0)
             .Rot("Jaw", 0, 0, 0, 0, 0.35f, 20, 0, 0, 0.8f, 0, 0, 0)
+            .Shape("Face", "MouthOpen", 0, 0, 0.35f, 100, 0.8f, 0)
             .Save(P("attack"));
 
         new ClipBuilder("hit", 0.4f, false)
@@ -104,6 +114,8 @@ internal static class Bodies
             .Rot("LeftUpperArm", 0, 0, 0, 0, 0.1f, -30, 0, -25, 0.4f, 0, 0, 0)
             .Rot("RightUpperArm", 0, 0, 0, 0, 0.1f, -30, 0, 25, 0.4f, 0, 0, 0)
             .Rot("Jaw", 0, 0, 0, 0, 0.1f, 25, 0, 0, 0.4f, 0, 0, 0)
+            .Shape("Face", "MouthOpen", 0, 0, 0.1f, 100, 0.4f, 0)
+            .Shape("Face", "Blink", 0, 0, 0.1f, 100, 0.4f, 0)
             .Save(P("hit"));
 
         new ClipBuilder("death", 1.2f, false)
@@ -116,8 +128,8 @@ internal static class Bodies
             .Rot("LeftUpperArm", 0, 0, 0, 0, 1.2f, -80, 0, -70, 1.2f, -80, 0, -70)
             .Rot("RightUpperArm", 0, 0, 0, 0, 1.2f, -80, 0, 70, 1.2f, -80, 0, 70)
             .Rot("Head", 0, 0, 0, 0, 1.2f, -10, 30, 0)
-            .Rot("LeftEyelid", 0, 0, 0, 0, 1.1f, 0, 0, 0, 1.2f, 70, 0, 0)
-            .Rot("RightEyelid", 0, 0, 0, 0, 1.1f, 0, 0, 0, 1.2f, 70, 0, 0)
+            .Shape("Face", "Blink", 0, 0, 1.1f, 0, 1.2f, 100)
+            .Shape("Face", "MouthOpen", 0, 0, 1.2f, 40)
             .Rot("Jaw", 0, 0, 0, 0, 1.2f, 15, 0, 0)
             .Save(P("death"));
 

@@ -12,6 +12,21 @@ internal sealed class ClipBuilder(string name, float length, bool loop)
     public ClipBuilder Rot(string bone, params float[] keys) => Curve(bone, "rotation", keys);
     public ClipBuilder Pos(string bone, params float[] keys) => Curve(bone, "position", keys);
 
+    /// <summary>A blend-shape weight curve (0-100) on the SkinnedMeshRenderer of a bone: keys as pairs t, weight.</summary>
+    public ClipBuilder Shape(string bone, string shape, params float[] keys)
+    {
+        var sb = new StringBuilder();
+        sb.Append("    { \"bone\": ").Append(S(bone)).Append(", \"property\": ").Append(S("blendShape." + shape)).Append(", \"keys\": [");
+        for (int i = 0; i + 1 < keys.Length; i += 2)
+        {
+            if (i > 0) sb.Append(", ");
+            sb.Append('[').Append(N(keys[i])).Append(", ").Append(N(keys[i + 1])).Append(']');
+        }
+        sb.Append("] }");
+        _curves.Add(sb.ToString());
+        return this;
+    }
+
     /// <summary>Keys as flat quadruples: t, x, y, z, t, x, y, z...</summary>
     ClipBuilder Curve(string bone, string property, float[] keys)
     {

@@ -12,7 +12,7 @@ public sealed class Animation : Behaviour
     Entry[] _entries = Array.Empty<Entry>();
     PoseBinding? _binding;
     bool _dirty = true;
-    HashSet<string>? _reported;
+    HashSet<string>? _missingEvents;     // event names already reported as having no receiver
 
     struct Entry
     {
@@ -157,7 +157,7 @@ public sealed class Animation : Behaviour
             ref var e = ref _entries[i];
             if (!e.Playing) continue;
             var clip = _all[i];
-            PoseBinding.FireEvents(GameObject, clip, e.PrevTime, e.Time, clip.Loop, ref _reported);
+            PoseBinding.FireEvents(GameObject, clip, e.PrevTime, e.Time, clip.Loop, ref _missingEvents);
             // A clip that plays once holds its last pose and stops.
             if (!clip.Loop && e.Time >= clip.Length) e.Playing = false;
         }

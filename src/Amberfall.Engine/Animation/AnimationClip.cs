@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Amberfall.Engine;
 
 /// <summary>What a curve drives on its bone.</summary>
-public enum CurveProperty { Position, Rotation, Scale, Active }
+public enum CurveProperty { Position, Rotation, Scale, Active, BlendShape }
 
 /// <summary>Keyframes of one property of one bone; values are packed in a Vector4 (rotations as quaternions).</summary>
 public sealed class BoneCurve
@@ -13,6 +13,8 @@ public sealed class BoneCurve
     public required CurveProperty Property { get; init; }
     public required float[] Times { get; init; }
     public required Vector4[] Values { get; init; }
+    /// <summary>For blend-shape curves: the shape's name on the bone's SkinnedMeshRenderer.</summary>
+    public string ShapeName { get; init; } = "";
 
     /// <summary>Value at a time inside [0, length]; linear between keys (normalised lerp for rotations).</summary>
     public Vector4 Sample(float t)
@@ -57,13 +59,15 @@ public sealed class AnimationEvent
 ///   "curves": [
 ///     { "bone": "LeftUpperLeg", "property": "rotation", "keys": [[0, 20, 0, 0], [0.5, -20, 0, 0], [1, 20, 0, 0]] },
 ///     { "bone": "", "property": "position", "keys": [[0, 0, 0, 0], [1, 0, 0, 1.4]] },
-///     { "bone": "Torch", "property": "active", "keys": [[0, 0], [0.5, 1]] }
+///     { "bone": "Torch", "property": "active", "keys": [[0, 0], [0.5, 1]] },
+///     { "bone": "Face", "property": "blendShape.Blink", "keys": [[0, 0], [0.1, 100], [0.2, 0]] }
 ///   ],
 ///   "events": [ { "time": 0.25, "function": "footStep" }, { "time": 0.5, "function": "ApplyDamage", "float": 10 },
 ///               { "time": 0.6, "function": "PlayTrack", "int": 2 }, { "time": 0.7, "function": "Say", "string": "hi" } ]
 /// }
 /// </code>
-/// Each key is [time, x, y, z] (rotation in Euler degrees, z then x then y) or [time, value] for "active".
+/// Each key is [time, x, y, z] (rotation in Euler degrees, z then x then y), or [time, value] for "active"
+/// and for "blendShape.&lt;name&gt;" (a weight 0-100 of that shape on the bone's SkinnedMeshRenderer).
 /// "bone" is a bone name found anywhere under the animated object, a '/'-separated path from it, or ""
 /// for the object itself; the object's own position curve is root motion (applied only with root motion on).
 /// "length" defaults to the last key time.
@@ -104,6 +108,7 @@ public sealed class AnimationClip : EngineObject, IContentAsset<AnimationClip>
                     "rotation" => CurveProperty.Rotation,
                     "scale" => CurveProperty.Scale,
                     "active" => CurveProperty.Active,
+                    _ when prop.StartsWith("blendShape.", StringComparison.Ordinal) && prop.Length > 11 => CurveProperty.BlendShape,
                     _ => throw new ContentException($"clip {where}: curve on \"{bone}\" has unknown property \"{prop}\""),
                 };
                 if (!c.TryGetProperty("keys", out var keys) || keys.GetArrayLength() == 0)
@@ -113,7 +118,7 @@ public sealed class AnimationClip : EngineObject, IContentAsset<AnimationClip>
                 int i = 0;
                 foreach (var k in keys.EnumerateArray())
                 {
-                    int need = kind == CurveProperty.Active ? 2 : 4;
+                    int need = kind is CurveProperty.Active or CurveProperty.BlendShape ? 2 : 4;
                     if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() < need)
                         throw new ContentException($"clip {where}: a key of {bone}.{prop} needs {need} numbers");
                     times[i] = k[0].GetSingle();
@@ -121,13 +126,14 @@ public sealed class AnimationClip : EngineObject, IContentAsset<AnimationClip>
                     values[i] = kind switch
                     {
                         CurveProperty.Active => new Vector4(k[1].ValueKind == JsonValueKind.True || (k[1].ValueKind == JsonValueKind.Number && k[1].GetSingle() > 0.5f) ? 1f : 0f, 0, 0, 0),
+                        CurveProperty.BlendShape => new Vector4(k[1].GetSingle(), 0, 0, 0),
                         CurveProperty.Rotation => Pack(MathX.Euler(k[1].GetSingle(), k[2].GetSingle(), k[3].GetSingle())),
                         _ => new Vector4(k[1].GetSingle(), k[2].GetSingle(), k[3].GetSingle(), 0f),
                     };
                     i++;
                 }
                 lastKey = MathF.Max(lastKey, times[^1]);
-                curves.Add(new BoneCurve { Bone = bone, Property = kind, Times = times, Values = values });
+                curves.Add(new BoneCurve { Bone = bone, Property = kind, Times = times, Values = values, ShapeName = kind == CurveProperty.BlendShape ? prop[11..] : "" });
             }
         }
         var events = new List<AnimationEvent>();

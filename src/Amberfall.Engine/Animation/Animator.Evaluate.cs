@@ -9,6 +9,7 @@ public sealed partial class Animator
     Vector3 _lookAt;
     float _lookWeight, _lookBody, _lookHead = 1f, _lookEyes, _lookClamp = 0.5f;
     readonly List<Behaviour> _ikReceivers = new();
+    HashSet<string>? _missingEvents;     // event names already reported as having no receiver
     // What the look-at turned last frame, undone before the next pose so unanimated bones do not wind up.
     readonly Transform?[] _ikBones = new Transform?[5];
     readonly Quaternion[] _ikBefore = new Quaternion[5], _ikAfter = new Quaternion[5];
@@ -144,8 +145,8 @@ public sealed partial class Animator
             var rt = _layers[l];
             var states = c.Layers[l].States;
             var cur = states[rt.Current];
-            if (cur.Clip is { } clip) PoseBinding.FireEvents(go, clip, rt.PrevTime, rt.Time, cur.Loop, ref _reported);
-            if (rt.Next >= 0 && states[rt.Next].Clip is { } nclip) PoseBinding.FireEvents(go, nclip, rt.NextPrevTime, rt.NextTime, states[rt.Next].Loop, ref _reported);
+            if (cur.Clip is { } clip) PoseBinding.FireEvents(go, clip, rt.PrevTime, rt.Time, cur.Loop, ref _missingEvents);
+            if (rt.Next >= 0 && states[rt.Next].Clip is { } nclip) PoseBinding.FireEvents(go, nclip, rt.NextPrevTime, rt.NextTime, states[rt.Next].Loop, ref _missingEvents);
             if (_controller != c) return;       // an event swapped the controller
         }
 
@@ -171,11 +172,13 @@ public sealed partial class Animator
 
     void MoveRoot(Vector3 localDelta)
     {
-        // Horizontal only: height comes from physics and the character's own movement.
+        // Horizontal only: height comes from gravity and the character's own movement.
         var world = Vector3.Transform(localDelta, Transform.Rotation) * Transform.LossyScale;
         world.Y = 0f;
         DeltaPosition = world;
-        Transform.Position += world;
+        // Through the character controller when there is one, so walls stop the walk.
+        if (GameObject.GetComponent<CharacterController>() is { IsActiveAndEnabled: true } cc) cc.Move(world);
+        else Transform.Position += world;
     }
 
     void CheckTransitions(LayerRuntime rt, AnimatorControllerLayer layer)

@@ -14,6 +14,8 @@ internal sealed class PoseBinding
         public Transform Bone;
         public CurveProperty Property;
         public Vector4 Rest;
+        public SkinnedMeshRenderer? Renderer;
+        public int Shape;
     }
 
     readonly Target[] _targets;
@@ -28,7 +30,7 @@ internal sealed class PoseBinding
     public PoseBinding(Transform root, IReadOnlyList<AnimationClip> clips, bool rootPositionIsMotion, Func<string, Transform?> findBone)
     {
         var targets = new List<Target>();
-        var index = new Dictionary<(Transform, CurveProperty), int>();
+        var index = new Dictionary<(Transform, CurveProperty, string), int>();
         foreach (var clip in clips)
         {
             if (_curveTargets.ContainsKey(clip)) continue;
@@ -40,11 +42,20 @@ internal sealed class PoseBinding
                 if (c.Bone.Length == 0 && c.Property == CurveProperty.Position && rootPositionIsMotion) continue;
                 var bone = c.Bone.Length == 0 ? root : findBone(c.Bone);
                 if (bone is null) { if (!Missing.Contains(c.Bone)) Missing.Add(c.Bone); continue; }
-                if (!index.TryGetValue((bone, c.Property), out int ti))
+                SkinnedMeshRenderer? renderer = null;
+                int shape = -1;
+                if (c.Property == CurveProperty.BlendShape)
+                {
+                    renderer = bone.GameObject.GetComponent<SkinnedMeshRenderer>();
+                    shape = renderer?.SharedMesh?.GetBlendShapeIndex(c.ShapeName) ?? -1;
+                    if (shape < 0) { string miss = c.Bone + " (blend shape " + c.ShapeName + ")"; if (!Missing.Contains(miss)) Missing.Add(miss); continue; }
+                }
+                if (!index.TryGetValue((bone, c.Property, c.ShapeName), out int ti))
                 {
                     ti = targets.Count;
-                    index[(bone, c.Property)] = ti;
-                    targets.Add(new Target { Bone = bone, Property = c.Property, Rest = Read(bone, c.Property) });
+                    index[(bone, c.Property, c.ShapeName)] = ti;
+                    var rest = renderer is not null ? new Vector4(renderer.GetBlendShapeWeight(shape), 0, 0, 0) : Read(bone, c.Property);
+                    targets.Add(new Target { Bone = bone, Property = c.Property, Rest = rest, Renderer = renderer, Shape = shape });
                 }
                 map[i] = ti;
             }
@@ -140,6 +151,9 @@ internal sealed class PoseBinding
                     bool on = v.X >= 0.5f;
                     if (bone.GameObject.ActiveSelf != on) bone.GameObject.SetActive(on);
                     break;
+                case CurveProperty.BlendShape:
+                    if (target.Renderer is { IsDestroyed: false } r) r.SetBlendShapeWeight(target.Shape, v.X);
+                    break;
             }
         }
     }
@@ -183,7 +197,7 @@ internal sealed class PoseBinding
         {
             // Once per player and name: a missing receiver is a content fault, not worth a line per step.
             reported ??= new HashSet<string>(StringComparer.Ordinal);
-            if (reported.Add("event/" + ev.FunctionName))
+            if (reported.Add(ev.FunctionName))
                 Log.Warning($"Animation event {ev.FunctionName} of clip {clip.Name} has no receiver on {target.Name}");
             return;
         }

@@ -42,10 +42,14 @@ public sealed class Terrain : Behaviour
     {
         if (Data is null) Log.Warning($"Terrain on {Name} has no data");
         _active = this;
+        OwnerWorld?.GetSystem<EffectsSystem>()?.Add(this);
     }
 
     public override void OnDisable()
     {
         if (ReferenceEquals(_active, this)) _active = null;
+        OwnerWorld?.GetSystem<EffectsSystem>()?.Remove(this);
     }
+
+    public override void OnDestroy() => OwnerWorld?.GetSystem<EffectsSystem>()?.Remove(this);
 }

@@ -46,6 +46,9 @@ public sealed class TerrainData : EngineObject, IContentAsset<TerrainData>
 
     public int TreeInstanceCount => _trees.Length;
 
+    /// <summary>The trees without a copy, for drawing and colliders (scripts read and write the whole list).</summary>
+    public ReadOnlySpan<TreeInstance> TreeInstancesView => _trees;
+
     /// <summary>Raised after the tree list was written (colliders and drawing rebuild from it).</summary>
     public event Action<TerrainData>? TreesChanged;
 

@@ -235,7 +235,30 @@ public sealed class Mesh : IContentAsset<Mesh>
     public static Mesh LoadAsset(Content content, string path)
     {
         if (!path.EndsWith(".obj", StringComparison.OrdinalIgnoreCase)) throw new ContentException($"mesh \"{path}\": only .obj meshes are read");
-        return ObjReader.Read(content.ReadText(path), System.IO.Path.GetFileNameWithoutExtension(path));
+        var mesh = ObjReader.Read(content.ReadText(path), System.IO.Path.GetFileNameWithoutExtension(path));
+        ReadBlendShapes(content, path, mesh);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Blend shapes come from a side file "&lt;mesh&gt;.shapes.json", { "Blink": "meshes/face-blink.obj", ... }:
+    /// each target is the same OBJ with moved vertices, stored as offsets from the base mesh.
+    /// </summary>
+    static void ReadBlendShapes(Content content, string path, Mesh mesh)
+    {
+        string side = path[..^4] + ".shapes.json";
+        if (!content.Exists(side)) return;
+        using var doc = System.Text.Json.JsonDocument.Parse(content.ReadText(side));
+        foreach (var shape in doc.RootElement.EnumerateObject())
+        {
+            string targetPath = shape.Value.GetString() ?? "";
+            var target = ObjReader.Read(content.ReadText(targetPath), shape.Name);
+            if (target.VertexCount != mesh.VertexCount)
+                throw new ContentException($"mesh \"{path}\": blend shape {shape.Name} ({targetPath}) has {target.VertexCount} vertices, the mesh {mesh.VertexCount}");
+            var deltas = new Vector3[mesh.VertexCount];
+            for (int i = 0; i < deltas.Length; i++) deltas[i] = target._vertices[i] - mesh._vertices[i];
+            mesh.AddBlendShape(shape.Name, deltas);
+        }
     }
 
     /// <summary>The shared built-in mesh of that kind (do not edit it; Clone first).</summary>

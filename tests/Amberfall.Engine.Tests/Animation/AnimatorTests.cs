@@ -237,6 +237,43 @@ public class AnimatorTests
         Assert.Equal(0f, anim.Transform.Position.Z, 3);
     }
 
+    /// <summary>A character script's own move each frame: just gravity.</summary>
+    public sealed class Gravity : Behaviour
+    {
+        public bool GroundedBeforeMove = true;
+        public override void Update()
+        {
+            var cc = GetComponent<CharacterController>()!;
+            GroundedBeforeMove &= cc.IsGrounded || Time.FrameCount < 30;
+            cc.Move(new Vector3(0, -0.1f, 0));
+        }
+    }
+
+    [Fact]
+    public void Root_motion_moves_a_character_controller_which_walls_stop()
+    {
+        using var t = new TestWorld();
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1, 4);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20, 2, 1);
+        var walk = Clip("""{ "name": "w", "length": 1, "loop": true, "curves": [ { "bone": "", "property": "position", "keys": [[0, 0, 0, 0], [1, 0, 0, 1.5]] } ] }""");
+        var anim = Rig(Controller("""{ "layers": [ { "states": [ { "name": "Walk", "clip": "w" } ] } ] }""", walk), out _);
+        anim.Transform.Position = new Vector3(0, 0.05f, 0);
+        var cc = anim.GameObject.AddComponent<CharacterController>();
+        cc.Radius = 0.4f; cc.Height = 1.8f; cc.Center = new Vector3(0, 0.9f, 0);
+        var gravity = anim.GameObject.AddComponent<Gravity>();
+        anim.ApplyRootMotion = true;
+        t.World.Run(1f);
+        Assert.InRange(anim.Transform.Position.Z, 1.3f, 1.6f);
+        t.World.Run(4f);                                     // 7.5 m of walk into a wall 3.1 m ahead of the capsule's front
+        Assert.InRange(anim.Transform.Position.Z, 3.0f, 3.15f);
+        Assert.True(gravity.GroundedBeforeMove);             // root motion never left the script thinking it fell
+        Assert.True(cc.IsGrounded);
+    }
+
     public sealed class Looker : Behaviour
     {
         public int Calls;

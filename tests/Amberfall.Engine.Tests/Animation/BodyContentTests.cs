@@ -54,7 +54,29 @@ public class BodyContentTests
         anim.SetTrigger("Attack");
         world.Run(0.4f);
         Assert.True(MathX.Angle(Quaternion.Identity, anim.GetBoneTransform(HumanBodyBones.Jaw)!.LocalRotation) > 5f);
-        Assert.NotNull(anim.FindBone("LeftEyelid"));
+        var face = anim.FindBone("Face")!.GameObject.GetComponent<SkinnedMeshRenderer>()!;
+        int mouth = face.SharedMesh!.GetBlendShapeIndex("MouthOpen");
+        Assert.True(face.GetBlendShapeWeight(mouth) > 20f);
+    }
+
+    [Fact]
+    public void The_face_blinks_in_idle_through_its_blend_shape()
+    {
+        using var world = RepoWorld();
+        var body = EngineObject.Instantiate(world.Content.Load<GameObject>("templates/humanoid.json"));
+        var face = body.GetComponent<Animator>()!.FindBone("Face")!.GameObject.GetComponent<SkinnedMeshRenderer>()!;
+        var mesh = face.SharedMesh!;
+        Assert.Equal(2, mesh.BlendShapeCount);
+        int blink = mesh.GetBlendShapeIndex("Blink");
+        Assert.True(blink >= 0);
+        world.Run(1.5f);
+        Assert.Equal(0f, face.GetBlendShapeWeight(blink), 2);
+        world.Run(0.35f);                                   // the lids shut at 1.86 s into the idle loop
+        Assert.True(face.GetBlendShapeWeight(blink) > 50f);
+        // Shut lids sit lower: the morphed mesh's lowest lid vertex drops.
+        float open = mesh.Vertices.Take(16).Min(v => v.Y);
+        float shut = face.DrawnMesh!.Vertices.Take(16).Min(v => v.Y);
+        Assert.True(shut < open - 0.01f);
     }
 
     [Theory]

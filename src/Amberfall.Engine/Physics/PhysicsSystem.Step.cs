@@ -87,6 +87,7 @@ public sealed partial class PhysicsSystem
                     body.AngularVelocity = AngularVelocityTo(body.Orientation, rb.TargetRotation, inv);
                     body.SetActivationState(true);
                 }
+                rb.PendingForce = rb.PendingTorque = Vector3.Zero;    // forces do not move a kinematic body
                 rb.PreStepVelocity = body.Velocity;
                 continue;
             }

@@ -108,7 +108,7 @@ public sealed partial class PhysicsSystem
                 body.AngularVelocity = body.AngularVelocity + JVector.Transform(rb.PendingTorque * dt, invI);
                 rb.PendingTorque = Vector3.Zero;
             }
-            rb.PreStepVelocity = body.Velocity;
+            rb.PreStepVelocity = body.IsActive ? body.Velocity : Vector3.Zero;
         }
     }
 
@@ -168,8 +168,11 @@ public sealed partial class PhysicsSystem
                     if (t.Version != rb.SyncedVersion || t.Position != rb.TargetPosition) t.SetPositionAndRotation(rb.TargetPosition, rb.TargetRotation);
                 }
             }
-            else if (body.IsActive)
+            else
             {
+                bool active = body.IsActive;
+                if (!active && !rb.WasActive) continue;         // asleep since the last step: nothing moved
+                rb.WasActive = active;
                 t.SetPositionAndRotation(body.Position, body.Orientation);
             }
             rb.SyncedVersion = t.Version;

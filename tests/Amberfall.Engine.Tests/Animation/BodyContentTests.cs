@@ -79,6 +79,33 @@ public class BodyContentTests
         Assert.True(shut < open - 0.01f);
     }
 
+    [Fact]
+    public void The_same_run_twice_ends_in_the_same_pose_and_sound()
+    {
+        (Vector3, Quaternion, float) RunOnce()
+        {
+            using var world = RepoWorld();
+            var body = EngineObject.Instantiate(world.Content.Load<GameObject>("templates/creature.json"));
+            var anim = body.GetComponent<Animator>()!;
+            anim.ApplyRootMotion = true;
+            anim.SetInteger("Speed", 2);
+            var src = body.AddComponent<AudioSource>();
+            src.Clip = world.Content.Load<AudioClip>("audio/music-loop.ogg");
+            src.SpatialBlend = 1f;
+            src.Play();
+            new GameObject("Ears").AddComponent<AudioListener>();
+            for (int i = 0; i < 90; i++) { body.Transform.Rotate(0, 1, 0); world.Step(); }
+            var head = body.GetComponent<Animator>()!.FindBone("Bip001 Head")!;
+            var data = new float[256];
+            src.GetOutputData(data, 0);
+            return (head.Position, head.Rotation, data.Sum(MathF.Abs));
+        }
+        var a = RunOnce();
+        var b = RunOnce();
+        Assert.Equal(a, b);
+        Assert.True(a.Item3 > 0f);
+    }
+
     [Theory]
     [InlineData("audio/footstep.wav", 1, 0.1f, 0.3f)]
     [InlineData("audio/shot.wav", 1, 0.4f, 0.8f)]

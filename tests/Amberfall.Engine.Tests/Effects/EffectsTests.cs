@@ -122,6 +122,31 @@ public class EffectsTests
         Assert.False(Physics.Raycast(new Vector3(-10, 6, 0), Vector3.UnitX, out _, 20f));
     }
 
+    [Fact]
+    public void Effect_and_audio_components_copy_with_their_settings()
+    {
+        using var t = new TestWorld();
+        var go = new GameObject("Rig");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.RateOverTime = 33f; ps.StartColor = Color.Blue; ps.Shape = ParticleShape.Sphere;
+        var src = go.AddComponent<AudioSource>();
+        src.Volume = 0.25f; src.SpatialBlend = 1f; src.RolloffMode = AudioRolloffMode.Linear; src.Loop = true;
+        var video = go.AddComponent<VideoPlayer>();
+        video.FrameRate = 12f;
+        var copy = EngineObject.Instantiate(go);
+        var ps2 = copy.GetComponent<ParticleSystem>()!;
+        Assert.Equal(33f, ps2.RateOverTime);
+        Assert.Equal(Color.Blue, ps2.StartColor);
+        Assert.Equal(ParticleShape.Sphere, ps2.Shape);
+        var src2 = copy.GetComponent<AudioSource>()!;
+        Assert.Equal(0.25f, src2.Volume);
+        Assert.Equal(AudioRolloffMode.Linear, src2.RolloffMode);
+        Assert.True(src2.Loop);
+        Assert.Equal(12f, copy.GetComponent<VideoPlayer>()!.FrameRate);
+        t.World.Run(0.5f);
+        Assert.InRange(ps2.ParticleCount, 15, 17);
+    }
+
     sealed class ApproxVector : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;

@@ -15,9 +15,9 @@ internal sealed class EffectsRenderer
     public readonly record struct Item(EMaterial Material, EMesh Mesh, Matrix4x4 Model);
 
     readonly Dictionary<TerrainData, (EMesh Mesh, int Version)> _meshes = new();
-    readonly EMaterial _ground = new(Engine.Shader.Standard) { Name = "Terrain", Color = new Engine.Color(0.36f, 0.5f, 0.27f) };
+    readonly EMaterial _ground = new(Engine.Shader.Standard) { Name = "Terrain", Color = new Engine.Color(0.44f, 0.47f, 0.31f) };
     readonly EMaterial _bark = new(Engine.Shader.Standard) { Name = "Bark", Color = new Engine.Color(0.38f, 0.26f, 0.16f) };
-    readonly EMaterial _leaves = new(Engine.Shader.Standard) { Name = "Leaves", Color = new Engine.Color(0.16f, 0.38f, 0.18f) };
+    readonly EMaterial _leaves = new(Engine.Shader.Standard) { Name = "Leaves", Color = new Engine.Color(0.27f, 0.36f, 0.22f) };
 
     /// <summary>Terrain meshes and tree parts of every enabled terrain, into <paramref name="into"/> (cleared first).</summary>
     public void CollectTerrain(World world, List<Item> into)

@@ -18,7 +18,7 @@ public class BodyContentTests
 
     [Theory]
     [InlineData("templates/humanoid.json", new[] { "Idle", "Walk", "Run", "Attack", "Hit", "Death", "Jump", "Climb", "Swim" }, "Head")]
-    [InlineData("templates/creature.json", new[] { "Idle", "Walk", "Run", "Attack", "Hit", "Death", "Jump", "Climb" }, "Bip001 Head")]
+    [InlineData("templates/creature.json", new[] { "Idle", "Walk", "Run", "Roar", "Attack", "Attack2", "Hit", "Feed", "Death", "Jump", "Climb" }, "Bip001 Head")]
     public void Bodies_play_every_clip_on_bones_they_have(string template, string[] states, string headBone)
     {
         using var world = RepoWorld();
@@ -57,6 +57,37 @@ public class BodyContentTests
         var face = anim.FindBone("Face")!.GameObject.GetComponent<SkinnedMeshRenderer>()!;
         int mouth = face.SharedMesh!.GetBlendShapeIndex("MouthOpen");
         Assert.True(face.GetBlendShapeWeight(mouth) > 20f);
+    }
+
+    public sealed class Bites : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public void ApplyDamage(float dmg) => Calls.Add("ApplyDamage " + dmg.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        public void EnemySounds() => Calls.Add("EnemySounds");
+        public void SwitchToAttack() => Calls.Add("SwitchToAttack");
+    }
+
+    [Fact]
+    public void The_creature_roars_bites_by_event_and_feeds()
+    {
+        using var world = RepoWorld();
+        var body = EngineObject.Instantiate(world.Content.Load<GameObject>("templates/creature.json"));
+        var anim = body.GetComponent<Animator>()!;
+        var log = body.AddComponent<Bites>();
+        anim.SetBool("Aggressive", true);
+        world.Run(0.2f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Roar"));
+        world.Run(1.4f);
+        Assert.Equal(new[] { "SwitchToAttack" }, log.Calls);
+        anim.SetBool("Aggressive", false);
+        anim.SetInteger("AttackId", 1);
+        world.Run(0.6f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsTag("Attack"));
+        Assert.Equal(new[] { "SwitchToAttack", "EnemySounds", "ApplyDamage 10" }, log.Calls);
+        anim.SetInteger("AttackId", 0);
+        anim.SetTrigger("Feed");
+        world.Run(0.5f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Feed"));
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public class EffectsWindowTests
     }
 
     [Fact]
-    public void Terrain_trees_particles_and_a_body_are_drawn_and_a_missing_sound_device_is_one_line()
+    public async Task Terrain_trees_particles_and_a_body_are_drawn_and_a_missing_sound_device_is_one_line()
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-effects-" + Guid.NewGuid().ToString("N")[..8]);
         var content = Path.Combine(dir, "content");
@@ -65,9 +65,11 @@ public class EffectsWindowTests
         {
             var errTask = p.StandardError.ReadToEndAsync();
             var outTask = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the window run did not finish"); }
-            err = errTask.Result;
-            output = outTask.Result;
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            try { await p.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException) { p.Kill(true); throw new TimeoutException("the window run did not finish"); }
+            err = await errTask;
+            output = await outTask;
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}");
         }
         // Either a device opened (the sound library says so on stdout) or exactly one line says the game runs silent.

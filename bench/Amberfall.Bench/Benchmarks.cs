@@ -8,6 +8,9 @@ public static class Benchmarks
         ["frame"] = FrameBench.Run,
         ["animation"] = AnimationBench.Run,
         ["navigation"] = NavigationBench.Run,
+        // Needs a display: xvfb-run -a dotnet run -c Release --project bench/Amberfall.Bench -- render
+        ["render"] = Amberfall.Desktop.RenderBenchmark.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Run(string name, string[] args)

@@ -22,6 +22,9 @@ public static class NavigationBench
             var settings = new NavMeshSettings { AgentRadius = 0.5f, AgentHeight = 2f, MaxSlope = 45f, StepHeight = 0.4f };
             var sys = world.RequireSystem<NavMeshSystem>();
 
+            NavMesh.Bake(input, settings);             // warm-up, then let the JIT tier up
+            NavMesh.Bake(input, settings);
+            Thread.Sleep(300);
             var bakes = new double[7];
             for (int i = 0; i < bakes.Length; i++) { NavMesh.Bake(input, settings); bakes[i] = sys.LastBakeMilliseconds; }
             AddLinks();

@@ -56,7 +56,13 @@ public static class GameHost
         return WindowLoop(world, o, script, options.ContentRoot!);
     }
 
-    /// <summary>Reads an --input file (format: see InputScript); null and a message when it is unusable.</summary>
+    /// <summary>
+    /// Reads an --input file; null and a message when it is unusable. The file is JSON, timed events by
+    /// "frame" (0-based) or "time" (seconds), each one of key/mouseButton/button (action press, release or
+    /// tap), pointer/click ([x, y] window pixels from the top-left), mouse ([dx, dy]), scroll, axis (with
+    /// "value") or quit, for example { "events": [ { "frame": 20, "click": [640, 645] } ] }.
+    /// The full description is on InputScript.
+    /// </summary>
     static InputScript? LoadInputScript(string path)
     {
         try { return InputScript.Parse(File.ReadAllText(path), Path.GetFileName(path)); }

@@ -31,9 +31,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Light> _pixel = new(), _vertex = new();
     readonly List<Camera> _cams = new();
     readonly List<LineRenderer> _lines = new();
-    readonly EffectsRenderer _effects = new();
-    readonly List<EffectsRenderer.Item> _effectItems = new();
+    readonly List<(EMesh Mesh, Matrix4x4 Model, Outline Outline)> _outlines = new();
     Matrix4x4[] _instances = new Matrix4x4[256];
+    readonly Dictionary<TerrainData, (int Version, EMesh Mesh)> _terrainMeshes = new();
+    readonly EMaterial _terrainMaterial = new(Engine.Shader.Standard) { Name = "Terrain", Color = new Engine.Color(0.42f, 0.55f, 0.3f) };
+    readonly EMaterial _trunkMaterial = new(Engine.Shader.Standard) { Name = "Tree trunk", Color = new Engine.Color(0.4f, 0.28f, 0.18f) };
+    readonly EMaterial _crownMaterial = new(Engine.Shader.Standard) { Name = "Tree crown", Color = new Engine.Color(0.2f, 0.45f, 0.2f) };
 
     public int DrawCalls { get; private set; }
 
@@ -57,18 +60,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool first = true;
         foreach (var cam in _cams)
         {
-            switch (cam.ClearFlags)
-            {
-                case CameraClearFlags.Skybox: Raylib.ClearBackground(Space.Rgba(env.Background)); break;
-                case CameraClearFlags.SolidColor: Raylib.ClearBackground(Space.Rgba(cam.Background)); break;
-                case CameraClearFlags.Depth: if (first) Raylib.ClearBackground(Space.Rgba(env.Background)); else Rlgl.ClearScreenBuffers(); break;
-                default: if (first) Raylib.ClearBackground(Space.Rgba(env.Background)); break;
-            }
-            if (cam.ClearFlags == CameraClearFlags.Depth && !first)
-            {
-                // Only depth: keep the colour below, let this camera draw over it.
-                Rlgl.DrawRenderBatchActive();
-            }
+            // Later cameras draw over earlier ones; Depth and Nothing keep what is there (the library
+            // offers no depth-only clear, so such cameras share the depth buffer).
+            if (first || cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
+                Raylib.ClearBackground(Space.Rgba(cam.ClearFlags == CameraClearFlags.SolidColor ? cam.Background : env.Background));
             DrawCamera(world, rs, env, cam, width, height);
             first = false;
         }
@@ -103,12 +98,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instanced.SetLights(_lights);
 
         Collect(rs, cam, pos);
-        _effects.CollectTerrain(world, _effectItems);
-        foreach (var e in _effectItems)
-            _opaque.Add(new DrawItem { Material = e.Material, Mesh = e.Mesh, SubMesh = 0, Model = e.Model, Distance = 0f, Queue = e.Material.RenderQueue });
+        CollectTerrain(pos);
         DrawOpaque();
+        DrawOutlines();
         DrawTransparent();
-        EffectsRenderer.DrawParticles(world, cam);
+        DrawParticles(world, rlCam);
         DrawLines();
         DrawGizmos(world);
         Raylib.EndMode3D();
@@ -150,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Collect(RenderSystem rs, Camera cam, Vector3 viewPos)
     {
-        _opaque.Clear(); _transparent.Clear(); _lines.Clear();
+        _opaque.Clear(); _transparent.Clear(); _lines.Clear(); _outlines.Clear();
         var frustum = Frustum.FromMatrix(cam.ViewProjection);
         var renderers = rs.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -163,6 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = r.Bounds;
             if (!frustum.Intersects(b)) continue;
             var model = r.Transform.LocalToWorldMatrix;
+            if (r.GameObject.GetComponent<Outline>() is { IsActiveAndEnabled: true } outline) _outlines.Add((mesh, model, outline));
             float dist = Vector3.DistanceSquared(b.Center, viewPos);
             int subs = mesh.SubMeshCount;
             for (int s = 0; s < subs; s++)
@@ -172,6 +167,79 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (mat.IsTransparent || mat.Shader.IsTransparent) _transparent.Add(item); else _opaque.Add(item);
             }
         }
+    }
+
+    /// <summary>The active terrain as a height-field mesh (at most 256 x 256 cells) and its trees as trunk and crown stand-ins.</summary>
+    void CollectTerrain(Vector3 viewPos)
+    {
+        var terrain = Terrain.ActiveTerrain;
+        if (terrain?.Data is not { } data) return;
+        if (!_terrainMeshes.TryGetValue(data, out var entry) || entry.Version != data.Version)
+        {
+            entry = (data.Version, BuildTerrainMesh(data));
+            _terrainMeshes[data] = entry;
+        }
+        var model = Matrix4x4.CreateTranslation(terrain.GetPosition());
+        _opaque.Add(new DrawItem { Material = _terrainMaterial, Mesh = entry.Mesh, SubMesh = 0, Model = model, Queue = 2000 });
+        var cyl = EMesh.Builtin(MeshKind.Cylinder)!; var ball = EMesh.Builtin(MeshKind.Sphere)!;
+        foreach (ref readonly var tree in data.TreeInstancesView)
+        {
+            var p = terrain.TreeWorldPosition(tree);
+            float w = MathF.Max(0.1f, tree.WidthScale), h = MathF.Max(0.1f, tree.HeightScale);
+            var rot = Matrix4x4.CreateRotationY(tree.RotationDegrees * MathX.Deg2Rad);
+            _opaque.Add(new DrawItem { Material = _trunkMaterial, Mesh = cyl, Model = Matrix4x4.CreateScale(0.3f * w, 1.5f * h, 0.3f * w) * rot * Matrix4x4.CreateTranslation(p + new Vector3(0, 1.5f * h, 0)), Queue = 2000 });
+            _opaque.Add(new DrawItem { Material = _crownMaterial, Mesh = ball, Model = Matrix4x4.CreateScale(2.4f * w, 3f * h, 2.4f * w) * Matrix4x4.CreateTranslation(p + new Vector3(0, 3.6f * h, 0)), Queue = 2000 });
+        }
+    }
+
+    static EMesh BuildTerrainMesh(TerrainData d)
+    {
+        int res = d.HeightmapResolution;
+        int step = Math.Max(1, (res - 1 + 255) / 256);
+        int n = (res - 1) / step + 1;
+        var v = new Vector3[n * n]; var uv = new Vector2[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                float nx = x / (float)(n - 1), nz = z / (float)(n - 1);
+                v[z * n + x] = new Vector3(nx * d.Size.X, d.GetInterpolatedHeight(nx, nz), nz * d.Size.Z);
+                uv[z * n + x] = new Vector2(nx, nz);
+            }
+        var tris = new int[(n - 1) * (n - 1) * 6];
+        int t = 0;
+        for (int z = 0; z < n - 1; z++)
+            for (int x = 0; x < n - 1; x++)
+            {
+                int i = z * n + x;
+                // Clockwise seen from above (+Y): the engine's front faces.
+                tris[t++] = i; tris[t++] = i + n; tris[t++] = i + 1;
+                tris[t++] = i + 1; tris[t++] = i + n; tris[t++] = i + n + 1;
+            }
+        var mesh = new EMesh("Terrain") { Vertices = v, Uv = uv, Triangles = tris };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    /// <summary>Particles as camera-facing quads whose alpha fades over their life.</summary>
+    void DrawParticles(World world, Camera3D rlCam)
+    {
+        var fx = world.GetSystem<EffectsSystem>();
+        if (fx is null || fx.ParticleSystems.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var white = _single.WhiteTexture;
+        foreach (var ps in fx.ParticleSystems)
+        {
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var c = p.Color;
+                var col = Space.Rgba(new Engine.Color(c.R, c.G, c.B, c.A * (1f - p.NormalizedAge)));
+                Raylib.DrawBillboard(rlCam, white, Space.ToRenderer(p.Position), MathF.Max(0.001f, p.Size), col);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     static int CompareOpaque(DrawItem a, DrawItem b)
@@ -224,6 +292,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             i = j;
         }
+    }
+
+    /// <summary>Outlines as inverted hulls: the mesh grown about its centre, back faces only, flat colour.</summary>
+    void DrawOutlines()
+    {
+        if (_outlines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);        // cull front faces
+        foreach (var (mesh, model, outline) in _outlines)
+        {
+            var c = mesh.Bounds.Center;
+            float k = 1f + MathF.Max(0f, outline.Width);
+            var grown = Matrix4x4.CreateTranslation(-c) * Matrix4x4.CreateScale(k) * Matrix4x4.CreateTranslation(c) * model;
+            _single.SetSurface(new Vector4(1, 1, 0, 0), Vector3.Zero, false, Space.Rgba(outline.Color), null);
+            var m = Space.Model(grown);
+            foreach (var ch in _gpu.Get(mesh, 0)) { Raylib.DrawMesh(ch, _single.Material, m); DrawCalls++; }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
     }
 
     void DrawTransparent()

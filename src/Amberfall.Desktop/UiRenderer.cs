@@ -22,6 +22,7 @@ internal sealed class UiRenderer : IDisposable
     readonly bool _ownFont;
 
     public string FontName { get; }
+    public Font Font => _font;
 
     public UiRenderer(GpuResources gpu, string contentRoot)
     {

@@ -15,6 +15,7 @@ internal sealed class Window : IDisposable
     readonly GpuResources _gpu = new();
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
+    readonly AdOverlayRenderer _ads;
     readonly DesktopInput _input = new();
     RenderTexture2D _target;
     bool _hasTarget;
@@ -36,6 +37,7 @@ internal sealed class Window : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _scene = new SceneRenderer(_gpu);
         _ui = new UiRenderer(_gpu, contentRoot);
+        _ads = new AdOverlayRenderer(_ui.Font);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -47,6 +49,7 @@ internal sealed class Window : IDisposable
         if (rs.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         rs.SetScreenSize(Width, Height);
         _input.Poll(world, Height);
+        _ads.HandleInput(world);
         _gpu.BeginFrame();
     }
 
@@ -80,6 +83,7 @@ internal sealed class Window : IDisposable
         }
         else _scene.Draw(world, w, h);
         _ui.Draw(world, w, h);
+        _ads.Draw(world, w, h);
         if (_screenshotPath is { } path)
         {
             Rlgl.DrawRenderBatchActive();

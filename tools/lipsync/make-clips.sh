@@ -17,4 +17,7 @@ for voice in m3 f3; do
     espeak-ng -v "en+$voice" -s 60 -w "$out/$kind-$cls.wav" "[[${p}${p}${p}${p}${p}]]"
   done
 done
+# Held-out words for the tests (not used for training): closed lips and open vowel in turn.
+espeak-ng -v en+m3 -s 80 -w "$out/male-mama.wav" "[[ma:ma:]]"
+espeak-ng -v en+f3 -s 80 -w "$out/female-mama.wav" "[[ma:ma:]]"
 ls -l "$out"

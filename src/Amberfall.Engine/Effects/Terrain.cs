@@ -94,13 +94,12 @@ public sealed class Terrain : Behaviour
 
     void OnDataChanged(TerrainData _) => SyncCollider();
 
-    /// <summary>Hands heights and tree trunks to the TerrainCollider on this object (written trees replace the old ones).</summary>
+    /// <summary>Hands the data (heights are read from it again) and the tree trunks to the TerrainCollider on this object.</summary>
     void SyncCollider()
     {
         var d = _data;
         if (d is null || GameObject.GetComponent<TerrainCollider>() is not { } col) return;
-        col.Size = d.Size;
-        col.SetHeights(d.CopyHeights(), d.HeightmapResolution);
+        col.TerrainData = d;
         var trees = d.TreeInstancesView;
         var bases = new Vector3[trees.Length];
         var radii = new float[trees.Length];

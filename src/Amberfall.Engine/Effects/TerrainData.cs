@@ -55,9 +55,6 @@ public sealed class TerrainData : EngineObject, IContentAsset<TerrainData>
     /// <summary>Raised after heights were written.</summary>
     public event Action<TerrainData>? HeightsChanged;
 
-    /// <summary>A copy of every height, rows along +Z, samples along +X.</summary>
-    public float[] CopyHeights() => (float[])_heights.Clone();
-
     /// <summary>Normalised height at a sample.</summary>
     public float GetHeight(int x, int z)
     {

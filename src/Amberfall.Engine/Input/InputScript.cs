@@ -109,7 +109,7 @@ public sealed class InputScript
             float? value = e.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : null;
             apply = w => w.Input.SetAxis(name, value);
         }
-        else if (e.TryGetProperty("quit", out var q) && q.ValueKind == JsonValueKind.True) apply = w => w.QuitRequested = true;
+        else if (e.TryGetProperty("quit", out var q) && q.ValueKind == JsonValueKind.True) apply = w => { w.Log.Write(LogLevel.Info, "Input script: quit"); w.QuitRequested = true; };
         if (apply is null) throw new ContentException($"{at}: needs one of key, mouseButton, button, pointer, click, mouse, scroll, axis, quit");
         return new Event(frame, time, apply);
     }

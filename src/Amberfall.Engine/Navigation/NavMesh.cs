@@ -60,7 +60,7 @@ public static class NavMesh
 
     public static bool IsBaked => System?.Mesh is { PolyCount: > 0 };
 
-    /// <summary>Agent size and slope settings of the last bake.</summary>
+    /// <summary>Agent size and slope settings of the last bake; NavMesh.Bake() uses them again (change them before it).</summary>
     public static NavMeshSettings Settings => System?.Settings ?? new NavMeshSettings();
 
     /// <summary>The mesh polygons for debug drawing (rebuilt at each bake; empty without a mesh).</summary>

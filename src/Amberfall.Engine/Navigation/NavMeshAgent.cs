@@ -289,7 +289,7 @@ public sealed class NavMeshAgent : Behaviour
             var to = _pos + step;
             _pos = m.MoveAlongSurface(ref _poly, _pos, to, AreaMask);
         }
-        if (UpdateRotation && UpdatePosition) Turn(dt);
+        if (UpdateRotation) Turn(dt);
         WritePosition();
     }
 

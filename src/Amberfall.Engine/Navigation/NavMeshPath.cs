@@ -5,8 +5,8 @@ namespace Amberfall.Engine;
 /// <summary>A computed path: its corners (start to end) and status. Reusable: queries refill it without allocating.</summary>
 public sealed class NavMeshPath
 {
-    Vector3[] _corners = new Vector3[16];
-    NavLink?[] _links = new NavLink?[16];
+    Vector3[] _corners = new Vector3[64];   // room for long paths, so reuse rarely grows it
+    NavLink?[] _links = new NavLink?[64];
     int _count;
 
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.PathInvalid;
@@ -33,7 +33,7 @@ public sealed class NavMeshPath
         return n;
     }
 
-    public void ClearCorners() { _count = 0; Status = NavMeshPathStatus.PathInvalid; Array.Clear(_links); }
+    public void ClearCorners() { Array.Clear(_links, 0, _count); _count = 0; Status = NavMeshPathStatus.PathInvalid; }
 
     /// <summary>Length along the corners, metres.</summary>
     public float Length

@@ -15,9 +15,9 @@ internal sealed class NavMeshQuery
     readonly float[] _px, _pz;
     int _heapCount, _search;
 
-    int[] _corPoly = new int[64], _corVia = new int[64];
+    int[] _corPoly, _corVia;
     int _corLen;
-    Vector3[] _pl = new Vector3[64], _pr = new Vector3[64];
+    Vector3[] _pl, _pr;
 
     // Off-mesh link adjacency: per polygon, a chain of (link, direction) entries.
     int[] _linkHead;
@@ -34,6 +34,9 @@ internal sealed class NavMeshQuery
         _heapIndex = new int[n]; _heap = new int[n]; _closed = new byte[n]; _px = new float[n]; _pz = new float[n];
         _linkHead = new int[n];
         Array.Fill(_linkHead, -1);
+        // A corridor visits each polygon at most once: size the buffers for that, so no query ever grows them.
+        _corPoly = new int[n + 1]; _corVia = new int[n + 1];
+        _pl = new Vector3[n + 3]; _pr = new Vector3[n + 3];
     }
 
     public NavMeshData Mesh => _m;
@@ -112,7 +115,8 @@ internal sealed class NavMeshQuery
             LastExpanded++;
             if (p == endPoly) { complete = true; return p; }
             float x0 = px[p], z0 = pz[p];
-            float h = Dist(x0, z0, ex, ez);
+            // For a partial path: the reachable polygon whose nearest point is nearest the target.
+            float h = Dist(Math.Clamp(ex, minX[p], maxX[p]), Math.Clamp(ez, minZ[p], maxZ[p]), ex, ez);
             if (h < bestH) { bestH = h; best = p; }
             float gp = gArr[p], costP = costs[area[p]];
             int parent = _parent[p];

@@ -28,6 +28,8 @@ public sealed class NavMeshSettings
             Log.Warning($"Scene {sceneName}: \"navigation\" must be an object; using default navigation settings");
             return s;
         }
+        // Area names first, so costs may name them whatever the key order.
+        if (section.TryGetProperty("areas", out var areas)) ReadAreas(areas, sceneName, extraAreas);
         foreach (var p in section.EnumerateObject())
         {
             switch (p.Name)
@@ -37,7 +39,7 @@ public sealed class NavMeshSettings
                 case "maxSlope": s.MaxSlope = Math.Clamp(Number(p, sceneName, s.MaxSlope), 0f, 89.9f); break;
                 case "stepHeight": s.StepHeight = MathF.Max(0f, Number(p, sceneName, s.StepHeight)); break;
                 case "cellSize": s.CellSize = MathF.Max(0f, Number(p, sceneName, s.CellSize)); break;
-                case "areas": ReadAreas(p.Value, sceneName, extraAreas); break;
+                case "areas": break;
                 case "areaCosts": ReadCosts(p.Value, sceneName, areaCosts, extraAreas); break;
                 default: Log.Warning($"Scene {sceneName}: unknown navigation setting \"{p.Name}\" ignored"); break;
             }

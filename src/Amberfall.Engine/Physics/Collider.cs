@@ -26,6 +26,9 @@ public abstract class Collider : Behaviour
     internal Vector3 RelPos, BuiltScale;
     internal Quaternion RelRot = Quaternion.Identity;
     internal Transform? LastParent;
+    internal PhysicsCall ListenerFlags;
+    internal int ListenerCount = -1, ListenerGeneration;
+    internal GameObject? ListenerBodyObject;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and pushes nothing.</summary>
     public bool IsTrigger

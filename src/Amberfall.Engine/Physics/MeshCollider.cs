@@ -5,14 +5,29 @@ using Jitter2.LinearMath;
 namespace Amberfall.Engine;
 
 /// <summary>
-/// Static triangle-mesh collider (level geometry). Its triangles come from <see cref="Vertices"/> and
-/// <see cref="Triangles"/> (three indices per triangle, object-local space), settable from scene data.
-/// It never joins a body: on a body's object it stays static and logs a warning.
+/// Static triangle-mesh collider (level geometry). Its triangles come from <see cref="Mesh"/>, or from
+/// <see cref="Vertices"/> and <see cref="Triangles"/> (three indices per triangle, object-local space) set from
+/// scene data, or else from the object's MeshFilter. It never joins a body: on a body's object it stays static
+/// and logs a warning. A mesh edited after it was assigned is picked up by assigning it again.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     Vector3[] _vertices = Array.Empty<Vector3>();
     int[] _triangles = Array.Empty<int>();
+    Mesh? _mesh;
+
+    /// <summary>The mesh whose triangles (all sub-meshes) make the collider.</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _vertices = value?.Vertices ?? Array.Empty<Vector3>();
+            _triangles = value?.Triangles ?? Array.Empty<int>();
+            ShapeChanged();
+        }
+    }
 
     public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); ShapeChanged(); } }
     public int[] Triangles { get => _triangles; set { _triangles = value ?? Array.Empty<int>(); ShapeChanged(); } }
@@ -28,9 +43,28 @@ public sealed class MeshCollider : Collider
     internal override bool StaticOnly => true;
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 relPos, Quaternion relRot, Vector3 scale)
-        => BuildMesh(this, into, _vertices, _triangles, scale);
+    {
+        UseFilterMesh();
+        BuildMesh(this, into, _vertices, _triangles, scale);
+    }
 
-    public override void GetWorldTriangles(List<Vector3> into) => AddWorldTriangles(Transform, into, _vertices, _triangles);
+    public override void GetWorldTriangles(List<Vector3> into)
+    {
+        UseFilterMesh();
+        AddWorldTriangles(Transform, into, _vertices, _triangles);
+    }
+
+    /// <summary>With no triangles of its own the collider takes the object's MeshFilter mesh.</summary>
+    void UseFilterMesh()
+    {
+        if (_triangles.Length > 0 || _mesh is not null) return;
+        if (GameObject.GetComponent<MeshFilter>()?.SharedMesh is { } m)
+        {
+            _mesh = m;
+            _vertices = m.Vertices;
+            _triangles = m.Triangles;
+        }
+    }
 
     internal static bool Valid(Collider owner, Vector3[] vertices, int[] triangles)
     {

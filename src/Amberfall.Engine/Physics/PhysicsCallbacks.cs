@@ -30,6 +30,16 @@ internal static class PhysicsCallbacks
         return m is not null && m.DeclaringType != typeof(Behaviour);
     }
 
+    /// <summary>Every call some behaviour on the object overrides.</summary>
+    public static PhysicsCall Flags(GameObject go)
+    {
+        var f = PhysicsCall.None;
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b && !b.IsMarkedForDestroy) f |= For(b.GetType());
+        return f;
+    }
+
     /// <summary>Whether any behaviour on the object (active) wants the call.</summary>
     public static bool Wants(GameObject go, PhysicsCall call)
     {

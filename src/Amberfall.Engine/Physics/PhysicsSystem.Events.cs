@@ -85,6 +85,9 @@ public sealed partial class PhysicsSystem
         // Character controllers raise no contact calls; a contact needs a dynamic side.
         if (a is CharacterController || b is CharacterController) return;
         if (!(a.Body is { IsKinematic: false } || b.Body is { IsKinematic: false })) return;
+        // Only pairs someone listens to are tracked (a listener added mid-contact hears from the next contact on).
+        const PhysicsCall any = PhysicsCall.CollisionEnter | PhysicsCall.CollisionStay | PhysicsCall.CollisionExit;
+        if (!Wants(a, any) && !Wants(b, any)) return;
         var rec = _recordPool.Count > 0 ? _recordPool.Pop() : new ContactRecord();
         rec.Arbiter = arbiter;
         rec.A = a; rec.B = b;
@@ -159,8 +162,21 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    static bool Wants(Collider c, PhysicsCall call)
-        => PhysicsCallbacks.Wants(c.GameObject, call) || (c.Body is { } rb && !ReferenceEquals(rb.GameObject, c.GameObject) && PhysicsCallbacks.Wants(rb.GameObject, call));
+    bool Wants(Collider c, PhysicsCall call)
+    {
+        // Listener flags of the collider's object and its body's object, kept while their component lists stay the same.
+        var go = c.GameObject;
+        var bodyGo = c.Body?.GameObject;
+        int count = go.ComponentList.Count + (bodyGo is null ? 0 : bodyGo.ComponentList.Count * 1000);
+        if (c.ListenerCount != count || c.ListenerGeneration != ComponentGeneration || !ReferenceEquals(c.ListenerBodyObject, bodyGo))
+        {
+            c.ListenerFlags = PhysicsCallbacks.Flags(go) | (bodyGo is not null && !ReferenceEquals(bodyGo, go) ? PhysicsCallbacks.Flags(bodyGo) : PhysicsCall.None);
+            c.ListenerCount = count;
+            c.ListenerGeneration = ComponentGeneration;
+            c.ListenerBodyObject = bodyGo;
+        }
+        return (c.ListenerFlags & call) != 0 && go.ActiveInHierarchy;
+    }
 
     static Vector3 VelocityOf(Collider c, bool beforeStep)
         => c.Body is { } rb ? (beforeStep ? rb.PreStepVelocity : (Vector3)rb.Body!.Velocity) : Vector3.Zero;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -15,7 +17,7 @@ public sealed partial class PhysicsSystem
         c.System = this;
         c.RegIndex = _colliders.Count;
         _colliders.Add(c);
-        if (c.IsTrigger) _triggerCount++;
+        if (c.IsTrigger) TriggerCountChanged(1);
         Rigidbody? rb = null;
         if (c.StaticOnly)
         {
@@ -43,7 +45,7 @@ public sealed partial class PhysicsSystem
         }
         else _colliders.Remove(c);
         c.RegIndex = -1;
-        if (c.IsTrigger) _triggerCount--;
+        if (c.IsTrigger) TriggerCountChanged(-1);
         ForgetPairs(c);
         c.System = null;
     }
@@ -61,7 +63,7 @@ public sealed partial class PhysicsSystem
     internal void OnTriggerFlagChanged(Collider c)
     {
         if (!ReferenceEquals(c.System, this)) return;
-        _triggerCount += c.IsTrigger ? 1 : -1;
+        TriggerCountChanged(c.IsTrigger ? 1 : -1);
         c.Holder?.ClearContactCache();
         c.Holder?.SetActivationState(true);
     }
@@ -107,6 +109,7 @@ public sealed partial class PhysicsSystem
     void Detach(Collider c)
     {
         if (c.Holder is null) return;
+        WakeAround(c);
         RemoveShapes(c);
         if (c.OwnsHolder) JWorld.Remove(c.Holder);
         else c.Body?.Colliders.Remove(c);
@@ -152,6 +155,25 @@ public sealed partial class PhysicsSystem
         c.Shapes.Clear();
     }
 
+    readonly List<IDynamicTreeProxy> _wakeScratch = new();
+
+    /// <summary>Wakes sleeping bodies touching the collider (it is going away or was moved under them).</summary>
+    void WakeAround(Collider c)
+    {
+        if (c.Holder is null || c.Holder.MotionType == MotionType.Dynamic) return;
+        foreach (var s in c.Shapes)
+        {
+            var box = s.WorldBoundingBox;
+            var pad = new JVector(0.05f);
+            var query = new JBoundingBox(box.Min - pad, box.Max + pad);
+            _wakeScratch.Clear();
+            JWorld.DynamicTree.Query(_wakeScratch, query);
+            foreach (var p in _wakeScratch)
+                if (p is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } body }) body.SetActivationState(true);
+        }
+        _wakeScratch.Clear();
+    }
+
     internal Collider? OwnerOfShape(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);
 
     // Bodies -------------------------------------------------------------------------------
@@ -173,7 +195,7 @@ public sealed partial class PhysicsSystem
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
         ApplyDamping(rb);
-        UpdateConstraints(rb);
+        if (rb.Constraints != RigidbodyConstraints.None) UpdateConstraints(rb);
 
         // Adopt the colliders below that have no nearer body.
         _colliderScratch.Clear();

@@ -41,15 +41,19 @@ public sealed partial class PhysicsSystem
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
             c.SyncedVersion = t.Version;
+            // On its body's own object a collider just rides along; its scale is checked with the body.
+            if (c.Body is { } own && ReferenceEquals(own.GameObject, c.GameObject)) continue;
             if (!ReferenceEquals(t.Parent, c.LastParent)) Rehome(c);
             var holder = c.Holder;
             if (holder is null) continue;
             if (c.OwnsHolder)
             {
                 if (c is not CharacterController && c.BuiltScale != t.LossyScale) RebuildCollider(c);
+                WakeAround(c);
                 holder.Position = t.Position;
                 if (c is not CharacterController) holder.Orientation = t.Rotation;
                 RefreshProxies(holder);
+                WakeAround(c);
             }
             else if (c.Body is { } rb && !ReferenceEquals(c.GameObject, rb.GameObject))
             {
@@ -60,7 +64,6 @@ public sealed partial class PhysicsSystem
                     || c.BuiltScale != t.LossyScale;
                 if (moved) RebuildCollider(c);
             }
-            else if (c.BuiltScale != t.LossyScale) RebuildCollider(c);
         }
 
         var bodies = _bodies;
@@ -69,6 +72,7 @@ public sealed partial class PhysicsSystem
             var rb = bodies[i];
             var body = rb.Body!;
             var t = rb.Transform;
+            if (t.Version != rb.SyncedVersion) CheckScale(rb);
             if (rb.IsKinematic)
             {
                 if (t.Version != rb.SyncedVersion && !rb.HasTarget)
@@ -83,6 +87,7 @@ public sealed partial class PhysicsSystem
                     body.AngularVelocity = AngularVelocityTo(body.Orientation, rb.TargetRotation, inv);
                     body.SetActivationState(true);
                 }
+                rb.PendingForce = rb.PendingTorque = Vector3.Zero;    // forces do not move a kinematic body
                 rb.PreStepVelocity = body.Velocity;
                 continue;
             }
@@ -103,7 +108,18 @@ public sealed partial class PhysicsSystem
                 body.AngularVelocity = body.AngularVelocity + JVector.Transform(rb.PendingTorque * dt, invI);
                 rb.PendingTorque = Vector3.Zero;
             }
-            rb.PreStepVelocity = body.Velocity;
+            rb.PreStepVelocity = body.IsActive ? body.Velocity : Vector3.Zero;
+        }
+    }
+
+    /// <summary>Someone wrote the body's transform: a new scale rebuilds the colliders on its object.</summary>
+    void CheckScale(Rigidbody rb)
+    {
+        var cs = rb.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            if (ReferenceEquals(c.GameObject, rb.GameObject) && c.BuiltScale != c.Transform.LossyScale) RebuildCollider(c);
         }
     }
 
@@ -152,8 +168,11 @@ public sealed partial class PhysicsSystem
                     if (t.Version != rb.SyncedVersion || t.Position != rb.TargetPosition) t.SetPositionAndRotation(rb.TargetPosition, rb.TargetRotation);
                 }
             }
-            else if (body.IsActive)
+            else
             {
+                bool active = body.IsActive;
+                if (!active && !rb.WasActive) continue;         // asleep since the last step: nothing moved
+                rb.WasActive = active;
                 t.SetPositionAndRotation(body.Position, body.Orientation);
             }
             rb.SyncedVersion = t.Version;

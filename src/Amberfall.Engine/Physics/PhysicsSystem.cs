@@ -34,10 +34,9 @@ public sealed partial class PhysicsSystem : WorldSystem, INarrowPhaseFilter, IBr
         {
             SubstepCount = 2,                       // needed at the 0.02 s step for sound joint forces
             Gravity = new JVector(0f, DefaultGravity, 0f),
-            NarrowPhaseFilter = this,
-            BroadPhaseFilter = this,
         };
         world.LayerChanged += OnLayerChanged;
+        world.ComponentDestroyed += OnComponentDestroyed;
         InitQueries();
     }
 
@@ -69,6 +68,7 @@ public sealed partial class PhysicsSystem : WorldSystem, INarrowPhaseFilter, IBr
     public override void Dispose()
     {
         World.LayerChanged -= OnLayerChanged;
+        World.ComponentDestroyed -= OnComponentDestroyed;
         JWorld.Dispose();
     }
 
@@ -79,6 +79,7 @@ public sealed partial class PhysicsSystem : WorldSystem, INarrowPhaseFilter, IBr
         if ((uint)a > 31 || (uint)b > 31) { Log.Warning($"IgnoreLayerCollision: layers {a} and {b} must be 0-31; skipped"); return; }
         if (ignore) { _layerIgnore[a] |= 1u << b; _layerIgnore[b] |= 1u << a; }
         else { _layerIgnore[a] &= ~(1u << b); _layerIgnore[b] &= ~(1u << a); }
+        UpdateIgnoresActive();
         // Bodies already touching keep their contacts until the cache is cleared.
         foreach (var c in _colliders)
         {
@@ -96,12 +97,31 @@ public sealed partial class PhysicsSystem : WorldSystem, INarrowPhaseFilter, IBr
         EnsureId(a); EnsureId(b);
         var pair = new ColliderPair(a, b);
         if (ignore) _ignoredPairs.Add(pair); else _ignoredPairs.Remove(pair);
+        UpdateIgnoresActive();
         a.Holder?.ClearContactCache();
         b.Holder?.ClearContactCache();
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b)
         => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(new ColliderPair(a, b));
+
+    bool _ignoresActive;
+
+    void UpdateIgnoresActive()
+    {
+        bool any = _ignoredPairs.Count > 0;
+        for (int i = 0; i < 32 && !any; i++) any = _layerIgnore[i] != 0;
+        _ignoresActive = any;
+        // Jitter runs faster without a filter: install it only while something is ignored.
+        JWorld.BroadPhaseFilter = any ? this : null;
+    }
+
+    /// <summary>The narrow-phase filter only matters while a trigger exists.</summary>
+    void TriggerCountChanged(int delta)
+    {
+        _triggerCount += delta;
+        JWorld.NarrowPhaseFilter = _triggerCount > 0 ? this : null;
+    }
 
     void EnsureId(Collider c) { if (c.Id == 0) c.Id = _nextId++; }
 
@@ -111,6 +131,11 @@ public sealed partial class PhysicsSystem : WorldSystem, INarrowPhaseFilter, IBr
         if ((_layerIgnore[a.GameObject.Layer] & (1u << b.GameObject.Layer)) != 0) return false;
         return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(new ColliderPair(a, b));
     }
+
+    /// <summary>Bumped when any component goes away: cached listener flags are then rebuilt.</summary>
+    internal int ComponentGeneration;
+
+    void OnComponentDestroyed(Component c) => ComponentGeneration++;
 
     void OnLayerChanged(GameObject go)
     {
@@ -122,12 +147,14 @@ public sealed partial class PhysicsSystem : WorldSystem, INarrowPhaseFilter, IBr
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        if (!_ignoresActive) return true;
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
         return CanInteract(sa.Owner, sb.Owner);
     }
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
+        if (_triggerCount == 0) return true;
         if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
         var a = sa.Owner; var b = sb.Owner;
         if (a.IsTrigger || b.IsTrigger)

@@ -28,6 +28,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 TargetPosition;
     internal Quaternion TargetRotation = Quaternion.Identity;
     internal Vector3 PreStepVelocity;
+    internal bool WasActive = true;
 
     public float Mass
     {
@@ -68,12 +69,14 @@ public sealed class Rigidbody : Behaviour
         set { _constraints = value; System?.UpdateConstraints(this); }
     }
 
+    [NotData]
     public bool FreezeRotation
     {
         get => (_constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
         set => Constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
+    [NotData]
     public Vector3 Velocity
     {
         get => Body is not null ? (Vector3)Body.Velocity : _velocity;
@@ -85,6 +88,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Radians per second, world axes.</summary>
+    [NotData]
     public Vector3 AngularVelocity
     {
         get => Body is not null ? (Vector3)Body.AngularVelocity : _angularVelocity;
@@ -96,12 +100,14 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>The body's position; writing it teleports the body and its transform.</summary>
+    [NotData]
     public Vector3 Position
     {
         get => Body is not null ? (Vector3)Body.Position : Transform.Position;
         set { Transform.Position = value; System?.TeleportBody(this); }
     }
 
+    [NotData]
     public Quaternion Rotation
     {
         get => Body is not null ? (Quaternion)Body.Orientation : Transform.Rotation;

@@ -15,4 +15,7 @@ public sealed class Text : Graphic
     /// <summary>Size in canvas units (window pixels at the reference resolution).</summary>
     public int FontSize { get; set; } = 14;
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public override void OnEnable() => UiSystem.Of(this)?.Register(this);
+    public override void OnDisable() => UiSystem.Of(this)?.Unregister(this);
 }

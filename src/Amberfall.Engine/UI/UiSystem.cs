@@ -16,7 +16,7 @@ public sealed class UiSystem : WorldSystem
     readonly List<UiDrawItem> _items = new();
     readonly List<Text> _worldTexts = new();
     readonly List<Component> _scratch = new();
-    readonly List<Text> _freeTexts = new();
+    readonly List<Text> _texts = new();
     internal readonly List<UiDrawItem> GuiItems = new();
     Selectable? _pressed;
     Selectable? _hovered;
@@ -30,6 +30,8 @@ public sealed class UiSystem : WorldSystem
 
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(Text t) { if (!_texts.Contains(t)) _texts.Add(t); }
+    internal void Unregister(Text t) => _texts.Remove(t);
 
     /// <summary>The nearest canvas at or above the object (enabled or not), or null.</summary>
     public static Canvas? CanvasOf(GameObject go)
@@ -222,9 +224,7 @@ public sealed class UiSystem : WorldSystem
     void CollectFreeTexts()
     {
         // Texts with no canvas at all are world-space labels under 3D objects.
-        _freeTexts.Clear();
-        World.FindObjectsOfType(_freeTexts, false);
-        foreach (var t in _freeTexts)
-            if (CanvasOf(t.GameObject) is null && t.IsActiveAndEnabled) _worldTexts.Add(t);
+        foreach (var t in _texts)
+            if (!t.IsMarkedForDestroy && t.IsActiveAndEnabled && CanvasOf(t.GameObject) is null) _worldTexts.Add(t);
     }
 }

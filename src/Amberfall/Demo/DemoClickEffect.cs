@@ -20,6 +20,8 @@ public sealed class DemoClickEffect : Behaviour
         if (!_haveOriginal) { _original = material.Color; _haveOriginal = true; }
         Clicks++;
         material.Color = Clicks % 2 == 1 ? ClickedColor : _original;
-        if (Label.IsAlive()) Label.Content = $"Clicks: {Clicks.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        string count = Clicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Label.IsAlive()) Label.Content = "Clicks: " + count;
+        Log.Info($"{Name} clicks: {count}");
     }
 }

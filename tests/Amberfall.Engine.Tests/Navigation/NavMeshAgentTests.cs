@@ -200,4 +200,37 @@ public class NavMeshAgentTests
         Assert.Equal(meshLines + a.PathCorners.Length - 1 + 1, lines);
         Assert.Equal(4, t.World.GizmoShapes.Count(s => s.IsSphere));
     }
+
+    [Fact]
+    public void Warp_moves_onto_the_mesh_and_drops_the_path_and_refuses_points_far_off()
+    {
+        using var t = new TestWorld();
+        OpenFloor();
+        var a = Agent(new Vector3(-6, 0, 0));
+        a.SetDestination(new Vector3(6, 0, 0));
+        Assert.True(a.Warp(new Vector3(2, 0.5f, 3)));
+        Assert.Equal(new Vector3(2, 0, 3), a.Transform.Position);
+        Assert.False(a.HasPath);
+        Assert.False(a.Warp(new Vector3(40, 0, 0)));
+        Assert.Equal(new Vector3(2, 0, 3), a.Transform.Position);
+    }
+
+    [Fact]
+    public void An_unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point()
+    {
+        using var t = new TestWorld();
+        var input = new NavMeshBuildInput();
+        NavLevels.Floor(input, -10, 10, -10, 10);
+        NavLevels.Block(input, 2, 8, 0, 2, 2, 2.4f);       // a box pen round (5, 5)
+        NavLevels.Block(input, 2, 8, 0, 2, 7.6f, 8);
+        NavLevels.Block(input, 2, 2.4f, 0, 2, 2.4f, 7.6f);
+        NavLevels.Block(input, 7.6f, 8, 0, 2, 2.4f, 7.6f);
+        NavMesh.Bake(input, NavLevels.Settings());
+        var a = Agent(new Vector3(-5, 0, 5));
+        Assert.True(a.SetDestination(new Vector3(5, 0, 5)));
+        Assert.Equal(NavMeshPathStatus.PathPartial, a.PathStatus);
+        Assert.True(t.World.RunUntil(() => !a.HasPath, 10f));
+        Assert.InRange(a.Transform.Position.X, 1.2f, 1.8f);   // just outside the pen's west wall
+        Assert.InRange(a.Transform.Position.Z, 4.5f, 5.5f);
+    }
 }

@@ -135,4 +135,20 @@ public class NavSceneBakeTests
         Assert.True(NavMesh.SamplePosition(new Vector3(3, 0, 3), out var hit, 0.5f, NavMesh.AllAreas));
         Assert.Equal(1 << 8, hit.Mask);
     }
+
+    [Fact]
+    public void A_scene_may_name_more_areas_and_give_them_costs()
+    {
+        using var t = new TestWorld();
+        Assert.True(t.World.LoadSceneJson("""
+            { "name": "Mire", "navigation": { "areaCosts": { "Mud": 3 }, "areas": { "Mud": 12, "Jump": 14, "Ice": 40 } },
+              "objects": [ { "id": "g", "static": true, "navArea": "Mud", "components": [ { "type": "BoxCollider", "Size": [10, 0.2, 10] } ] } ] }
+            """, "mire.json"));
+        Assert.Equal(12, NavMesh.GetAreaFromName("Mud"));
+        Assert.Equal(2, NavMesh.GetAreaFromName("Jump"));     // fixed numbers stay
+        Assert.Equal(-1, NavMesh.GetAreaFromName("Ice"));     // outside 10-31
+        Assert.Equal(3f, NavMesh.GetAreaCost(12));
+        Assert.True(NavMesh.SamplePosition(Vector3.Zero, out var hit, 0.5f, NavMesh.AllAreas));
+        Assert.Equal(1 << 12, hit.Mask);
+    }
 }

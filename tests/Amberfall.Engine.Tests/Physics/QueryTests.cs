@@ -185,6 +185,36 @@ public class QueryTests
     }
 
     [Fact]
+    public void Mesh_collider_takes_its_mesh_or_the_object_mesh_filter()
+    {
+        using var tw = new TestWorld();
+        var quad = new Mesh("Quad") { Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0) } };
+        quad.Triangles = new[] { 0, 1, 2, 2, 1, 3 };
+        var a = new GameObject("A");
+        a.Transform.Position = new Vector3(0, 0, 5);
+        a.AddComponent<MeshCollider>().Mesh = quad;
+        var b = new GameObject("B");
+        b.Transform.Position = new Vector3(10, 0, 5);
+        b.AddComponent<MeshFilter>().SharedMesh = quad;
+        b.AddComponent<MeshCollider>();
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 0.2f, 0), Vector3.UnitZ, out var hit) && hit.GameObject == a);
+        Assert.True(Physics.Raycast(new Vector3(10.3f, 0.2f, 0), Vector3.UnitZ, out hit) && hit.GameObject == b);
+    }
+
+    [Fact]
+    public void Terrain_collider_follows_the_terrain_data_on_its_object()
+    {
+        using var tw = new TestWorld();
+        var data = new TerrainData(3, new Vector3(10, 4, 10));
+        data.SetHeights(0, 0, new float[,] { { 0.5f, 0.5f, 0.5f }, { 0.5f, 0.5f, 0.5f }, { 0.5f, 0.5f, 0.5f } });
+        var go = new GameObject("Land");
+        go.AddComponent<Terrain>().Data = data;
+        go.AddComponent<TerrainCollider>();
+        Assert.True(Physics.Raycast(new Vector3(3, 10, 4), -Vector3.UnitY, out var hit));
+        Assert.Equal(8f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void Bad_mesh_data_logs_once_and_skips_the_collider()
     {
         using var tw = new TestWorld();

@@ -15,9 +15,10 @@ public sealed class AdOverlay
 
     readonly Action<AdOverlay, OverlayButton>? _onClick;
 
-    internal AdOverlay(AdOverlayKind kind, string unit, Action<AdOverlay, OverlayButton>? onClick)
+    internal AdOverlay(AdOverlayKind kind, string unit, Action<AdOverlay, OverlayButton>? onClick, bool atBottom = false)
     {
         Kind = kind;
+        AtBottom = atBottom;
         Unit = unit;
         _onClick = onClick;
         switch (kind)
@@ -57,6 +58,8 @@ public sealed class AdOverlay
     public float SecondsLeft { get; private set; }
     public bool RewardEarned { get; internal set; }
     public bool IsFullScreen => Kind != AdOverlayKind.Banner;
+    /// <summary>A banner placed at the bottom of the screen instead of the top.</summary>
+    public bool AtBottom { get; }
 
     /// <summary>The countdown line ("Closes in 4", "Reward in 7", "Reward earned"); empty without a countdown.</summary>
     public string CountdownLabel => Kind switch
@@ -84,11 +87,12 @@ public sealed class AdOverlay
         if (Kind == AdOverlayKind.Banner)
         {
             float bh = AdSize.Banner.Height * scale * 1.2f;
-            Backdrop = new OverlayRect(0, 0, w, bh);
+            float top = AtBottom ? h - bh : 0f;
+            Backdrop = new OverlayRect(0, top, w, bh);
             float bw = Math.Min(w, AdSize.Banner.Width * scale * 2f);
-            Panel = new OverlayRect((w - bw) / 2f, 0, bw, bh);
-            TitleRect = new OverlayRect(Panel.X + 8 * scale, 4 * scale, bw - 16 * scale, bh / 2f - 4 * scale);
-            BodyRect = new OverlayRect(Panel.X + 8 * scale, bh / 2f, bw - 16 * scale, bh / 2f - 4 * scale);
+            Panel = new OverlayRect((w - bw) / 2f, top, bw, bh);
+            TitleRect = new OverlayRect(Panel.X + 8 * scale, top + 4 * scale, bw - 16 * scale, bh / 2f - 4 * scale);
+            BodyRect = new OverlayRect(Panel.X + 8 * scale, top + bh / 2f, bw - 16 * scale, bh / 2f - 4 * scale);
             return;
         }
         Backdrop = new OverlayRect(0, 0, w, h);
@@ -96,7 +100,7 @@ public sealed class AdOverlay
         Panel = new OverlayRect((w - pw) / 2f, (h - ph) / 2f, pw, ph);
         float pad = 24 * scale;
         TitleRect = new OverlayRect(Panel.X + pad, Panel.Y + pad, pw - 2 * pad - 120 * scale, 48 * scale);
-        BodyRect = new OverlayRect(Panel.X + pad, Panel.Y + pad + 64 * scale, pw - 2 * pad, 120 * scale);
+        BodyRect = new OverlayRect(Panel.X + pad, Panel.Y + pad + 80 * scale, pw - 2 * pad, 40 * scale);
         CountdownRect = new OverlayRect(Panel.X + pad, Panel.Y + ph - pad - 48 * scale, pw / 2f - pad, 48 * scale);
         if (Close is not null) Close.Rect = new OverlayRect(Panel.X + pw - pad - 110 * scale, Panel.Y + pad, 110 * scale, 44 * scale);
         var action = new OverlayRect(Panel.X + pw - pad - 220 * scale, Panel.Y + ph - pad - 56 * scale, 220 * scale, 56 * scale);

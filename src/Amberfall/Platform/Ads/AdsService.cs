@@ -18,7 +18,7 @@ public sealed class AdsService : WorldSystem
     bool _initialized, _consentUpdated;
     int _consentPos;
     ConsentStatus[]? _sequence;
-    bool _sequenceIsDefault;
+    bool _sequenceIsDefault, _previewDone;
     int _requests;
     float _shownFor;
     Action<AdOverlay>? _onFullScreenClosed;
@@ -78,7 +78,7 @@ public sealed class AdsService : WorldSystem
         FullScreen = overlay;
         _onFullScreenClosed = onClosed;
         _shownFor = 0f;
-        overlay.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+        overlay.Layout(ScreenWidth, ScreenHeight);
         World.Suspended = true;
         return true;
     }
@@ -102,11 +102,22 @@ public sealed class AdsService : WorldSystem
         closed?.Invoke(overlay);
     }
 
+    int ScreenWidth => World.GetSystem<RenderSystem>()?.ScreenWidth ?? World.Device.ScreenWidth;
+    int ScreenHeight => World.GetSystem<RenderSystem>()?.ScreenHeight ?? World.Device.ScreenHeight;
+
     public override void SuspendedFrame(float unscaledDt)
     {
         var overlay = FullScreen;
         if (overlay is null) return;
-        overlay.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+        overlay.Layout(ScreenWidth, ScreenHeight);
+        // Clicks reach the overlay through the frame's input (the window's mouse or an input script);
+        // the pointer is bottom-up, the overlay top-down.
+        if (InteractiveOverlay && World.Input.GetMouseButtonDown(0))
+        {
+            var p = World.Input.PointerPosition;
+            overlay.Click(new System.Numerics.Vector2(p.X, ScreenHeight - p.Y));
+            if (FullScreen != overlay) return;
+        }
         overlay.Tick(unscaledDt);
         _shownFor += unscaledDt;
         if (InteractiveOverlay || _shownFor < Settings.ShowSeconds - 1e-6f) return;
@@ -118,13 +129,32 @@ public sealed class AdsService : WorldSystem
 
     internal void ShowBanner(AdOverlay strip)
     {
-        strip.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+        strip.Layout(ScreenWidth, ScreenHeight);
         Banner = strip;
     }
 
     internal void HideBanner(AdOverlay strip) { if (Banner == strip) Banner = null; }
 
-    public override void BeginFrame(float unscaledDt) => Banner?.Layout(World.Device.ScreenWidth, World.Device.ScreenHeight);
+    public override void BeginFrame(float unscaledDt)
+    {
+        if (!_previewDone) ShowPreview();
+        Banner?.Layout(ScreenWidth, ScreenHeight);
+    }
+
+    void ShowPreview()
+    {
+        _previewDone = true;
+        var kind = Settings.Preview;
+        switch (kind)
+        {
+            case "": return;
+            case "banner": ShowBanner(new AdOverlay(AdOverlayKind.Banner, AdsSdk.TestBannerUnit, null)); return;
+            case "interstitial": ShowFullScreen(new AdOverlay(AdOverlayKind.Interstitial, AdsSdk.TestInterstitialUnit, OnOverlayClick), static _ => { }); return;
+            case "rewarded": ShowFullScreen(new AdOverlay(AdOverlayKind.Rewarded, AdsSdk.TestRewardedUnit, OnOverlayClick), static _ => { }); return;
+            case "consent": ShowFullScreen(new AdOverlay(AdOverlayKind.ConsentForm, "", OnOverlayClick), _ => ConsentAnswered()); return;
+            default: World.Log.Write(LogLevel.Warning, $"Setting ads.preview={kind} is not interstitial, rewarded, consent or banner; ignored"); return;
+        }
+    }
 
     // Consent ------------------------------------------------------------------------------------
 

@@ -53,6 +53,12 @@ public sealed class AdsSettings
     /// <summary>Without a window that draws the overlay, a full-screen ad or form closes after this many real seconds.</summary>
     public float ShowSeconds { get => Math.Max(0f, _s.GetFloat("ads.showSeconds", 0f)); set => _s.Set("ads.showSeconds", value.ToString(CultureInfo.InvariantCulture)); }
 
+    /// <summary>
+    /// "ads.preview": interstitial, rewarded, consent or banner puts that overlay up on the first frame, without
+    /// any load (to look at the overlays in the window); empty for none.
+    /// </summary>
+    public string Preview { get => _s.GetString("ads.preview", ""); set => _s.Set("ads.preview", value ?? ""); }
+
     public bool FillFor(AdKind kind) => _s.GetBool("ads.fill." + Key(kind), Fill);
     public string ErrorFor(AdKind kind) => _s.GetString("ads.error." + Key(kind), ErrorText);
     public void SetFill(AdKind kind, bool fill, string? error = null)

@@ -15,7 +15,7 @@ public sealed class BannerView
         Unit = unit ?? "";
         Size = size;
         Position = position;
-        _strip = new AdOverlay(AdOverlayKind.Banner, Unit, null);
+        _strip = new AdOverlay(AdOverlayKind.Banner, Unit, null, position == AdPosition.Bottom);
     }
 
     public string Unit { get; }

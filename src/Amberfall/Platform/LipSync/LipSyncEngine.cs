@@ -137,6 +137,13 @@ public static partial class LipSyncEngine
     {
         int m = Math.Min(filterBank.GetLength(0), transform.GetLength(1));
         int bins = Math.Min(spectrum.Length, filterBank.GetLength(1));
+        if (m == 0 || bins == 0)
+        {
+            // Nothing to analyse: report silence.
+            Array.Fill(features, 0f);
+            if (features.Length > 0) features[0] = -1e6f;
+            return;
+        }
         int lo = Math.Clamp(fLow, 0, bins - 1), hi = Math.Clamp(fHigh, lo, bins - 1);
         var logE = _logEnergies is { } le && le.Length >= m ? le : _logEnergies = new float[Math.Max(m, 32)];
         for (int j = 0; j < m; j++)

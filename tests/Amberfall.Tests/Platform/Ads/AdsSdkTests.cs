@@ -125,6 +125,27 @@ public class AdsSdkTests
         Assert.True(counter.routineTicks > ticks);
     }
 
+    [Fact]
+    public void Audio_stands_still_while_a_full_screen_ad_is_in_front()
+    {
+        using var t = MakeWorld(("ads.showSeconds", "0.5"));
+        World w = t;
+        var source = new GameObject("Music").AddComponent<AudioSource>();
+        source.Clip = AudioClip.Create("tone", new float[44100 * 5], 1, 44100);
+        source.Play();
+        var ad = LoadInterstitial(w);
+        w.Run(0.2f);
+        float before = source.Time;
+        Assert.True(before > 0f);
+        ad.Show();
+        for (int i = 0; i < 20; i++) w.Step();
+        Assert.True(w.Suspended);
+        Assert.Equal(before, source.Time);
+        Assert.True(w.RunUntil(() => !w.Suspended, 1f));
+        w.Run(0.2f);
+        Assert.True(source.Time > before + 0.1f);
+    }
+
     [Theory]
     [InlineData("interstitial", "true", "", null)]
     [InlineData("interstitial", "false", "", "No fill.")]
@@ -191,7 +212,7 @@ public class AdsSdkTests
         ad!.Show(AdsMainThread.Post<Reward>(r => got = r));
         var o = service.FullScreen!;
         Assert.Equal("Reward in 10", o.CountdownLabel);
-        Assert.True(o.Panel.Width > 0 && o.Backdrop.Width == w.Device.ScreenWidth);
+        Assert.True(o.Panel.Width > 0 && o.Backdrop.Width == Screen.Width);
         Assert.True(o.Panel.X <= o.Close!.Rect.X && o.Close.Rect.X + o.Close.Rect.Width <= o.Panel.X + o.Panel.Width);
         Assert.Equal("Earn reward", o.EarnReward!.Label);
 
@@ -208,7 +229,7 @@ public class AdsSdkTests
     }
 
     [Fact]
-    public void Closing_a_rewarded_ad_early_in_the_window_gives_no_reward()
+    public void A_click_on_the_close_button_through_the_frame_input_closes_a_rewarded_ad_early_without_reward()
     {
         using var t = MakeWorld();
         World w = t;
@@ -220,7 +241,15 @@ public class AdsSdkTests
         ad!.Show(AdsMainThread.Post<Reward>(_ => rewarded = true));
         w.Run(3f);
         var o = AdsSdk.Service.FullScreen!;
-        o.Click(Centre(o.Close!.Rect));
+        var c = Centre(o.Close!.Rect);
+        w.Input.SetPointer(new Vector2(c.X + o.Close.Rect.Width, Screen.Height - c.Y));     // beside the button: nothing
+        w.Input.Tap(KeyCode.Mouse0);
+        w.Step();
+        Assert.Same(o, AdsSdk.Service.FullScreen);
+        w.Input.SetPointer(new Vector2(c.X, Screen.Height - c.Y));                          // the pointer is bottom-up
+        w.Input.Tap(KeyCode.Mouse0);
+        w.Step();
+        Assert.Null(AdsSdk.Service.FullScreen);
         Pump(w, 2);
         Assert.False(rewarded);
         Assert.False(w.Suspended);
@@ -339,7 +368,7 @@ public class AdsSdkTests
         Assert.True(loaded);
         var strip = AdsSdk.Service.Banner!;
         Assert.Equal(0, strip.Backdrop.Y);
-        Assert.True(strip.Backdrop.Height < w.Device.ScreenHeight / 4);
+        Assert.True(strip.Backdrop.Height < Screen.Height / 4);
         Assert.False(w.Suspended);
         banner.Destroy();
         banner.Destroy();

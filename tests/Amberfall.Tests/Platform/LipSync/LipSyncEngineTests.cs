@@ -38,6 +38,24 @@ public class LipSyncEngineTests
     }
 
     [Theory]
+    [MemberData(nameof(VoicesAndAccuracies))]
+    public void A_word_it_was_not_trained_on_opens_and_closes_the_lips_in_turn(LipSyncVoiceType voice, LipSyncAccuracy acc)
+    {
+        // "mama": runs of at least three frames, in order, collapse to closed, open, closed, open, rest.
+        var frames = Clips.Analyse(Clips.Load(Voice(voice) + "-mama"), voice, acc);
+        var runs = new List<EngineViseme>();
+        for (int i = 0; i < frames.Count;)
+        {
+            int j = i;
+            while (j < frames.Count && frames[j][0].Class == frames[i][0].Class) j++;
+            var v = (EngineViseme)frames[i][0].Class;
+            if (j - i >= 3 && (runs.Count == 0 || runs[^1] != v)) runs.Add(v);
+            i = j;
+        }
+        Assert.Equal(new[] { EngineViseme.MBP, EngineViseme.AA, EngineViseme.MBP, EngineViseme.AA, EngineViseme.Rest }, runs);
+    }
+
+    [Theory]
     [InlineData(0.05f)]
     [InlineData(3f)]
     public void Loudness_does_not_change_the_viseme(float gain)
@@ -75,6 +93,10 @@ public class LipSyncEngineTests
                 for (int i = 1; i < r.Count; i++) Assert.True(r[i - 1].Weight >= r[i].Weight);
             }
             Assert.Equal((int)EngineViseme.Rest, LipSyncEngine.Evaluate(Array.Empty<float>(), LipSyncVoiceType.Male, acc).Single().Class);
+            // Mismatched set-up (an empty spectrum or bank) reads as silence instead of failing.
+            var none = LipSyncEngine.ExtractFeatures(Array.Empty<float>(), new float[0, 0], LipSyncEngine.TransformMatrix(acc),
+                LipSyncEngine.CepstralLifter(acc), new float[1, 2], 5, 2, acc);
+            Assert.Equal((int)EngineViseme.Rest, LipSyncEngine.Evaluate(none, LipSyncVoiceType.Male, acc).Single().Class);
         }
     }
 
@@ -146,11 +168,11 @@ public class LipSyncEngineTests
         var lifter = LipSyncEngine.CepstralLifter(acc);
         var cmem = new float[LipSyncEngine.CoefficientCount(acc) + 1, 2];
         var clip = Clips.Load("male-ee");
-        var spec = new float[LipSyncEngine.SpectrumLength];
-        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 20000), spec);
-        var f1 = LipSyncEngine.ExtractFeatures(spec, bank, dct, lifter, cmem, 2, 93, acc);
-        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 30000), spec);
-        var f2 = LipSyncEngine.ExtractFeatures(spec, bank, dct, lifter, cmem, 2, 93, acc);
+        var spectrum = new float[LipSyncEngine.SpectrumLength];
+        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 20000), spectrum);
+        var f1 = LipSyncEngine.ExtractFeatures(spectrum, bank, dct, lifter, cmem, 2, 93, acc);
+        LipSyncEngine.GetSpectrum(clip.AsSpan(0, 30000), spectrum);
+        var f2 = LipSyncEngine.ExtractFeatures(spectrum, bank, dct, lifter, cmem, 2, 93, acc);
         for (int i = 0; i < f2.Length; i++)
         {
             Assert.Equal(f2[i], cmem[i, 0]);

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Amberfall.Desktop.Tests.Ads;
+
+public class AdOverlayScreenshotTests
+{
+    /// <summary>Runs the executable in a virtual display for a few frames and returns its screenshot.</summary>
+    static PngPixels Shot(string? preview, string? inputScript = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "amberfall-ads-shot-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        var png = Path.Combine(dir, "shot.png");
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
+                     "--frames", "20", "--dt", "0.0167", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") })
+            psi.ArgumentList.Add(a);
+        if (preview is not null) { psi.ArgumentList.Add("--set"); psi.ArgumentList.Add("ads.preview=" + preview); }
+        if (inputScript is not null)
+        {
+            var script = Path.Combine(dir, "input.json");
+            File.WriteAllText(script, inputScript);
+            psi.ArgumentList.Add("--input"); psi.ArgumentList.Add(script);
+        }
+        Process p;
+        try { p = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception) { throw new Xunit.Sdk.XunitException("xvfb-run is needed for window tests (package xvfb)"); }
+        using (p)
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("executable did not exit"); }
+            Assert.True(p.ExitCode == 0 && File.Exists(png), err.Result);
+        }
+        try { return PngPixels.Read(png); }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    static int Luma((byte R, byte G, byte B) c) => (c.R * 3 + c.G * 6 + c.B) / 10;
+
+    [Fact]
+    public void An_interstitial_is_drawn_over_the_scene_as_a_framed_panel_on_a_dimmed_game()
+    {
+        var plain = Shot(null);
+        var ad = Shot("interstitial");
+        Assert.Equal(1280, ad.Width);
+        Assert.Equal(720, ad.Height);
+        // Panel 760 x 420 centred: (260, 150) to (1020, 570), framed in amber.
+        var inside = ad.At(640, 400);
+        Assert.InRange(inside.R, 22, 42); Assert.InRange(inside.G, 30, 50); Assert.InRange(inside.B, 42, 62);
+        var frame = ad.At(261, 400);
+        Assert.True(frame.R > 200 && frame.G > 150 && frame.B < 110, $"frame pixel {frame}");
+        // Outside the panel the game still shows, darker than without the ad.
+        Assert.True(Luma(ad.At(100, 400)) < Luma(plain.At(100, 400)) - 20, $"{ad.At(100, 400)} vs {plain.At(100, 400)}");
+        Assert.True(Luma(ad.At(100, 400)) > 0);
+    }
+
+    [Fact]
+    public void A_click_on_its_close_button_takes_the_interstitial_away()
+    {
+        // Close sits at the panel's top right: (886, 174), 110 x 44, at 1280 x 720.
+        var shot = Shot("interstitial", """{ "events": [ { "frame": 8, "click": [941, 196] } ] }""");
+        var centre = shot.At(640, 400);
+        Assert.False(centre.R is >= 22 and <= 42 && centre.G is >= 30 and <= 50 && centre.B is >= 42 and <= 62, $"panel still shown: {centre}");
+        var frame = shot.At(261, 400);
+        Assert.False(frame.R > 200 && frame.G > 150 && frame.B < 110, $"frame still shown: {frame}");
+    }
+}

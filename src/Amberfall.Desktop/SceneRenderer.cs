@@ -182,7 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var model = Matrix4x4.CreateTranslation(terrain.GetPosition());
         _opaque.Add(new DrawItem { Material = _terrainMaterial, Mesh = entry.Mesh, SubMesh = 0, Model = model, Queue = 2000 });
         var cyl = EMesh.Builtin(MeshKind.Cylinder)!; var ball = EMesh.Builtin(MeshKind.Sphere)!;
-        foreach (var tree in data.TreeInstances)
+        foreach (ref readonly var tree in data.TreeInstancesView)
         {
             var p = terrain.TreeWorldPosition(tree);
             float w = MathF.Max(0.1f, tree.WidthScale), h = MathF.Max(0.1f, tree.HeightScale);

@@ -28,7 +28,7 @@ public static class RenderBenchmark
         var content = GameHost.FindContentRoot();
         var data = Path.Combine(Path.GetTempPath(), "amberfall-bench-" + Guid.NewGuid().ToString("N")[..8]);
         using var world = new World(new WorldOptions { ContentRoot = content, DataDir = data, Seed = 1, Windowed = true });
-        if (!world.LoadSceneNow(0)) { Console.Error.WriteLine("demo scene did not load"); return 1; }
+        if (!world.LoadSceneNow("Demo")) { Console.Error.WriteLine("demo scene did not load"); return 1; }
         var orbit = Grow(world, objects);
         int drawn = world.GetSystem<RenderSystem>()!.Renderers.Count;
 

@@ -9,14 +9,14 @@ namespace Amberfall.Desktop.Tests;
 /// </summary>
 public class WindowTests
 {
-    static string Run(string name, string? inputJson, string? content = null)
+    static string Run(string name, string? inputJson, string? content = null, string scene = "Demo")
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, name + ".png");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
-                     "--frames", "45", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
+                     "--scene", scene, "--frames", "45", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
             psi.ArgumentList.Add(a);
         if (content is not null) { psi.ArgumentList.Add("--content"); psi.ArgumentList.Add(content); }
         if (inputJson is not null)
@@ -166,7 +166,7 @@ public class WindowTests
               { "name": "C", "position": [1.2, 0, 0], "components": [ { "type": "MeshRenderer", "MeshKind": "Quad", "SharedMaterial": "materials/c.json" } ] },
               { "name": "Cam", "tag": "MainCamera", "position": [0, 0, -3], "components": [ { "type": "Camera" } ] } ] }
             """);
-        var img = PngImage.Load(Run("tex", null, root));
+        var img = PngImage.Load(Run("tex", null, root, scene: "Tex"));
         // Quads 1 m wide at 3 m with a 60 degree view: centres at x 640 -+ 1.2 m (about 249 px), y 360.
         Assert.Equal(((byte)255, (byte)0, (byte)0), img[391, 360]);        // cell (0, 0) is the image's bottom-left
         Assert.Equal(((byte)255, (byte)255, (byte)255), img[640, 360]);    // offset half way: the top-right cell

@@ -21,6 +21,11 @@ static class PropsScene
         Directory.CreateDirectory(Path.Combine(dir, "templates"));
         File.WriteAllText(Path.Combine(dir, "templates", "broken.json"), BrokenTemplate);
         File.WriteAllText(Path.Combine(dir, "templates", "crate.json"), CrateTemplate);
+        Directory.CreateDirectory(Path.Combine(dir, "animators"));
+        File.WriteAllText(Path.Combine(dir, "animators", "random.json"), """
+            { "name": "Random", "parameters": [ { "name": "AnimState", "type": "int", "default": -1 }, { "name": "Loop", "type": "trigger" } ],
+              "layers": [ { "name": "Base Layer", "default": "Idle", "states": [ { "name": "Idle" } ] } ] }
+            """);
     });
 
     public static GameObject Template(World w, string name) => w.Content.Load<GameObject>($"templates/{name}.json");

@@ -16,7 +16,7 @@ public class WindowTests
         var shot = Path.Combine(dir, name + ".png");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
-                     "--frames", "45", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
+                     "--scene", "Demo", "--frames", "45", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
             psi.ArgumentList.Add(a);
         if (inputJson is not null)
         {

@@ -36,6 +36,9 @@ public sealed class SaveSlots : WorldSystem
     /// <summary>The last recorded or loaded state of this run, or null.</summary>
     public SaveState? CurrentState { get; private set; }
 
+    /// <summary>Forgets the current state (a level entered without a saved game starts from its scene data).</summary>
+    public void ClearCurrentState() => CurrentState = null;
+
     public event Action? OnSaveStarted;
     public event Action? OnSaveEnded;
     public event Action? OnLoadStarted;

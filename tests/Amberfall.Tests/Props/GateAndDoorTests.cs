@@ -63,6 +63,30 @@ public class GateAndDoorTests
     }
 
     [Fact]
+    public void A_gate_from_scene_data_finds_its_leaves_and_source_and_opens_from_the_first_frame()
+    {
+        using var tw = new TestWorld();
+        Assert.True(tw.World.LoadSceneJson("""
+            { "objects": [ { "id": "gate", "name": "Gate", "components": [
+                { "type": "AudioSource" },
+                { "type": "GateScriptFX", "direction": "x", "open": true, "openingTime": 1.5, "GateSpeed": 1000,
+                  "GatePart1": { "ref": "l1" }, "GatePart2": { "ref": "l2" }, "myAudioSource": { "ref": "gate" },
+                  "Gate1OpenAngleY": 45, "Gate2OpenAngleY": -45 } ],
+              "children": [ { "id": "l1", "name": "Leaf 1", "tag": "Usable" }, { "id": "l2", "name": "Leaf 2", "tag": "Usable" } ] } ] }
+            """));
+        tw.World.Step();
+        tw.World.Step();
+        var gate = GameObject.Find("Gate")!.GetComponent<GateScriptFX>()!;
+        Assert.Equal(GateScriptFX.OpenDirection.x, gate.direction);
+        Assert.NotNull(gate.myAudioSource);
+        Assert.True(AngleTo(gate.GatePart1!.Transform.LocalRotation, MathX.Euler(0f, 45f, 0f)) < 0.01f);
+        Assert.True(AngleTo(gate.GatePart2!.Transform.LocalRotation, MathX.Euler(0f, -45f, 0f)) < 0.01f);
+        gate.PickUpItem();
+        tw.World.Run(1.6f);
+        Assert.Equal("Usable/Usable", Tags2(gate));
+    }
+
+    [Fact]
     public void The_gate_object_keeps_its_own_tag()
     {
         using var tw = new TestWorld();

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Amberfall.Engine;
+
+namespace Amberfall;
+
+/// <summary>Damage in a sphere: full at the centre, falling linearly to 0 at the radius.</summary>
+public static class ShooterExplosion
+{
+    public static void Blast(Vector3 centre, float radius, float damage, float force, Transform? attacker)
+    {
+        var seen = new HashSet<Behaviour>();
+        foreach (var go in ShooterPhysics.OverlapSphereObjects(centre, radius))
+        {
+            float d = Vector3.Distance(go.Transform.Position, centre);
+            float amount = damage * MathX.Clamp01(1f - d / Math.Max(radius, 0.001f));
+            if (amount <= 0f) continue;
+            var dir = d > 1e-4f ? (go.Transform.Position - centre) / d : Vector3.UnitY;
+            var player = go.GetComponent<ShooterPlayer>() ?? go.GetComponentInParent<ShooterPlayer>();
+            if (player is not null && seen.Add(player)) player.ApplyDamage(amount, attacker, false);
+            var receiver = go.GetComponent<DamageReceiver>() ?? go.GetComponentInParent<DamageReceiver>();
+            if (receiver is not null && seen.Add(receiver))
+                receiver.ApplyDamage(amount, dir, centre, attacker, attacker is not null && attacker.GetComponent<ShooterPlayer>() is not null, true, null, force);
+            if (go.Layer == ShooterLayers.Props)
+            {
+                var b = go.GetComponent<BreakableProp>();
+                var e = go.GetComponent<ExplosiveProp>();
+                if (b is not null && seen.Add(b)) b.ApplyDamage(amount);
+                else if (e is not null && seen.Add(e)) e.ApplyDamage(amount);
+            }
+            var rb = go.GetComponent<Rigidbody>();
+            if (rb is not null) ShooterPhysics.Impulse(rb, dir * force * MathX.Clamp01(1f - d / radius));
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Amberfall.Engine;
+
+namespace Amberfall;
+
+/// <summary>
+/// The touch control panel: while its object is shown its on-screen controls (and the desktop keys) feed the
+/// touch actions; hiding the object (a game-over panel, a cutscene) stops all player input.
+/// </summary>
+public class TouchInputLayer : Behaviour
+{
+    [StaticHandle] public static TouchInputLayer? TouchInputLayerComponent;
+
+    /// <summary>Build the standard layout when the panel has no controls of its own in the scene.</summary>
+    public bool buildDefaultControls = true;
+    /// <summary>Desktop: a click outside the controls locks the cursor for mouse look (Esc frees it).</summary>
+    public bool lockCursorOnClick = true;
+    public int sortingOrder = 10;
+
+    [NotData] public TouchActions? Actions;
+
+    public override void Awake()
+    {
+        if (!TouchInputLayerComponent.IsAlive()) TouchInputLayerComponent = this;
+        Actions = World.Current?.GetSystem<TouchActions>();
+        if (Actions is not null) Actions.Panel = this;
+        if (buildDefaultControls && GetComponentInChildren<TouchButton>(true) is null) BuildDefaultControls();
+    }
+
+    static readonly Color ControlColor = new(1f, 1f, 1f, 0.22f);
+
+    /// <summary>
+    /// The standard layout: look area over the right half, move stick bottom left, the action buttons bottom
+    /// right, the weapon-wheel key J top left and pause top right.
+    /// </summary>
+    void BuildDefaultControls()
+    {
+        var canvas = GetComponent<Canvas>() is null ? TouchUi.Canvas(Transform, "Touch Controls", sortingOrder).Transform : Transform;
+        var look = TouchUi.Button(canvas, "Look Area", "", new(0.75f, 0.5f), System.Numerics.Vector2.Zero, new(640f, 720f), new Color(0f, 0f, 0f, 0f));
+        look.GameObject.AddComponent<TouchLookArea>();
+
+        var stick = TouchUi.Button(canvas, "Move Stick", "", new(0f, 0f), new(170f, 170f), new(220f, 220f), ControlColor);
+        var knob = TouchUi.Panel(stick.Transform, "Knob", new(0.5f, 0.5f), System.Numerics.Vector2.Zero, new(90f, 90f), new Color(1f, 1f, 1f, 0.35f));
+        knob.GetComponent<Image>()!.RaycastTarget = false;
+        var ts = stick.GameObject.AddComponent<TouchStick>();
+        ts.knob = knob.GetComponent<RectTransform>();
+
+        var br = new System.Numerics.Vector2(1f, 0f);
+        Control(canvas, TouchActionNames.Fire, "FIRE", br, new(-120f, 140f), 160f);
+        Control(canvas, TouchActionNames.Jump, "JUMP", br, new(-290f, 80f), 100f);
+        Control(canvas, TouchActionNames.Crouch, "CROUCH", br, new(-290f, 200f), 100f);
+        Control(canvas, TouchActionNames.Use, "USE", br, new(-120f, 300f), 100f);
+        Control(canvas, TouchActionNames.Reload, "RELOAD", br, new(-240f, 320f), 90f);
+        Control(canvas, TouchActionNames.Zoom, "ZOOM", br, new(-360f, 320f), 90f);
+        Control(canvas, TouchActionNames.Grenade, "GRENADE", br, new(-410f, 80f), 100f);
+        Control(canvas, TouchActionNames.MeleeAttack, "MELEE", br, new(-410f, 200f), 100f);
+        Control(canvas, TouchActionNames.Sprint, "SPRINT", new(0f, 0f), new(170f, 340f), 90f);
+        Control(canvas, TouchActionNames.WeaponWheel, "J", new(0f, 1f), new(70f, -60f), 80f);
+        Control(canvas, TouchActionNames.Pause, "II", new(1f, 1f), new(-70f, -60f), 80f);
+    }
+
+    static void Control(Transform canvas, string action, string label, System.Numerics.Vector2 anchor, System.Numerics.Vector2 centre, float size)
+    {
+        var b = TouchUi.Button(canvas, action, label, anchor, centre, new(size, size), ControlColor, size >= 120f ? 24 : 16);
+        b.GameObject.AddComponent<TouchButton>().action = action;
+    }
+
+    public override void Update()
+    {
+        if (!lockCursorOnClick || Input.CursorLocked || Time.Scale <= 0f || !Input.GetMouseButtonDown(0)) return;
+        var top = World.Current?.GetSystem<UiSystem>()?.TopMostAt(Input.MousePosition, out _);
+        if (top is null || top.GetComponent<TouchLookArea>() is not null) Input.CursorLocked = true;
+    }
+
+    public override void OnDisable()
+    {
+        // Let go of everything the panel held, so no action sticks while it is hidden.
+        if (Actions is null) return;
+        foreach (var name in TouchActionNames.Buttons) Actions.SetTouchButton(name, false);
+        Actions.SetStick(System.Numerics.Vector2.Zero);
+    }
+
+    public void ShowPanel() => GameObject.SetActive(true);
+    public void HidePanel() => GameObject.SetActive(false);
+    public bool PanelShown => GameObject.ActiveInHierarchy;
+}

@@ -242,6 +242,21 @@ public class DestructiblePropsTests
         Assert.Single(hedge.GetComponents<Rigidbody>());
     }
 
+    [Fact]
+    public void A_high_hedge_without_its_broken_version_logs_once_and_stays()
+    {
+        using var t = PropsScene.World();
+        var hedge = new GameObject("Hedge");
+        var cp = hedge.AddComponent<collidePhysics>();
+        cp.thisIsHedgeHigh = true;
+        t.World.Step();
+        cp.OnCollisionEnter(new FakeCollision(new Vector3(0, 0, 3f)));
+        cp.OnCollisionEnter(new FakeCollision(new Vector3(0, 0, 3f)));
+        t.World.Step();
+        Assert.True(hedge.IsAlive());
+        Assert.Equal(1, t.World.Log.Count("has no HedgeHighpBrokPref"));
+    }
+
     sealed class FakeCollision : Collision
     {
         public FakeCollision(Vector3 rel) { typeof(Collision).GetProperty("RelativeVelocity")!.SetValue(this, rel); }

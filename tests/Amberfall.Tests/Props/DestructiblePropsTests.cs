@@ -172,7 +172,7 @@ public class DestructiblePropsTests
 
         b.Whole.GetComponent<Collider>()!.Enabled = true;      // even if something re-enables it, a broken barrel ignores taps
         PropsScene.Tap(t.World);
-        Assert.True(PropsScene.Count(t.World, "One shot audio") <= 1);
+        Assert.Equal(1, PropsScene.Count(t.World, "One shot audio"));   // the first one's clip still plays; no second
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public partial class WeaponHandler
     public AudioClip? FireSndBackup;
     public GameObject? SuppressedObject;
 
-    partial void StartEnd() => HudAfterStart(WeaponInventoryComponent);
+    partial void StartEnd() { HudAfterStart(WeaponInventoryComponent); CopySharedAmmo(); }
 
     /// <summary>End of start: silencer state and the zoom button for this weapon.</summary>
     void HudAfterStart(WeaponInventory? inventory)

@@ -14,17 +14,18 @@ public partial class WeaponInventory
     public GameObject? ButtonSupressed;
 
     partial void StartEnd() => HudAfterStart();
-    partial void SelectionStep() => HudSelectionStep();
+    partial void SelectionStep() { HudSelectionStep(); RepairCurrentPool(); }
     partial void OwnedWeaponsRecounted() => WeaponWheelCheck();
     partial void WeaponHandedOver() => WeaponWheelCheck();
     partial void OffhandThrowEnded() => GrenadeCheck();
-    partial void AmmoPickupUsed() => GrenadeCheck();
+    partial void AmmoPickupUsed() { GrenadeCheck(); CopyCurrentSharedAmmo(); }
 
     partial void SwitchEnded()
     {
         WeaponWheelCheck();
         var h = CurrentWeaponHandler;
         if (h is not null) h.UpdateSuppressedState();
+        CopyCurrentSharedAmmo();
     }
 
     /// <summary>End of start: picks up the HUD buttons, checks grenades in 1 s, and fits the wheel to the weapons owned.</summary>

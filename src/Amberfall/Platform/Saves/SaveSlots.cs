@@ -118,7 +118,7 @@ public sealed class SaveSlots : WorldSystem
         if (!saveCurrentScene)
         {
             CurrentState = state;
-            ApplyCurrentState();
+            ApplyState(raiseApplied: false);
             Raise(OnLoadEnded, "load ended");
             return;
         }
@@ -126,7 +126,7 @@ public sealed class SaveSlots : WorldSystem
         {
             World.Log.Write(LogLevel.Error, $"Save slot {slot.ToString(CultureInfo.InvariantCulture)} names scene \"{state.Scene}\", which is not in the build list; applied to the current scene");
             CurrentState = state;
-            ApplyCurrentState();
+            ApplyState(raiseApplied: false);
             Raise(OnLoadEnded, "load ended");
             return;
         }
@@ -136,7 +136,11 @@ public sealed class SaveSlots : WorldSystem
     }
 
     /// <summary>Applies the current state to the loaded scenes; "saved data applied" follows when there was a state and recorders.</summary>
-    public void ApplyCurrentState()
+    public void ApplyCurrentState() => ApplyState(raiseApplied: true);
+
+    // Loading a slot in place applies it too, but only an explicit apply tells the player "saved data
+    // applied": otherwise the player would save the slot again while it is being loaded.
+    void ApplyState(bool raiseApplied)
     {
         var state = CurrentState;
         if (state is null) return;
@@ -152,7 +156,7 @@ public sealed class SaveSlots : WorldSystem
             try { r.Apply(rec); }
             catch (Exception e) { World.Log.Write(LogLevel.Error, $"Save recorder {r.GetType().Name} \"{key}\" failed to apply: {e.Message}"); }
         }
-        Raise(OnSavedDataApplied, "saved data applied");
+        if (raiseApplied) Raise(OnSavedDataApplied, "saved data applied");
     }
 
     /// <summary>

@@ -214,4 +214,28 @@ public class CharacterWeaponTests
         r.Step();
         Assert.False(r.C!.rifleAiming);
     }
+
+    [Fact]
+    public void The_spine_bone_turns_to_the_aim_point_only_while_aiming()
+    {
+        using var r = new SurvivalRig();
+        r.Cam.Transform.Position = new Vector3(0, 1.5f, -3);
+        r.Cam.Transform.Rotation = MathX.Euler(0, 20, 0);
+        var bone = new GameObject("spine").Transform;
+        bone.Position = new Vector3(0, 1.3f, 0);
+        var la = new GameObject("aim").AddComponent<lookAt>();
+        la.boneToRotate = bone;
+        la.OffsetY = 10f;
+        r.Step();
+        Assert.Equal(Quaternion.Identity, bone.Rotation);
+        r.C!.usingRifle = true;
+        r.W.Input.Press(KeyCode.Mouse1);
+        r.Step();
+        r.Step();
+        Assert.True(r.C.rifleAiming);
+        var aim = r.Cam.Transform.Position + r.Cam.Transform.Forward * 10f;
+        var look = MathX.LookRotation(aim - bone.Position);
+        var expected = look * MathX.Euler(look.X, look.Y + 10f, look.Z);
+        Assert.True(MathX.Angle(expected, bone.Rotation) < 0.5f);
+    }
 }

@@ -30,6 +30,7 @@ public static class PhysicsBench
 
     public static int Run(string[] args)
     {
+        bool sleeping = args.Contains("--sleeping");     // let the pile fall asleep (measures the fixed per-body cost)
         var ours = new List<double>();
         var raw = new List<double>();
         long allocated = 0, allocSteps = 0;
@@ -37,7 +38,7 @@ public static class PhysicsBench
         {
             using var world = new World(new WorldOptions { LogToStderr = false });
             var sys = world.GetSystem<PhysicsSystem>()!;
-            sys.JWorld.AllowDeactivation = false;        // keep all 500 bodies awake: the step's full cost
+            sys.JWorld.AllowDeactivation = sleeping;     // by default all 500 bodies stay awake: the step's full cost
             var ground = new GameObject("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
@@ -49,7 +50,7 @@ public static class PhysicsBench
                 go.AddComponent<Rigidbody>();
             }
 
-            using var bare = new JWorld { SubstepCount = 2, Gravity = new JVector(0, PhysicsSystem.DefaultGravity, 0), AllowDeactivation = false };
+            using var bare = new JWorld { SubstepCount = 2, Gravity = new JVector(0, PhysicsSystem.DefaultGravity, 0), AllowDeactivation = sleeping };
             var floor = bare.CreateRigidBody();
             floor.MotionType = MotionType.Static;
             floor.Position = new JVector(0, -0.5f, 0);

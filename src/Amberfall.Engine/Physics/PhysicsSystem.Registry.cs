@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -107,6 +109,7 @@ public sealed partial class PhysicsSystem
     void Detach(Collider c)
     {
         if (c.Holder is null) return;
+        WakeAround(c);
         RemoveShapes(c);
         if (c.OwnsHolder) JWorld.Remove(c.Holder);
         else c.Body?.Colliders.Remove(c);
@@ -150,6 +153,25 @@ public sealed partial class PhysicsSystem
         foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
         c.Holder.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         c.Shapes.Clear();
+    }
+
+    readonly List<IDynamicTreeProxy> _wakeScratch = new();
+
+    /// <summary>Wakes sleeping bodies touching the collider (it is going away or was moved under them).</summary>
+    void WakeAround(Collider c)
+    {
+        if (c.Holder is null || c.Holder.MotionType == MotionType.Dynamic) return;
+        foreach (var s in c.Shapes)
+        {
+            var box = s.WorldBoundingBox;
+            var pad = new JVector(0.05f);
+            var query = new JBoundingBox(box.Min - pad, box.Max + pad);
+            _wakeScratch.Clear();
+            JWorld.DynamicTree.Query(_wakeScratch, query);
+            foreach (var p in _wakeScratch)
+                if (p is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } body }) body.SetActivationState(true);
+        }
+        _wakeScratch.Clear();
     }
 
     internal Collider? OwnerOfShape(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);

@@ -49,9 +49,11 @@ public sealed partial class PhysicsSystem
             if (c.OwnsHolder)
             {
                 if (c is not CharacterController && c.BuiltScale != t.LossyScale) RebuildCollider(c);
+                WakeAround(c);
                 holder.Position = t.Position;
                 if (c is not CharacterController) holder.Orientation = t.Rotation;
                 RefreshProxies(holder);
+                WakeAround(c);
             }
             else if (c.Body is { } rb && !ReferenceEquals(c.GameObject, rb.GameObject))
             {
@@ -85,6 +87,7 @@ public sealed partial class PhysicsSystem
                     body.AngularVelocity = AngularVelocityTo(body.Orientation, rb.TargetRotation, inv);
                     body.SetActivationState(true);
                 }
+                rb.PendingForce = rb.PendingTorque = Vector3.Zero;    // forces do not move a kinematic body
                 rb.PreStepVelocity = body.Velocity;
                 continue;
             }
@@ -105,7 +108,7 @@ public sealed partial class PhysicsSystem
                 body.AngularVelocity = body.AngularVelocity + JVector.Transform(rb.PendingTorque * dt, invI);
                 rb.PendingTorque = Vector3.Zero;
             }
-            rb.PreStepVelocity = body.Velocity;
+            rb.PreStepVelocity = body.IsActive ? body.Velocity : Vector3.Zero;
         }
     }
 
@@ -165,8 +168,11 @@ public sealed partial class PhysicsSystem
                     if (t.Version != rb.SyncedVersion || t.Position != rb.TargetPosition) t.SetPositionAndRotation(rb.TargetPosition, rb.TargetRotation);
                 }
             }
-            else if (body.IsActive)
+            else
             {
+                bool active = body.IsActive;
+                if (!active && !rb.WasActive) continue;         // asleep since the last step: nothing moved
+                rb.WasActive = active;
                 t.SetPositionAndRotation(body.Position, body.Orientation);
             }
             rb.SyncedVersion = t.Version;

@@ -28,6 +28,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 TargetPosition;
     internal Quaternion TargetRotation = Quaternion.Identity;
     internal Vector3 PreStepVelocity;
+    internal bool WasActive = true;
 
     public float Mass
     {

@@ -6,6 +6,8 @@ namespace Amberfall.Engine;
 /// <summary>
 /// Static height-field collider. <see cref="Heights"/> holds Resolution x Resolution samples, row by row
 /// (rows along +Z, samples along +X), each scaled by Size.Y; the grid spans Size.X by Size.Z from the object's origin.
+/// With no heights of its own it uses <see cref="TerrainData"/>, or else the data of a Terrain on its object.
+/// Heights edited later are picked up by assigning the data (or the heights) again.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
@@ -14,6 +16,9 @@ public sealed class TerrainCollider : Collider
     Vector3 _size = new(100f, 1f, 100f);
     Vector3[]? _vertices;
     int[]? _triangles;
+    TerrainData? _data;
+
+    public TerrainData? TerrainData { get => _data; set { _data = value; Changed(); } }
 
     public float[] Heights { get => _heights; set { _heights = value ?? Array.Empty<float>(); Changed(); } }
     public int Resolution { get => _resolution; set { _resolution = value; Changed(); } }
@@ -49,6 +54,7 @@ public sealed class TerrainCollider : Collider
         vertices = _vertices ?? Array.Empty<Vector3>();
         triangles = _triangles ?? Array.Empty<int>();
         if (_vertices is not null) return triangles.Length > 0;
+        if (_heights.Length == 0 && (_data ?? GameObject.GetComponent<Terrain>()?.Data) is { } d) return FromData(d, out vertices, out triangles);
         int n = _resolution;
         if (n < 2 || _heights.Length < n * n)
         {
@@ -62,6 +68,26 @@ public sealed class TerrainCollider : Collider
         for (int i = 0; i < n; i++)
             for (int j = 0; j < n; j++)
                 v[i * n + j] = new Vector3(_size.X * j / (n - 1), _heights[i * n + j] * _size.Y, _size.Z * i / (n - 1));
+        _vertices = vertices = v;
+        _triangles = triangles = GridTriangles(n);
+        return true;
+    }
+
+    bool FromData(TerrainData d, out Vector3[] vertices, out int[] triangles)
+    {
+        int n = d.HeightmapResolution;
+        var size = d.Size;
+        var v = new Vector3[n * n];
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+                v[i * n + j] = new Vector3(size.X * j / (n - 1), d.GetHeight(j, i) * size.Y, size.Z * i / (n - 1));
+        _vertices = vertices = v;
+        _triangles = triangles = GridTriangles(n);
+        return true;
+    }
+
+    static int[] GridTriangles(int n)
+    {
         var t = new int[(n - 1) * (n - 1) * 6];
         int k = 0;
         for (int i = 0; i < n - 1; i++)
@@ -72,9 +98,7 @@ public sealed class TerrainCollider : Collider
                 t[k++] = a; t[k++] = c; t[k++] = b;
                 t[k++] = b; t[k++] = c; t[k++] = d;
             }
-        _vertices = vertices = v;
-        _triangles = triangles = t;
-        return true;
+        return t;
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 relPos, Quaternion relRot, Vector3 scale)

@@ -269,7 +269,8 @@ internal sealed class SceneLoader
         foreach (var f in p.Data.EnumerateObject())
         {
             if (f.Name == "type") continue;
-            if (!members.TryGetValue(f.Name, out var m)) throw Fail(p.ObjectLabel, $"{compName} has no field \"{f.Name}\"");
+            if (!members.TryGetValue(f.Name, out var m) && (m = CaseInsensitive(members, f.Name)) is null)
+                throw Fail(p.ObjectLabel, $"{compName} has no field \"{f.Name}\"");
             string where = $"{compName}.{f.Name}";
             if (m.Type == typeof(SceneEventList))
             {
@@ -288,6 +289,22 @@ internal sealed class SceneLoader
             try { m.Set(p.Target, value); }
             catch (Exception e) when (e is not ContentException) { throw Fail(p.ObjectLabel, $"{where}: {e.Message}"); }
         }
+    }
+
+    /// <summary>
+    /// Engine members are PascalCase while scene files often write them camelCase ("radius"); an exact
+    /// match always wins, and a case-insensitive one is taken only when it is unique.
+    /// </summary>
+    static DataMember? CaseInsensitive(Dictionary<string, DataMember> members, string name)
+    {
+        DataMember? found = null;
+        foreach (var (key, m) in members)
+        {
+            if (!string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) continue;
+            if (found is not null) return null;
+            found = m;
+        }
+        return found;
     }
 
     // Event bindings --------------------------------------------------------------------------

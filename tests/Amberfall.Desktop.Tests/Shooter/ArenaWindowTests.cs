@@ -16,7 +16,7 @@ public class ArenaWindowTests
 
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
-                     "--scene", "Arena", "--dt", "0.0166667", "--seconds", "7.9", "--input", script,
+                     "--scene", "Arena", "--dt", "0.0166667", "--frames", "480", "--input", script,
                      "--data-dir", Path.Combine(dir, "data"), "--log", log, "--screenshot", shot })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -33,15 +33,32 @@ public class ArenaWindowTests
         int opened = Line("INFO Pause menu opened"), closed = Line("INFO Pause menu closed");
         Assert.True(pickup >= 0 && died > pickup && opened > died && closed > opened, string.Join("\n", lines));
 
-        var img = PngImage.Read(shot);
+        var img = PngImage.Load(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));
-        Assert.True(img.CountWhite(150, 20, 90, 24) > 15, "no hit-point text in the HUD");            // "HP 100"
-        Assert.True(img.CountWhite(950, 20, 90, 24) > 15, "no ammunition text in the HUD");
+        Assert.True(CountWhite(img, 150, 20, 90, 24) > 15, "no hit-point text in the HUD");            // "HP 100"
+        Assert.True(CountWhite(img, 950, 20, 90, 24) > 15, "no ammunition text in the HUD");
         // The J control, a light square over the sky, top left; beside it the bare sky.
-        Assert.True(img.MeanBrightness(35, 25, 70, 70) > img.MeanBrightness(250, 120, 70, 70) + 10, "no touch controls drawn");
+        Assert.True(MeanBrightness(img, 35, 25, 70, 70) > MeanBrightness(img, 250, 120, 70, 70) + 10, "no touch controls drawn");
         // The world is drawn: the floor below the horizon differs from the sky above it.
         var floor = img[640, 650]; var sky = img[640, 80];
         Assert.True(Math.Abs(floor.R - sky.R) + Math.Abs(floor.G - sky.G) + Math.Abs(floor.B - sky.B) > 60, "no arena in the frame");
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static double MeanBrightness(PngImage img, int x0, int y0, int w, int h)
+    {
+        double sum = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++) { var (r, g, b) = img[x, y]; sum += (r + g + b) / 3.0; }
+        return sum / (w * h);
+    }
+
+    /// <summary>Pixels with every channel at least 235: white text over the sky.</summary>
+    static int CountWhite(PngImage img, int x0, int y0, int w, int h)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++) { var (r, g, b) = img[x, y]; if (r >= 235 && g >= 235 && b >= 235) n++; }
+        return n;
     }
 }

@@ -171,4 +171,20 @@ public class SceneTests
         Assert.InRange(Time.SinceSceneLoad, -0.001f, 0.001f);
         Assert.InRange(Time.Now, 1.0f, 1.05f);
     }
+
+    public class Cased : Behaviour
+    {
+        public float radius;
+        public float Radius { get; set; }
+        public float Height { get; set; }
+    }
+
+    [Fact]
+    public void Field_names_match_exactly_first_and_otherwise_case_insensitively_when_unique()
+    {
+        using var t = new TestWorld();
+        Assert.True(t.World.LoadSceneJson("""{ "name": "C", "objects": [ { "name": "X", "components": [ { "type": "Cased", "radius": 1, "Radius": 2, "height": 3 } ] } ] }"""));
+        var c = GameObject.Find("X")!.GetComponent<Cased>()!;
+        Assert.Equal((1f, 2f, 3f), (c.radius, c.Radius, c.Height));
+    }
 }

@@ -78,4 +78,21 @@ public class LayerTests
         Steps(tw, 3);
         Assert.Empty(rec.Calls);
     }
+
+    [Fact]
+    public void Lifting_a_pair_ignore_while_overlapping_makes_them_collide_again()
+    {
+        using var tw = new TestWorld();
+        var floor = Box("Floor", new Vector3(0, -2, 0), new Vector3(10, 4, 10));
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One, body: true);
+        var a = crate.GetComponent<BoxCollider>()!; var b = floor.GetComponent<BoxCollider>()!;
+        Physics.IgnoreCollision(a, b);
+        Steps(tw, 20);                                    // sinks into the thick floor
+        Assert.True(crate.Transform.Position.Y < 0.2f);
+        Physics.IgnoreCollision(a, b, false);
+        crate.GetComponent<Rigidbody>()!.WakeUp();
+        float y = crate.Transform.Position.Y;
+        Steps(tw, 30);
+        Assert.True(crate.Transform.Position.Y > y, $"y {crate.Transform.Position.Y} from {y}");
+    }
 }

@@ -202,6 +202,19 @@ public class QueryTests
     }
 
     [Fact]
+    public void Terrain_collider_follows_the_terrain_data_on_its_object()
+    {
+        using var tw = new TestWorld();
+        var data = new TerrainData(3, new Vector3(10, 4, 10));
+        data.SetHeights(0, 0, new float[,] { { 0.5f, 0.5f, 0.5f }, { 0.5f, 0.5f, 0.5f }, { 0.5f, 0.5f, 0.5f } });
+        var go = new GameObject("Land");
+        go.AddComponent<Terrain>().Data = data;
+        go.AddComponent<TerrainCollider>();
+        Assert.True(Physics.Raycast(new Vector3(3, 10, 4), -Vector3.UnitY, out var hit));
+        Assert.Equal(8f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void Bad_mesh_data_logs_once_and_skips_the_collider()
     {
         using var tw = new TestWorld();

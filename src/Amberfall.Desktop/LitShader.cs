@@ -57,7 +57,10 @@ void main() {
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
-    fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+    // Cofactor matrix: the inverse transpose up to a factor, without a per-vertex inverse.
+    mat3 m = mat3(instanceTransform);
+    mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
     vertexLight = VertexLights(fragPosition, fragNormal);
     gl_Position = mvp * world;
 }";
@@ -68,8 +71,11 @@ in vec2 fragTexCoord;
 in vec3 fragNormal;
 in vec3 vertexLight;
 uniform sampler2D texture0;
+uniform sampler2D texture1;
 uniform vec4 colDiffuse;
 uniform vec4 texST;
+uniform vec4 emissionST;
+uniform float emissionMap;
 uniform vec3 emission;
 uniform float lit;
 uniform vec3 viewPos;
@@ -107,13 +113,15 @@ void main() {
         }
         color = base.rgb * light;
     }
-    color += emission;
+    vec3 glow = emission;
+    if (emissionMap > 0.5) glow *= texture(texture1, fragTexCoord * emissionST.xy + emissionST.zw).rgb;
+    color += glow;
     if (fogDensity > 0.0) color = mix(fogColor, color, exp(-fogDensity * length(viewPos - fragPosition)));
     finalColor = vec4(color, base.a);
 }";
 
     public Material Material;
-    readonly int _texST, _emission, _lit, _viewPos, _ambient, _sunDir, _sunColor, _pointCount, _pointPos, _pointColor, _pointRange,
+    readonly int _texST, _emissionST, _emissionMap, _emission, _lit, _viewPos, _ambient, _sunDir, _sunColor, _pointCount, _pointPos, _pointColor, _pointRange,
         _spotDir, _spotCos, _fogDensity, _fogColor, _vlCount, _vlPos, _vlColor, _vlRange;
     public readonly Raylib_cs.Texture2D WhiteTexture;
 
@@ -125,7 +133,7 @@ void main() {
         Material.Shader = shader;
         WhiteTexture = Material.Maps[0].Texture;
         int L(string n) => Raylib.GetShaderLocation(shader, n);
-        _texST = L("texST"); _emission = L("emission"); _lit = L("lit"); _viewPos = L("viewPos"); _ambient = L("ambient");
+        _texST = L("texST"); _emissionST = L("emissionST"); _emissionMap = L("emissionMap"); _emission = L("emission"); _lit = L("lit"); _viewPos = L("viewPos"); _ambient = L("ambient");
         _sunDir = L("sunDir"); _sunColor = L("sunColor"); _pointCount = L("pointCount"); _pointPos = L("pointPos");
         _pointColor = L("pointColor"); _pointRange = L("pointRange"); _spotDir = L("spotDir"); _spotCos = L("spotCos");
         _fogDensity = L("fogDensity"); _fogColor = L("fogColor");
@@ -155,9 +163,14 @@ void main() {
         Raylib.SetShaderValue(s, _fogColor, f.FogColor, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(Vector4 texST, Vector3 emission, bool lit, Raylib_cs.Color color, Raylib_cs.Texture2D? texture)
+    public void SetSurface(Vector4 texST, Vector3 emission, bool lit, Raylib_cs.Color color, Raylib_cs.Texture2D? texture,
+        Raylib_cs.Texture2D? emissionTexture = null, Vector4 emissionST = default)
     {
         var s = Material.Shader;
+        Raylib.SetShaderValue(s, _emissionMap, emissionTexture is null ? 0f : 1f, ShaderUniformDataType.Float);
+        if (emissionTexture is { } et) Raylib.SetShaderValue(s, _emissionST, emissionST, ShaderUniformDataType.Vec4);
+        // Slot 1 binds to "texture1"; an empty slot (id 0) is not bound at all.
+        Material.Maps[1].Texture = emissionTexture ?? default;
         Raylib.SetShaderValue(s, _texST, texST, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(s, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
@@ -169,6 +182,7 @@ void main() {
     {
         // The material unloads its shader; the default texture is not ours to unload.
         Material.Maps[0].Texture = WhiteTexture;
+        Material.Maps[1].Texture = default;
         Raylib.UnloadMaterial(Material);
     }
 }

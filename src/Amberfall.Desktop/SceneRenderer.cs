@@ -98,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instanced.SetLights(_lights);
 
         Collect(rs, cam, pos);
-        CollectTerrain(pos);
+        CollectTerrain(world);
         DrawOpaque();
         DrawOutlines();
         DrawTransparent();
@@ -152,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (r.IsMarkedForDestroy || !r.IsVisible || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             if (r is LineRenderer lr) { _lines.Add(lr); continue; }
-            var mesh = r switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sr => sr.DrawnMesh, _ => null };
+            var mesh = r switch { MeshRenderer mr => mr.DrawnMesh, SkinnedMeshRenderer sr => sr.DrawnMesh, _ => null };
             if (mesh is null) continue;
             var b = r.Bounds;
             if (!frustum.Intersects(b)) continue;
@@ -169,30 +169,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The active terrain as a height-field mesh (at most 256 x 256 cells) and its trees as trunk and crown stand-ins.</summary>
-    void CollectTerrain(Vector3 viewPos)
+    /// <summary>Enabled terrains as height-field meshes (at most 256 x 256 cells) with trunk and crown stand-ins for their trees.</summary>
+    void CollectTerrain(World world)
     {
-        var terrain = Terrain.ActiveTerrain;
-        if (terrain?.Data is not { } data) return;
-        if (!_terrainMeshes.TryGetValue(data, out var entry) || entry.Version != data.Version)
-        {
-            entry = (data.Version, BuildTerrainMesh(data));
-            _terrainMeshes[data] = entry;
-        }
-        var model = Matrix4x4.CreateTranslation(terrain.GetPosition());
-        _opaque.Add(new DrawItem { Material = _terrainMaterial, Mesh = entry.Mesh, SubMesh = 0, Model = model, Queue = 2000 });
+        var fx = world.GetSystem<EffectsSystem>();
+        if (fx is null) return;
         var cyl = EMesh.Builtin(MeshKind.Cylinder)!; var ball = EMesh.Builtin(MeshKind.Sphere)!;
-        foreach (var tree in data.TreeInstances)
+        foreach (var terrain in fx.Terrains)
         {
-            var p = terrain.TreeWorldPosition(tree);
-            float w = MathF.Max(0.1f, tree.WidthScale), h = MathF.Max(0.1f, tree.HeightScale);
-            var rot = Matrix4x4.CreateRotationY(tree.RotationDegrees * MathX.Deg2Rad);
-            _opaque.Add(new DrawItem { Material = _trunkMaterial, Mesh = cyl, Model = Matrix4x4.CreateScale(0.3f * w, 1.5f * h, 0.3f * w) * rot * Matrix4x4.CreateTranslation(p + new Vector3(0, 1.5f * h, 0)), Queue = 2000 });
-            _opaque.Add(new DrawItem { Material = _crownMaterial, Mesh = ball, Model = Matrix4x4.CreateScale(2.4f * w, 3f * h, 2.4f * w) * Matrix4x4.CreateTranslation(p + new Vector3(0, 3.6f * h, 0)), Queue = 2000 });
+            if (terrain.Data is not { } data || terrain.IsMarkedForDestroy) continue;
+            if (!_terrainMeshes.TryGetValue(data, out var entry) || entry.Version != data.Version)
+            {
+                entry = (data.Version, BuildTerrainMesh(data));
+                _terrainMeshes[data] = entry;
+            }
+            var model = Matrix4x4.CreateTranslation(terrain.GetPosition());
+            _opaque.Add(new DrawItem { Material = _terrainMaterial, Mesh = entry.Mesh, SubMesh = 0, Model = model, Queue = 2000 });
+            foreach (ref readonly var tree in data.TreeInstancesView)
+            {
+                var p = terrain.TreeWorldPosition(tree);
+                float w = MathF.Max(0.1f, tree.WidthScale), h = MathF.Max(0.1f, tree.HeightScale);
+                var rot = Matrix4x4.CreateRotationY(tree.RotationDegrees * MathX.Deg2Rad);
+                _opaque.Add(new DrawItem { Material = _trunkMaterial, Mesh = cyl, Model = Matrix4x4.CreateScale(0.3f * w, 1.5f * h, 0.3f * w) * rot * Matrix4x4.CreateTranslation(p + new Vector3(0, 1.5f * h, 0)), Queue = 2000 });
+                _opaque.Add(new DrawItem { Material = _crownMaterial, Mesh = ball, Model = Matrix4x4.CreateScale(2.4f * w, 3f * h, 2.4f * w) * Matrix4x4.CreateTranslation(p + new Vector3(0, 3.6f * h, 0)), Queue = 2000 });
+            }
         }
     }
 
-    static EMesh BuildTerrainMesh(TerrainData d)
+    internal static EMesh BuildTerrainMesh(TerrainData d)
     {
         int res = d.HeightmapResolution;
         int step = Math.Max(1, (res - 1 + 255) / 256);
@@ -335,8 +339,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scale = m.MainTextureScale; var offset = m.MainTextureOffset;
         var e = m.EffectiveEmission;
         Raylib_cs.Texture2D? tex = m.MainTexture is { } t ? _gpu.Get(t) : null;
-        shader.SetSurface(new Vector4(scale.X, scale.Y, offset.X, -offset.Y), new Vector3(e.R, e.G, e.B), m.Shader.IsLit, Space.Rgba(m.Color), tex);
+        Raylib_cs.Texture2D? glow = null;
+        var est = default(Vector4);
+        if (m.IsKeywordEnabled("_EMISSION") && m.GetTexture("_EmissionMap") is { } em && _gpu.Get(em) is { } emt)
+        {
+            glow = emt;
+            var es = m.GetTextureScale("_EmissionMap"); var eo = m.GetTextureOffset("_EmissionMap");
+            est = Tiling(es, eo);
+        }
+        shader.SetSurface(Tiling(scale, offset), new Vector3(e.R, e.G, e.B), m.Shader.IsLit, Space.Rgba(m.Color), tex, glow, est);
     }
+
+    /// <summary>
+    /// Scale and offset for the shader. UVs were flipped at upload (t = 1 - v), so engine tiling
+    /// v' = v * s + o becomes t' = t * s + (1 - s - o): sprite-sheet cells keep their place.
+    /// </summary>
+    static Vector4 Tiling(Vector2 scale, Vector2 offset) => new(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
 
     void DrawLines()
     {

@@ -18,6 +18,8 @@ internal sealed class UiRenderer : IDisposable
     };
 
     readonly GpuResources _gpu;
+    readonly Dictionary<(string Text, int Width, int Size), string> _wrapped = new();
+    readonly System.Text.StringBuilder _line = new(), _out = new();
     readonly Font _font;
     readonly bool _ownFont;
 
@@ -100,11 +102,41 @@ internal sealed class UiRenderer : IDisposable
     {
         if (size < 1f) size = 1f;
         float spacing = size * 0.05f;
+        text = Wrap(text, r.Width, size, spacing);
         var m = Raylib.MeasureTextEx(_font, text, size, spacing);
         int col = (int)align % 3, row = (int)align / 3;
         float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) * 0.5f, _ => r.X + r.Width - m.X };
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - m.Y) * 0.5f, _ => r.Y + r.Height - m.Y };
         Raylib.DrawTextEx(_font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+    }
+
+    /// <summary>Breaks a text at spaces so each line fits the width (cached: labels rarely change).</summary>
+    string Wrap(string text, float width, float size, float spacing)
+    {
+        if (width < size * 2f || Raylib.MeasureTextEx(_font, text, size, spacing).X <= width) return text;
+        var key = (text, (int)width, (int)(size * 10f));
+        if (_wrapped.TryGetValue(key, out var done)) return done;
+        if (_wrapped.Count > 512) _wrapped.Clear();
+        _out.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (_out.Length > 0) _out.Append('\n');
+            _line.Clear();
+            foreach (var word in paragraph.Split(' '))
+            {
+                int before = _line.Length;
+                if (before > 0) _line.Append(' ');
+                _line.Append(word);
+                if (before > 0 && Raylib.MeasureTextEx(_font, _line.ToString(), size, spacing).X > width)
+                {
+                    _line.Length = before;
+                    _out.Append(_line).Append('\n');
+                    _line.Clear().Append(word);
+                }
+            }
+            _out.Append(_line);
+        }
+        return _wrapped[key] = _out.ToString();
     }
 
     public void Dispose()

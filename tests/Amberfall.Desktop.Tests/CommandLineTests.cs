@@ -59,7 +59,7 @@ public class InputScriptCommandLineTests
         var log = Path.Combine(dir, "run.log");
         // Quits at frame 30, long before --frames runs out; the click on the demo button lands first.
         File.WriteAllText(good, """{ "events": [ { "frame": 10, "click": [640, 645] }, { "frame": 30, "quit": true } ] }""");
-        var (code, err) = Run("--headless", "--frames", "100000", "--input", good, "--log", log, "--data-dir", Path.Combine(dir, "data"));
+        var (code, err) = Run("--headless", "--scene", "Demo", "--frames", "100000", "--input", good, "--log", log, "--data-dir", Path.Combine(dir, "data"));
         Assert.True(code == 0, err);
         var text = File.ReadAllText(log);
         Assert.DoesNotContain("ERROR", text);

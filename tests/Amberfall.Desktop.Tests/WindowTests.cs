@@ -9,15 +9,16 @@ namespace Amberfall.Desktop.Tests;
 /// </summary>
 public class WindowTests
 {
-    static string Run(string name, string? inputJson)
+    static string Run(string name, string? inputJson, string? content = null, string scene = "Demo")
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, name + ".png");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
-                     "--frames", "45", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
+                     "--scene", scene, "--frames", "45", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
             psi.ArgumentList.Add(a);
+        if (content is not null) { psi.ArgumentList.Add("--content"); psi.ArgumentList.Add(content); }
         if (inputJson is not null)
         {
             var input = Path.Combine(dir, "input.json");
@@ -39,15 +40,15 @@ public class WindowTests
         return shot;
     }
 
-    static int CountGreen(PngImage img, int x0, int y0, int x1, int y1)
+    static bool IsGreen((byte R, byte G, byte B) p) => p.G > p.R + 60 && p.G > p.B + 60;
+
+    /// <summary>Pixels of the region green in <paramref name="after"/> and not in <paramref name="before"/> (same frame otherwise).</summary>
+    static int NewlyGreen(PngImage before, PngImage after, int x0, int y0, int x1, int y1)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
-            {
-                var (r, g, b) = img[x, y];
-                if (g > r + 60 && g > b + 60) n++;
-            }
+                if (IsGreen(after[x, y]) && !IsGreen(before[x, y])) n++;
         return n;
     }
 
@@ -90,15 +91,86 @@ public class WindowTests
             }
         Assert.True(white > 300, $"title pixels: {white}");
 
-        // The click's effect: the crystal at the centre turns green in the clicked run only.
-        int greenPlain = CountGreen(plain, 440, 200, 840, 520), greenClicked = CountGreen(clicked, 440, 200, 840, 520);
-        Assert.True(greenPlain < 50, $"green before the click: {greenPlain}");
-        Assert.True(greenClicked > 3000, $"green after the click: {greenClicked}");
+        // The click's effect: the crystal at the centre turns green in the clicked run only (both runs
+        // play the same frames, so everything else matches).
+        int turned = NewlyGreen(plain, clicked, 440, 200, 840, 520), back = NewlyGreen(clicked, plain, 440, 200, 840, 520);
+        Assert.True(turned > 3000, $"pixels turned green by the click: {turned}");
+        Assert.True(back < 50, $"pixels green only without the click: {back}");
         // ... and the counter label changed ("Clicks: 0" -> "Clicks: 1").
         int diff = 0;
         for (int y = 84; y < 115; y++)
             for (int x = 30; x < 200; x++)
                 if (plain[x, y] != clicked[x, y]) diff++;
         Assert.True(diff > 20, $"counter label unchanged ({diff} pixels differ)");
+    }
+
+    static uint Crc32(byte[] data)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (var b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
+
+    static void WriteCellsPng(string path)
+    {
+        // 64 x 64, image rows top to bottom: blue | white over red | green.
+        var raw = new MemoryStream();
+        for (int y = 0; y < 64; y++)
+        {
+            raw.WriteByte(0);
+            for (int x = 0; x < 64; x++)
+            {
+                bool top = y < 32, left = x < 32;
+                var c = top && left ? new byte[] { 0, 0, 255 } : top ? new byte[] { 255, 255, 255 } : left ? new byte[] { 255, 0, 0 } : new byte[] { 0, 255, 0 };
+                raw.Write(c);
+            }
+        }
+        var z = new MemoryStream();
+        using (var zs = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) zs.Write(raw.ToArray());
+        using var f = File.Create(path);
+        f.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 });
+        void Chunk(string type, byte[] data)
+        {
+            var len = new byte[4]; System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(len, data.Length); f.Write(len);
+            var td = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+            f.Write(td);
+            var crc = new byte[4]; System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(td)); f.Write(crc);
+        }
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, 64);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), 64);
+        ihdr[8] = 8; ihdr[9] = 2;
+        Chunk("IHDR", ihdr);
+        Chunk("IDAT", z.ToArray());
+        Chunk("IEND", Array.Empty<byte>());
+    }
+
+    [Fact]
+    public void Texture_offsets_scales_and_emission_maps_land_the_right_way_up()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "amberfall-tex-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(root, "scenes")); Directory.CreateDirectory(Path.Combine(root, "materials")); Directory.CreateDirectory(Path.Combine(root, "textures"));
+        WriteCellsPng(Path.Combine(root, "textures/cells.png"));
+        File.WriteAllText(Path.Combine(root, "build.json"), """{ "scenes": [ "scenes/tex.json" ] }""");
+        File.WriteAllText(Path.Combine(root, "materials/a.json"), """{ "shader": "Unlit", "textures": { "_MainTex": { "path": "textures/cells.png", "scale": [0.5, 0.5] } } }""");
+        File.WriteAllText(Path.Combine(root, "materials/b.json"), """{ "shader": "Unlit", "textures": { "_MainTex": { "path": "textures/cells.png", "scale": [0.5, 0.5], "offset": [0.5, 0.5] } } }""");
+        File.WriteAllText(Path.Combine(root, "materials/c.json"), """{ "shader": "Unlit", "color": "#000000", "keywords": ["_EMISSION"], "colors": { "_EmissionColor": "#ffffff" }, "textures": { "_EmissionMap": { "path": "textures/cells.png" } } }""");
+        File.WriteAllText(Path.Combine(root, "scenes/tex.json"), """
+            { "name": "Tex", "objects": [
+              { "name": "A", "position": [-1.2, 0, 0], "components": [ { "type": "MeshRenderer", "MeshKind": "Quad", "SharedMaterial": "materials/a.json" } ] },
+              { "name": "B", "components": [ { "type": "MeshRenderer", "MeshKind": "Quad", "SharedMaterial": "materials/b.json" } ] },
+              { "name": "C", "position": [1.2, 0, 0], "components": [ { "type": "MeshRenderer", "MeshKind": "Quad", "SharedMaterial": "materials/c.json" } ] },
+              { "name": "Cam", "tag": "MainCamera", "position": [0, 0, -3], "components": [ { "type": "Camera" } ] } ] }
+            """);
+        var img = PngImage.Load(Run("tex", null, root, scene: "Tex"));
+        // Quads 1 m wide at 3 m with a 60 degree view: centres at x 640 -+ 1.2 m (about 249 px), y 360.
+        Assert.Equal(((byte)255, (byte)0, (byte)0), img[391, 360]);        // cell (0, 0) is the image's bottom-left
+        Assert.Equal(((byte)255, (byte)255, (byte)255), img[640, 360]);    // offset half way: the top-right cell
+        Assert.Equal(((byte)0, (byte)0, (byte)255), img[889 - 50, 360 - 50]);   // emission map: top-left blue, not mirrored
+        Assert.Equal(((byte)0, (byte)255, (byte)0), img[889 + 50, 360 + 50]);   // bottom-right green
     }
 }

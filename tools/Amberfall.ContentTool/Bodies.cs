@@ -282,8 +282,32 @@ internal static class Bodies
             .Rot("Bip001 Jaw", 0, 0, 0, 0, 0.3f, 35, 0, 0, 0.45f, 0, 0, 0, 0.9f, 0, 0, 0)
             .Rot("Bip001 L UpperArm", 0, 0, 0, 0, 0.3f, -50, 0, 0, 0.45f, 20, 0, 0, 0.9f, 0, 0, 0)
             .Pos("Bip001", 0, 0, 0.72f, -0.3f, 0.3f, 0, 0.66f, -0.4f, 0.45f, 0, 0.74f, -0.1f, 0.9f, 0, 0.72f, -0.3f)
+            .Event(0.2f, "EnemySounds")
             .Event(0.45f, "ApplyDamage", "float", "10")
             .Save(P("attack"));
+        new ClipBuilder("attack2", 1.1f, false)
+            .Rot("Bip001", 0, 0, 0, 0, 0.35f, -25, 0, 0, 0.55f, 10, 0, 0, 1.1f, 0, 0, 0)
+            .Rot("Bip001 L UpperArm", 0, 0, 0, 0, 0.35f, -80, 0, 0, 0.55f, 30, 0, 0, 1.1f, 0, 0, 0)
+            .Rot("Bip001 R UpperArm", 0, 0, 0, 0, 0.35f, -80, 0, 0, 0.55f, 30, 0, 0, 1.1f, 0, 0, 0)
+            .Rot("Bip001 Neck", 0, 0, 0, 0, 0.35f, -20, 0, 0, 0.55f, 30, 0, 0, 1.1f, 0, 0, 0)
+            .Rot("Bip001 Jaw", 0, 0, 0, 0, 0.35f, 40, 0, 0, 0.55f, 0, 0, 0, 1.1f, 0, 0, 0)
+            .Event(0.3f, "EnemySounds")
+            .Event(0.55f, "ApplyDamage", "float", "15")
+            .Save(P("attack2"));
+        new ClipBuilder("roar", 1.6f, false)
+            .Rot("Bip001 Neck", 0, 0, 0, 0, 0.4f, -35, 0, 0, 1.2f, -35, 0, 0, 1.6f, 0, 0, 0)
+            .Rot("Bip001 Head", 0, 0, 0, 0, 0.4f, -20, 0, 0, 0.8f, -20, 12, 0, 1.2f, -20, -12, 0, 1.6f, 0, 0, 0)
+            .Rot("Bip001 Jaw", 0, 0, 0, 0, 0.4f, 40, 0, 0, 1.2f, 40, 0, 0, 1.6f, 0, 0, 0)
+            .Rot("Bip001 Spine", 0, 0, 0, 0, 0.4f, -8, 0, 0, 1.6f, 0, 0, 0)
+            .Event(1.5f, "SwitchToAttack")
+            .Save(P("roar"));
+        new ClipBuilder("feed", 1.4f, true)
+            .Rot("Bip001 Spine", 0, 15, 0, 0, 1.4f, 15, 0, 0)
+            .Rot("Bip001 Neck", 0, 55, 0, 0, 0.7f, 65, 0, 0, 1.4f, 55, 0, 0)
+            .Rot("Bip001 Jaw", 0, 0, 0, 0, 0.35f, 30, 0, 0, 0.7f, 0, 0, 0, 1.05f, 30, 0, 0, 1.4f, 0, 0, 0)
+            .Rot("Bip001 L UpperArm", 0, 20, 0, 0, 1.4f, 20, 0, 0)
+            .Rot("Bip001 R UpperArm", 0, 20, 0, 0, 1.4f, 20, 0, 0)
+            .Save(P("feed"));
         new ClipBuilder("hit", 0.5f, false)
             .Rot("Bip001 Spine", 0, 0, 0, 0, 0.12f, 0, 0, 12, 0.5f, 0, 0, 0)
             .Rot("Bip001 Neck", 0, 0, 0, 0, 0.12f, -30, 15, 0, 0.5f, 0, 0, 0)
@@ -336,6 +360,7 @@ internal static class Bodies
         { "name": "AttackId", "type": "int", "default": 0 },
         { "name": "Aggressive", "type": "bool", "default": false },
         { "name": "Hited", "type": "trigger" },
+        { "name": "Feed", "type": "trigger" },
         { "name": "Die", "type": "trigger" },
         { "name": "Jump", "type": "trigger" },
         { "name": "Climb", "type": "bool", "default": false }
@@ -344,20 +369,25 @@ internal static class Bodies
         { "name": "Base Layer", "default": "Idle",
           "states": [
             { "name": "Idle", "clip": "animations/creature/idle.json",
-              "transitions": [ { "to": "Walk", "duration": 0.2, "conditions": [ { "parameter": "Speed", "mode": "equals", "threshold": 1 } ] },
-                               { "to": "Run", "duration": 0.2, "conditions": [ { "parameter": "Speed", "mode": "greater", "threshold": 1 } ] },
-                               { "to": "Attack", "duration": 0.1, "conditions": [ { "parameter": "AttackId", "mode": "greater", "threshold": 0 } ] } ] },
+              "transitions": [ { "to": "Roar", "duration": 0.15, "conditions": [ { "parameter": "Aggressive", "mode": "if" } ] },
+                               { "to": "Walk", "duration": 0.2, "conditions": [ { "parameter": "Speed", "mode": "equals", "threshold": 1 } ] },
+                               { "to": "Run", "duration": 0.2, "conditions": [ { "parameter": "Speed", "mode": "greater", "threshold": 1 } ] } ] },
             { "name": "Walk", "clip": "animations/creature/walk.json",
-              "transitions": [ { "to": "Idle", "duration": 0.2, "conditions": [ { "parameter": "Speed", "mode": "less", "threshold": 1 } ] },
+              "transitions": [ { "to": "Roar", "duration": 0.15, "conditions": [ { "parameter": "Aggressive", "mode": "if" } ] },
+                               { "to": "Idle", "duration": 0.2, "conditions": [ { "parameter": "Speed", "mode": "less", "threshold": 1 } ] },
                                { "to": "Run", "duration": 0.2, "conditions": [ { "parameter": "Speed", "mode": "greater", "threshold": 1 } ] } ] },
             { "name": "Run", "clip": "animations/creature/run.json",
               "transitions": [ { "to": "Walk", "duration": 0.2, "conditions": [ { "parameter": "Speed", "mode": "equals", "threshold": 1 } ] },
-                               { "to": "Idle", "duration": 0.25, "conditions": [ { "parameter": "Speed", "mode": "less", "threshold": 1 } ] },
-                               { "to": "Attack", "duration": 0.1, "conditions": [ { "parameter": "AttackId", "mode": "greater", "threshold": 0 } ] } ] },
+                               { "to": "Idle", "duration": 0.25, "conditions": [ { "parameter": "Speed", "mode": "less", "threshold": 1 } ] } ] },
+            { "name": "Roar", "clip": "animations/creature/roar.json", "tag": "Roar",
+              "transitions": [ { "to": "Idle", "exitTime": 0.98, "duration": 0.15 } ] },
             { "name": "Attack", "clip": "animations/creature/attack.json", "tag": "Attack",
+              "transitions": [ { "to": "Idle", "exitTime": 0.95, "duration": 0.15 } ] },
+            { "name": "Attack2", "clip": "animations/creature/attack2.json", "tag": "Attack",
               "transitions": [ { "to": "Idle", "exitTime": 0.95, "duration": 0.15 } ] },
             { "name": "Hit", "clip": "animations/creature/hit.json",
               "transitions": [ { "to": "Idle", "exitTime": 0.9, "duration": 0.1 } ] },
+            { "name": "Feed", "clip": "animations/creature/feed.json", "tag": "Feed" },
             { "name": "Death", "clip": "animations/creature/death.json", "tag": "Dead" },
             { "name": "Jump", "clip": "animations/creature/jump.json",
               "transitions": [ { "to": "Idle", "exitTime": 0.95, "duration": 0.1 } ] },
@@ -367,6 +397,9 @@ internal static class Bodies
           "anyState": [
             { "to": "Death", "duration": 0.1, "conditions": [ { "parameter": "Die", "mode": "if" } ] },
             { "to": "Hit", "duration": 0.05, "conditions": [ { "parameter": "Hited", "mode": "if" } ] },
+            { "to": "Feed", "duration": 0.3, "conditions": [ { "parameter": "Feed", "mode": "if" } ] },
+            { "to": "Attack", "duration": 0.1, "conditions": [ { "parameter": "AttackId", "mode": "equals", "threshold": 1 } ] },
+            { "to": "Attack2", "duration": 0.1, "conditions": [ { "parameter": "AttackId", "mode": "equals", "threshold": 2 } ] },
             { "to": "Jump", "duration": 0.1, "conditions": [ { "parameter": "Jump", "mode": "if" } ] },
             { "to": "Climb", "duration": 0.25, "conditions": [ { "parameter": "Climb", "mode": "if" } ] }
           ] }

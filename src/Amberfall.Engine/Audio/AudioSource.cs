@@ -32,9 +32,11 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (ReferenceEquals(_clip, value)) return;
+            // A new clip starts stopped at its beginning; one-shots already sounding carry on.
             _clip = value;
             Position = 0;
-            if (value is null) { Playing = false; Paused = false; }
+            Playing = false;
+            Paused = false;
         }
     }
 

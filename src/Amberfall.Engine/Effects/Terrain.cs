@@ -10,7 +10,24 @@ public sealed class Terrain : Behaviour
 {
     [StaticHandle] static Terrain? _active;
 
-    public TerrainData? Data { get; set; }
+    TerrainData? _data;
+    bool _listening;
+
+    public TerrainData? Data
+    {
+        get => _data;
+        set
+        {
+            if (ReferenceEquals(_data, value)) return;
+            Unlisten();
+            _data = value;
+            if (IsActiveAndEnabled) { Listen(); SyncCollider(); }
+        }
+    }
+
+    /// <summary>Trunk radius and height of a tree at scale 1, for its collider.</summary>
+    public float TreeRadius { get; set; } = 0.25f;
+    public float TreeHeight { get; set; } = 4f;
 
     /// <summary>The terrain most recently enabled that is still enabled.</summary>
     public static Terrain? ActiveTerrain => _active.IsAlive() && _active.IsActiveAndEnabled ? _active : null;
@@ -43,13 +60,57 @@ public sealed class Terrain : Behaviour
         if (Data is null) Log.Warning($"Terrain on {Name} has no data");
         _active = this;
         OwnerWorld?.GetSystem<EffectsSystem>()?.Add(this);
+        Listen();
+        SyncCollider();
     }
+
+    // Again once every component of the object exists: the collider may come after this one.
+    public override void Start() => SyncCollider();
 
     public override void OnDisable()
     {
         if (ReferenceEquals(_active, this)) _active = null;
         OwnerWorld?.GetSystem<EffectsSystem>()?.Remove(this);
+        Unlisten();
     }
 
-    public override void OnDestroy() => OwnerWorld?.GetSystem<EffectsSystem>()?.Remove(this);
+    public override void OnDestroy() { OwnerWorld?.GetSystem<EffectsSystem>()?.Remove(this); Unlisten(); }
+
+    void Listen()
+    {
+        if (_listening || _data is null) return;
+        _data.HeightsChanged += OnDataChanged;
+        _data.TreesChanged += OnDataChanged;
+        _listening = true;
+    }
+
+    void Unlisten()
+    {
+        if (!_listening || _data is null) { _listening = false; return; }
+        _data.HeightsChanged -= OnDataChanged;
+        _data.TreesChanged -= OnDataChanged;
+        _listening = false;
+    }
+
+    void OnDataChanged(TerrainData _) => SyncCollider();
+
+    /// <summary>Hands the data (heights are read from it again) and the tree trunks to the TerrainCollider on this object.</summary>
+    void SyncCollider()
+    {
+        var d = _data;
+        if (d is null || GameObject.GetComponent<TerrainCollider>() is not { } col) return;
+        col.TerrainData = d;
+        var trees = d.TreeInstancesView;
+        var bases = new Vector3[trees.Length];
+        var radii = new float[trees.Length];
+        var heights = new float[trees.Length];
+        for (int i = 0; i < trees.Length; i++)
+        {
+            var p = trees[i].Position;
+            bases[i] = new Vector3(p.X * d.Size.X, d.GetInterpolatedHeight(p.X, p.Z), p.Z * d.Size.Z);
+            radii[i] = TreeRadius * MathF.Max(0.1f, trees[i].WidthScale);
+            heights[i] = TreeHeight * MathF.Max(0.1f, trees[i].HeightScale);
+        }
+        col.SetTrees(bases, radii, heights);
+    }
 }

@@ -52,6 +52,9 @@ public sealed class TerrainData : EngineObject, IContentAsset<TerrainData>
     /// <summary>Raised after the tree list was written (colliders and drawing rebuild from it).</summary>
     public event Action<TerrainData>? TreesChanged;
 
+    /// <summary>Raised after heights were written.</summary>
+    public event Action<TerrainData>? HeightsChanged;
+
     /// <summary>Normalised height at a sample.</summary>
     public float GetHeight(int x, int z)
     {
@@ -96,6 +99,7 @@ public sealed class TerrainData : EngineObject, IContentAsset<TerrainData>
                 _heights[gz * r + gx] = MathX.Clamp01(heights[j, i]);
             }
         Version++;
+        HeightsChanged?.Invoke(this);
     }
 
     public static TerrainData LoadAsset(Content content, string path)

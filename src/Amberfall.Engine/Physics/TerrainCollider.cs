@@ -17,6 +17,8 @@ public sealed class TerrainCollider : Collider
     Vector3[]? _vertices;
     int[]? _triangles;
     TerrainData? _data;
+    Vector3[] _treeBases = Array.Empty<Vector3>();
+    float[] _treeRadii = Array.Empty<float>(), _treeHeights = Array.Empty<float>();
 
     public TerrainData? TerrainData { get => _data; set { _data = value; Changed(); } }
 
@@ -44,6 +46,21 @@ public sealed class TerrainCollider : Collider
         float h00 = _heights[iz * n + ix], h10 = _heights[iz * n + ix + 1], h01 = _heights[(iz + 1) * n + ix], h11 = _heights[(iz + 1) * n + ix + 1];
         return ((h00 * (1 - tx) + h10 * tx) * (1 - tz) + (h01 * (1 - tx) + h11 * tx) * tz) * _size.Y;
     }
+
+    /// <summary>
+    /// Tree trunks as upright capsules standing on local points (radius and height per tree). They are
+    /// shapes of this collider, so a hit on a tree reports the terrain's collider; a new list replaces the old.
+    /// </summary>
+    public void SetTrees(Vector3[] localBases, float[] radii, float[] heights)
+    {
+        int n = Math.Min(localBases?.Length ?? 0, Math.Min(radii?.Length ?? 0, heights?.Length ?? 0));
+        _treeBases = n == 0 ? Array.Empty<Vector3>() : localBases![..n];
+        _treeRadii = n == 0 ? Array.Empty<float>() : radii![..n];
+        _treeHeights = n == 0 ? Array.Empty<float>() : heights![..n];
+        ShapeChanged();
+    }
+
+    public int TreeCount => _treeBases.Length;
 
     void Changed() { _vertices = null; _triangles = null; ShapeChanged(); }
 
@@ -104,6 +121,12 @@ public sealed class TerrainCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 relPos, Quaternion relRot, Vector3 scale)
     {
         if (Grid(out var v, out var t)) MeshCollider.BuildMesh(this, into, v, t, scale);
+        for (int i = 0; i < _treeBases.Length; i++)
+        {
+            float r = MathF.Max(0.01f, _treeRadii[i]), len = MathF.Max(0.01f, _treeHeights[i] - 2f * r);
+            var offset = relPos + Vector3.Transform(_treeBases[i] * scale + new Vector3(0f, _treeHeights[i] * 0.5f, 0f), relRot);
+            into.Add(Place(new CapsuleShape(r, len), () => new ColliderCapsuleShape(this, r, len), offset, relRot));
+        }
     }
 
     public override void GetWorldTriangles(List<Vector3> into)

@@ -11,18 +11,18 @@ public class MeshRenderer : Renderer
 
     public MeshKind MeshKind { get => _kind; set { _kind = value; _mesh = null; } }
 
-    /// <summary>The mesh to draw (setting it overrides the filter and the kind).</summary>
-    public Mesh? Mesh
-    {
-        get => _mesh ?? (GameObject.GetComponent<MeshFilter>() is { SharedMesh: { } fm } ? fm : Mesh.Builtin(_kind));
-        set => _mesh = value;
-    }
+    /// <summary>An explicit mesh to draw (overrides the filter and the kind); null to use them.</summary>
+    public Mesh? Mesh { get => _mesh; set => _mesh = value; }
+
+    /// <summary>What is drawn: the explicit mesh, else the MeshFilter's, else the built-in kind.</summary>
+    [NotData]
+    public Mesh? DrawnMesh => _mesh ?? (GameObject.GetComponent<MeshFilter>() is { SharedMesh: { } fm } ? fm : Mesh.Builtin(_kind));
 
     public override Bounds Bounds
     {
         get
         {
-            var m = Mesh;
+            var m = DrawnMesh;
             var local = m?.Bounds ?? default;
             return local.Transformed(Transform.LocalToWorldMatrix);
         }

@@ -4,7 +4,7 @@ namespace Amberfall.Engine;
 /// A named shader the window knows how to draw. Names are looked up in a fixed registry:
 /// "Standard" (lit), "Unlit", "Transparent" (lit, blended), "Unlit/Transparent", "UI".
 /// </summary>
-public sealed class Shader
+public sealed class Shader : IContentAsset<Shader>
 {
     static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal)
     {
@@ -33,6 +33,10 @@ public sealed class Shader
         Log.Warning($"Shader \"{name}\" not found");
         return null;
     }
+
+    /// <summary>Scene data names a shader by its registry name ("Standard"), not by a file.</summary>
+    public static Shader LoadAsset(Content content, string path)
+        => path is not null && Registry.TryGetValue(path, out var s) ? s : throw new ContentException($"no shader named \"{path}\"");
 
     public override string ToString() => Name;
 }

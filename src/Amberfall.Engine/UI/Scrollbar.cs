@@ -17,7 +17,7 @@ public sealed class Scrollbar : Selectable
             float v = MathX.Clamp01(float.IsNaN(value) ? 0f : value);
             if (v == _value) return;
             _value = v;
-            if (OwnerWorld is not null) OnValueChanged.Invoke(v);
+            if ((Flags & BehaviourFlags.Awoken) != 0) OnValueChanged.Invoke(v);
         }
     }
 

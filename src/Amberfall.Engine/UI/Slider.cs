@@ -7,31 +7,39 @@ public sealed class Slider : Selectable
 {
     float _value, _min, _max = 1f;
 
-    public float MinValue { get => _min; set { _min = value; Value = _value; } }
-    public float MaxValue { get => _max; set { _max = value; Value = _value; } }
+    // Limits and value may arrive in any order from scene data: the value is fitted when read and once awake.
+    public float MinValue { get => _min; set => _min = value; }
+    public float MaxValue { get => _max; set => _max = value; }
     public bool WholeNumbers { get; set; }
     public SceneEventList OnValueChanged { get; set; } = new();
     public Color FillColor { get; set; } = new(0.35f, 0.6f, 0.9f);
 
     public float Value
     {
-        get => _value;
+        get => Fit(_value);
         set
         {
-            float v = Fit(value);
-            if (v == _value) return;
-            _value = v;
-            if (OwnerWorld is not null) OnValueChanged.Invoke(v);
+            bool awake = (Flags & BehaviourFlags.Awoken) != 0;
+            float before = Fit(_value), now = Fit(value);
+            _value = awake ? now : value;
+            if (now != before && awake) OnValueChanged.Invoke(now);
         }
     }
 
+    [NotData]
     public float NormalizedValue
     {
-        get => _max == _min ? 0f : (_value - _min) / (_max - _min);
+        get => _max == _min ? 0f : (Value - _min) / (_max - _min);
         set => Value = _min + (_max - _min) * MathX.Clamp01(value);
     }
 
     public void SetValueWithoutNotify(float value) => _value = Fit(value);
+
+    public override void Awake()
+    {
+        base.Awake();
+        _value = Fit(_value);
+    }
 
     float Fit(float v)
     {

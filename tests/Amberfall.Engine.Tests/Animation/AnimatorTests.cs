@@ -340,6 +340,51 @@ public class AnimatorTests
         Assert.Contains(t.World.Log.Lines, l => l.Text.Contains("no state \"Missing\""));
     }
 
+    public sealed class PoseReader : Behaviour
+    {
+        public float SeenInLateUpdate = float.NaN;
+        public override void LateUpdate() => SeenInLateUpdate = Animator.FindDeep(Transform, "Arm")!.LocalPosition.X;
+    }
+
+    [Fact]
+    public void Clips_switch_objects_on_and_late_update_sees_the_pose()
+    {
+        using var t = new TestWorld();
+        var clip = Clip("""
+        { "name": "draw", "length": 1, "curves": [
+            { "bone": "Arm", "property": "position", "keys": [[0, 0, 0, 0], [1, 1, 0, 0]] },
+            { "bone": "Torch", "property": "active", "keys": [[0, 0], [0.5, 1]] } ] }
+        """);
+        var anim = Rig(Controller("""{ "layers": [ { "states": [ { "name": "Draw", "clip": "draw" } ] } ] }""", clip), out var arm);
+        var torch = new GameObject("Torch");
+        torch.Transform.SetParent(arm);
+        var reader = anim.GameObject.AddComponent<PoseReader>();
+        t.World.Run(0.25f);
+        Assert.False(torch.ActiveSelf);
+        Assert.Equal(arm.LocalPosition.X, reader.SeenInLateUpdate);
+        Assert.InRange(reader.SeenInLateUpdate, 0.2f, 0.3f);
+        t.World.Run(0.5f);
+        Assert.True(torch.ActiveSelf);
+    }
+
+    [Fact]
+    public void Copies_keep_controller_and_settings_and_run_their_own_machine()
+    {
+        using var t = new TestWorld();
+        var c = Controller("""{ "parameters": [ { "name": "S", "type": "float" } ], "layers": [ { "states": [ { "name": "A", "clip": "a" } ] } ] }""", Slide("a", "Arm", 0, 1, loop: true));
+        var anim = Rig(c, out _);
+        anim.Speed = 0.5f;
+        anim.ApplyRootMotion = true;
+        anim.SetFloat("S", 3f);
+        var copy = EngineObject.Instantiate(anim.GameObject).GetComponent<Animator>()!;
+        Assert.Same(c, copy.Controller);
+        Assert.Equal(0.5f, copy.Speed);
+        Assert.True(copy.ApplyRootMotion);
+        Assert.Equal(0f, copy.GetFloat("S"));             // parameters start from the controller's defaults
+        Assert.NotNull(copy.FindBone("Arm"));
+        Assert.NotSame(anim.FindBone("Arm"), copy.FindBone("Arm"));
+    }
+
     [Fact]
     public void Pose_copy_matches_bones_by_name()
     {

@@ -18,7 +18,7 @@ public class BodyContentTests
 
     [Theory]
     [InlineData("templates/humanoid.json", new[] { "Idle", "Walk", "Run", "Attack", "Hit", "Death", "Jump", "Climb", "Swim" }, "Head")]
-    [InlineData("templates/creature.json", new[] { "Idle", "Walk", "Run", "Attack", "Hit", "Death", "Jump", "Climb" }, "Bip001 Head")]
+    [InlineData("templates/creature.json", new[] { "Idle", "Walk", "Run", "Roar", "Attack", "Attack2", "Hit", "Feed", "Death", "Jump", "Climb" }, "Bip001 Head")]
     public void Bodies_play_every_clip_on_bones_they_have(string template, string[] states, string headBone)
     {
         using var world = RepoWorld();
@@ -59,6 +59,37 @@ public class BodyContentTests
         Assert.True(face.GetBlendShapeWeight(mouth) > 20f);
     }
 
+    public sealed class Bites : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public void ApplyDamage(float dmg) => Calls.Add("ApplyDamage " + dmg.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        public void EnemySounds() => Calls.Add("EnemySounds");
+        public void SwitchToAttack() => Calls.Add("SwitchToAttack");
+    }
+
+    [Fact]
+    public void The_creature_roars_bites_by_event_and_feeds()
+    {
+        using var world = RepoWorld();
+        var body = EngineObject.Instantiate(world.Content.Load<GameObject>("templates/creature.json"));
+        var anim = body.GetComponent<Animator>()!;
+        var log = body.AddComponent<Bites>();
+        anim.SetBool("Aggressive", true);
+        world.Run(0.2f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Roar"));
+        world.Run(1.4f);
+        Assert.Equal(new[] { "SwitchToAttack" }, log.Calls);
+        anim.SetBool("Aggressive", false);
+        anim.SetInteger("AttackId", 1);
+        world.Run(0.6f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsTag("Attack"));
+        Assert.Equal(new[] { "SwitchToAttack", "EnemySounds", "ApplyDamage 10" }, log.Calls);
+        anim.SetInteger("AttackId", 0);
+        anim.SetTrigger("Feed");
+        world.Run(0.5f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Feed"));
+    }
+
     [Fact]
     public void The_face_blinks_in_idle_through_its_blend_shape()
     {
@@ -77,6 +108,33 @@ public class BodyContentTests
         float open = mesh.Vertices.Take(16).Min(v => v.Y);
         float shut = face.DrawnMesh!.Vertices.Take(16).Min(v => v.Y);
         Assert.True(shut < open - 0.01f);
+    }
+
+    [Fact]
+    public void The_same_run_twice_ends_in_the_same_pose_and_sound()
+    {
+        (Vector3, Quaternion, float) RunOnce()
+        {
+            using var world = RepoWorld();
+            var body = EngineObject.Instantiate(world.Content.Load<GameObject>("templates/creature.json"));
+            var anim = body.GetComponent<Animator>()!;
+            anim.ApplyRootMotion = true;
+            anim.SetInteger("Speed", 2);
+            var src = body.AddComponent<AudioSource>();
+            src.Clip = world.Content.Load<AudioClip>("audio/music-loop.ogg");
+            src.SpatialBlend = 1f;
+            src.Play();
+            new GameObject("Ears").AddComponent<AudioListener>();
+            for (int i = 0; i < 90; i++) { body.Transform.Rotate(0, 1, 0); world.Step(); }
+            var head = body.GetComponent<Animator>()!.FindBone("Bip001 Head")!;
+            var data = new float[256];
+            src.GetOutputData(data, 0);
+            return (head.Position, head.Rotation, data.Sum(MathF.Abs));
+        }
+        var a = RunOnce();
+        var b = RunOnce();
+        Assert.Equal(a, b);
+        Assert.True(a.Item3 > 0f);
     }
 
     [Theory]

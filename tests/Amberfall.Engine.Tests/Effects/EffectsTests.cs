@@ -88,6 +88,65 @@ public class EffectsTests
         Assert.Null(Terrain.ActiveTerrain);
     }
 
+    [Fact]
+    public void Terrain_collider_follows_the_data_and_its_trees_report_the_terrain()
+    {
+        using var t = new TestWorld();
+        var data = new TerrainData(5, new Vector3(40, 10, 40));
+        data.SetHeights(0, 0, new float[5, 5]);                                    // flat at 0
+        data.TreeInstances = new[] { new TreeInstance { Position = new Vector3(0.5f, 0, 0.5f), WidthScale = 1, HeightScale = 1 } };
+        var go = new GameObject("Forest Floor");
+        go.Transform.Position = new Vector3(-20, 0, -20);
+        var terrain = go.AddComponent<Terrain>();
+        terrain.Data = data;
+        var col = go.AddComponent<TerrainCollider>();
+        t.World.Step();
+        Assert.True(Physics.Raycast(new Vector3(3.3f, 20, 7.1f), -Vector3.UnitY, out var ground, 50f));
+        Assert.Same(col, ground.Collider);
+        Assert.Equal(terrain.Name, ground.Collider!.Name);
+        Assert.Equal(1, col.TreeCount);
+        Assert.Equal(0f, ground.Point.Y, 2);
+        // A ray along the ground at trunk height meets the tree at the centre: reported as the terrain's collider.
+        Assert.True(Physics.Raycast(new Vector3(-10, 1, 0), Vector3.UnitX, out var trunk, 20f));
+        Assert.Same(col, trunk.Collider);
+        Assert.InRange(trunk.Point.X, -0.3f, -0.2f);
+        // Raising the land and chopping the tree, both written back, reach the collider.
+        var raised = new float[5, 5];
+        for (int z = 0; z < 5; z++) for (int x = 0; x < 5; x++) raised[z, x] = 0.5f;
+        data.SetHeights(0, 0, raised);
+        data.TreeInstances = Array.Empty<TreeInstance>();
+        t.World.Step();
+        Assert.Equal(0, col.TreeCount);
+        Assert.True(Physics.Raycast(new Vector3(3.3f, 20, 7.1f), -Vector3.UnitY, out ground, 50f));
+        Assert.Equal(5f, ground.Point.Y, 2);
+        Assert.False(Physics.Raycast(new Vector3(-10, 6, 0), Vector3.UnitX, out _, 20f));
+    }
+
+    [Fact]
+    public void Effect_and_audio_components_copy_with_their_settings()
+    {
+        using var t = new TestWorld();
+        var go = new GameObject("Rig");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.RateOverTime = 33f; ps.StartColor = Color.Blue; ps.Shape = ParticleShape.Sphere;
+        var src = go.AddComponent<AudioSource>();
+        src.Volume = 0.25f; src.SpatialBlend = 1f; src.RolloffMode = AudioRolloffMode.Linear; src.Loop = true;
+        var video = go.AddComponent<VideoPlayer>();
+        video.FrameRate = 12f;
+        var copy = EngineObject.Instantiate(go);
+        var ps2 = copy.GetComponent<ParticleSystem>()!;
+        Assert.Equal(33f, ps2.RateOverTime);
+        Assert.Equal(Color.Blue, ps2.StartColor);
+        Assert.Equal(ParticleShape.Sphere, ps2.Shape);
+        var src2 = copy.GetComponent<AudioSource>()!;
+        Assert.Equal(0.25f, src2.Volume);
+        Assert.Equal(AudioRolloffMode.Linear, src2.RolloffMode);
+        Assert.True(src2.Loop);
+        Assert.Equal(12f, copy.GetComponent<VideoPlayer>()!.FrameRate);
+        t.World.Run(0.5f);
+        Assert.InRange(ps2.ParticleCount, 15, 17);
+    }
+
     sealed class ApproxVector : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;

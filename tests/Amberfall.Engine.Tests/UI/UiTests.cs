@@ -247,4 +247,26 @@ public class UiTests
         ui.BuildDrawList();
         Assert.DoesNotContain(worldLabel, ui.WorldTexts);
     }
+
+    [Fact]
+    public void Scene_data_sets_controls_in_any_order_without_raising_their_events()
+    {
+        using var t = new TestWorld();
+        Assert.True(t.World.LoadSceneJson("""
+            { "name": "Ui", "objects": [
+              { "id": "sink", "components": [ { "type": "ValueSink" } ] },
+              { "id": "ui", "components": [ { "type": "Canvas" } ], "children": [
+                { "id": "s", "components": [ { "type": "Slider", "Value": 40, "MaxValue": 50, "MinValue": 10,
+                    "OnValueChanged": [ { "target": "sink", "call": "ValueSink.Receive", "dynamic": true } ] } ] },
+                { "id": "b", "components": [ { "type": "Scrollbar", "Value": 0.5, "Size": 3 } ] } ] } ] }
+            """));
+        t.World.Step();
+        var slider = EngineObject.FindObjectOfType<Slider>()!;
+        var sink = EngineObject.FindObjectOfType<ValueSink>()!;
+        Assert.Equal(40f, slider.Value);
+        Assert.Equal(1f, EngineObject.FindObjectOfType<Scrollbar>()!.Size);
+        Assert.Empty(sink.Values);
+        slider.Value = 12.5f;
+        Assert.Equal(new[] { 12.5f }, sink.Values);
+    }
 }

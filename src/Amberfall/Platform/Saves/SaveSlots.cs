@@ -36,6 +36,9 @@ public sealed class SaveSlots : WorldSystem
     /// <summary>The last recorded or loaded state of this run, or null.</summary>
     public SaveState? CurrentState { get; private set; }
 
+    /// <summary>Forgets the current state (a level entered without a saved game starts from its scene data).</summary>
+    public void ClearCurrentState() => CurrentState = null;
+
     public event Action? OnSaveStarted;
     public event Action? OnSaveEnded;
     public event Action? OnLoadStarted;
@@ -115,7 +118,7 @@ public sealed class SaveSlots : WorldSystem
         if (!saveCurrentScene)
         {
             CurrentState = state;
-            ApplyCurrentState();
+            ApplyState(raiseApplied: false);
             Raise(OnLoadEnded, "load ended");
             return;
         }
@@ -123,7 +126,7 @@ public sealed class SaveSlots : WorldSystem
         {
             World.Log.Write(LogLevel.Error, $"Save slot {slot.ToString(CultureInfo.InvariantCulture)} names scene \"{state.Scene}\", which is not in the build list; applied to the current scene");
             CurrentState = state;
-            ApplyCurrentState();
+            ApplyState(raiseApplied: false);
             Raise(OnLoadEnded, "load ended");
             return;
         }
@@ -133,7 +136,11 @@ public sealed class SaveSlots : WorldSystem
     }
 
     /// <summary>Applies the current state to the loaded scenes; "saved data applied" follows when there was a state and recorders.</summary>
-    public void ApplyCurrentState()
+    public void ApplyCurrentState() => ApplyState(raiseApplied: true);
+
+    // Loading a slot in place applies it too, but only an explicit apply tells the player "saved data
+    // applied": otherwise the player would save the slot again while it is being loaded.
+    void ApplyState(bool raiseApplied)
     {
         var state = CurrentState;
         if (state is null) return;
@@ -149,7 +156,7 @@ public sealed class SaveSlots : WorldSystem
             try { r.Apply(rec); }
             catch (Exception e) { World.Log.Write(LogLevel.Error, $"Save recorder {r.GetType().Name} \"{key}\" failed to apply: {e.Message}"); }
         }
-        Raise(OnSavedDataApplied, "saved data applied");
+        if (raiseApplied) Raise(OnSavedDataApplied, "saved data applied");
     }
 
     /// <summary>

@@ -74,8 +74,11 @@ public class SaveSlotsTests
         slots.LoadFromSlot(1);
         Assert.Equal(new Vector3(3, 0, 0), crate.Transform.Position);
         Assert.True(crate.ActiveSelf);
-        Assert.Equal(new[] { "load-start", "applied", "load-end" }, log.Events);
+        // Loading in place applies the slot without "saved data applied"; only an explicit apply says so.
+        Assert.Equal(new[] { "load-start", "load-end" }, log.Events);
         Assert.Equal("Level1", w.ActiveScene.Name);
+        slots.ApplyCurrentState();
+        Assert.Equal(new[] { "load-start", "load-end", "applied" }, log.Events);
     }
 
     [Fact]

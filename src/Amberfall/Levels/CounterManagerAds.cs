@@ -1,0 +1,6 @@
+namespace Amberfall.Levels;
+
+/// <summary>The same counter under the second name that ad-related scenes use.</summary>
+public sealed class CounterManagerAds : CounterManager
+{
+}

@@ -1,0 +1,14 @@
+using Amberfall.Engine;
+
+namespace Amberfall.Player;
+
+/// <summary>Demo switch: space flips a light.</summary>
+public sealed class MyLightOff : Behaviour
+{
+    public Light? myLight;
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown("space") && myLight.IsAlive()) myLight.Enabled = !myLight.Enabled;
+    }
+}

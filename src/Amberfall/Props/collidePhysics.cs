@@ -1,0 +1,34 @@
+using Amberfall.Engine;
+
+namespace Amberfall.Props;
+
+/// <summary>A hedge that its first impact faster than 1 unit/s replaces by its broken version or turns into a free body.</summary>
+public sealed class collidePhysics : Behaviour
+{
+    [NotData] public bool collided;
+    [NotData] public Transform? myTransf;
+    public bool thisIsHedgeHigh;
+    public GameObject? HedgeHighpBrokPref;
+
+    public override void Start() => myTransf = Transform;
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collided || collision.RelativeVelocity.Length() <= 1f) return;
+        if (thisIsHedgeHigh)
+        {
+            if (HedgeHighpBrokPref is null)
+            {
+                Log.Warning($"{Name}: collidePhysics has no HedgeHighpBrokPref; the hedge stays");
+                return;
+            }
+            collided = true;
+            var t = myTransf ?? Transform;
+            Instantiate(HedgeHighpBrokPref, t.Position, t.Rotation);
+            Destroy(GameObject);
+            return;
+        }
+        collided = true;
+        if (GetComponent<Rigidbody>() is null) GameObject.AddComponent<Rigidbody>();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Amberfall.Desktop.Tests.Ads;
+
+namespace Amberfall.Desktop.Tests.Road;
+
+/// <summary>
+/// The main road in the real window under Xvfb, one run per stop, each ending in a screenshot: the main menu
+/// after the consent form, the level select, a level with its HUD, the game-over panel and an interstitial.
+/// The screenshots are kept in TestResults/road-screenshots at the repository root.
+/// </summary>
+public class MainRoadWindowTests
+{
+    static string ShotFolder()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Amberfall.slnx")))
+                return Directory.CreateDirectory(Path.Combine(d.FullName, "TestResults", "road-screenshots")).FullName;
+        return Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "amberfall-road-screenshots")).FullName;
+    }
+
+    /// <summary>Runs the executable for some frames at 60 fps with an input script and returns the screenshot.</summary>
+    static PngPixels Run(string name, int frames, string? scene, string events, params string[] settings)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "amberfall-road-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        var png = Path.Combine(ShotFolder(), name + ".png");
+        File.Delete(png);
+        var input = Path.Combine(dir, "input.json");
+        File.WriteAllText(input, "{ \"events\": [ " + events + " ] }");
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
+            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dt", "0.0166667",
+            "--screenshot", png, "--data-dir", Path.Combine(dir, "data"), "--input", input, "--set", "ads.latency=0.05" };
+        if (scene is not null) { args.Add("--scene"); args.Add(scene); }
+        foreach (var s in settings) { args.Add("--set"); args.Add(s); }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        Process p;
+        try { p = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception) { throw new Xunit.Sdk.XunitException("xvfb-run is needed for window tests (package xvfb)"); }
+        using (p)
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the window run did not finish"); }
+            Assert.True(p.ExitCode == 0 && File.Exists(png), err.Result);
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return PngPixels.Read(png);
+    }
+
+    static int Count(PngPixels img, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (test(img.At(x, y))) n++;
+        return n;
+    }
+
+    static bool Amber((byte R, byte G, byte B) c) => c.R > 200 && c.G > 160 && c.B < 160;
+    static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 190 && c.B < 130;
+    static bool White((byte R, byte G, byte B) c) => c.R > 215 && c.G > 215 && c.B > 215;
+
+    // The consent form answers only the real mouse, so these runs start with consent already given
+    // (the headless road test covers the form itself).
+    [Fact]
+    public void Main_menu_with_its_buttons()
+    {
+        var img = Run("1-main-menu", 70, null, "", "ads.consent=obtained");
+        Assert.True(Count(img, 400, 90, 880, 170, Amber) > 800, "the amber title is missing");
+        Assert.True(Count(img, 460, 285, 820, 355, White) > 100, "the Play button label is missing");
+    }
+
+    [Fact]
+    public void Level_select_with_only_the_first_level_open()
+    {
+        var img = Run("2-level-select", 80, null, "{ \"frame\": 30, \"click\": [640, 320] }", "ads.consent=obtained");
+        Assert.True(Count(img, 380, 60, 900, 140, Amber) > 600, "the level-select title is missing");
+        // The first button is usable, the locked ones are drawn in the disabled tint.
+        var open = img.At(450, 240); var locked = img.At(450, 340);
+        Assert.NotEqual(open, locked);
+    }
+
+    [Fact]
+    public void A_level_with_its_touch_hud()
+    {
+        var img = Run("3-level-hud", 150, "2", "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }", "ads.consent=obtained");
+        Assert.True(Count(img, 140, 15, 240, 45, White) > 40, "the hit points are missing");
+        Assert.True(Count(img, 1080, 500, 1240, 660, c => c.R > 100 && Math.Abs(c.R - c.G) < 20) > 5000, "the fire control is missing");
+    }
+
+    [Fact]
+    public void The_game_over_panel_after_a_death_in_the_camp()
+    {
+        // The oil pot in front of the start is set off with the use key; the panel shows 2 s after the death.
+        var img = Run("4-game-over", 300, "3", "{ \"frame\": 100, \"key\": \"e\", \"action\": \"tap\" }", "ads.consent=obtained");
+        Assert.True(Count(img, 480, 190, 800, 260, Orange) > 600, "the game-over title is missing");
+        Assert.True(Count(img, 590, 280, 690, 350, White) > 150, "the countdown is missing");
+    }
+
+    [Fact]
+    public void An_interstitial_at_the_level_end()
+    {
+        // Walk up the corridor, open the rock door by its latch, walk on to the exit stone and use it.
+        var img = Run("5-interstitial", 440, "2",
+            "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }, { \"frame\": 250, \"key\": \"e\", \"action\": \"tap\" }, " +
+            "{ \"frame\": 420, \"key\": \"e\", \"action\": \"tap\" }", "ads.consent=obtained");
+        // The panel's dark body and its amber frame, with the countdown line in amber.
+        var body = img.At(640, 400);
+        Assert.True(body.R < 60 && body.G < 60 && body.B < 70, $"no ad panel in front ({body})");
+        Assert.True(Count(img, 280, 490, 460, 535, Amber) > 150, "the ad countdown is missing");
+    }
+}

@@ -56,7 +56,7 @@ public partial class AI
                 target = playerTransform;
                 speedAmt = runSpeed;
                 if (playerTransform.IsAlive()) TravelToPoint(playerTransform.Position);
-                if (!target.IsAlive()) { yield return Wait.Seconds(0.3f); continue; }
+                if (!target.IsAlive()) { yield return LoopStep; continue; }
             }
             else
             {
@@ -132,7 +132,7 @@ public partial class AI
             }
 
             if (animInit) yield return Wait.Frame;
-            else yield return Wait.Seconds(0.3f);
+            else yield return LoopStep;
         }
     }
 

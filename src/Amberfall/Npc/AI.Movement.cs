@@ -285,6 +285,7 @@ public partial class AI
 
     public IEnumerator PlayFootSteps()
     {
+        var wait = Wait.Seconds(0f);
         while (true)
         {
             if (footSteps.Count > 0 && stepInterval > 0f && footstepsFx.IsAlive())
@@ -294,7 +295,8 @@ public partial class AI
                 var clip = Pick(footSteps);
                 if (clip is not null) footstepsFx.PlayOneShot(clip);
             }
-            yield return Wait.Seconds(stepInterval);
+            wait.Seconds = stepInterval;
+            yield return wait;
         }
     }
 }

@@ -98,7 +98,7 @@ public partial class AI
 
             afterWait = !attacked;
             if (animInit) yield return Wait.Frame;
-            else yield return Wait.Seconds(0.3f);
+            else yield return LoopStep;
         }
     }
 
@@ -134,7 +134,7 @@ public partial class AI
             if (SeenOrHeard)
             {
                 yield return StartRoutine(AttackTarget());
-                yield return Wait.Seconds(0.3f);
+                yield return LoopStep;
                 continue;
             }
             AskDirectory();
@@ -162,7 +162,7 @@ public partial class AI
                     TravelToPoint(w);
                 }
             }
-            yield return Wait.Seconds(0.3f);
+            yield return LoopStep;
         }
     }
 

@@ -172,6 +172,9 @@ public partial class AI : NpcCharacter
     public bool damagedState;
     public float lastDamageTime;
 
+    /// <summary>The 0.3 s step of the watch, patrol and attack loops; shared, the wait is read when yielded.</summary>
+    static readonly WaitSeconds LoopStep = Wait.Seconds(0.3f);
+
     /// <summary>The target's brain as the game's brain (empty for the player or a framework-only character).</summary>
     AI? TargetBrain => TargetAIComponent as AI;
 
@@ -258,6 +261,9 @@ public partial class AI : NpcCharacter
         agent = GetComponent<NavMeshAgent>();
         if (GameRandom.Value > randomSpawnChance) Destroy(GameObject);
     }
+
+    // A disabled brain does nothing: its loops, turns and jumps stop with it.
+    public override void OnDisable() => StopAllRoutines();
 
     // The directory's target search reads every listed character: a destroyed one must leave the list.
     public override void OnDestroy()

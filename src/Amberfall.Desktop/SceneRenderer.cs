@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 Model;     // engine space
         public float Distance;
         public int Queue;
+        public VideoPlayer? Video;  // a playing screen: its frame replaces the main texture
     }
 
     readonly GpuResources _gpu;
@@ -50,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         DrawCalls = 0;
+        _content = world.Content;
         var rs = world.GetSystem<RenderSystem>()!;
         var env = world.ActiveScene?.Environment ?? new SceneEnvironment();
         _cams.Clear();
@@ -158,12 +160,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Intersects(b)) continue;
             var model = r.Transform.LocalToWorldMatrix;
             if (r.GameObject.GetComponent<Outline>() is { IsActiveAndEnabled: true } outline) _outlines.Add((mesh, model, outline));
+            var video = r.GameObject.GetComponent<VideoPlayer>() is { IsActiveAndEnabled: true } vp && (vp.IsPlaying || vp.Time > 0f) ? vp : null;
             float dist = Vector3.DistanceSquared(b.Center, viewPos);
             int subs = mesh.SubMeshCount;
             for (int s = 0; s < subs; s++)
             {
                 var mat = r.GetSharedMaterial(Math.Min(s, r.MaterialCount - 1)) ?? rs.DefaultMaterialInstance;
-                var item = new DrawItem { Material = mat, Mesh = mesh, SubMesh = s, Model = model, Distance = dist, Queue = mat.RenderQueue };
+                var item = new DrawItem { Material = mat, Mesh = mesh, SubMesh = s, Model = model, Distance = dist, Queue = mat.RenderQueue, Video = s == 0 ? video : null };
                 if (mat.IsTransparent || mat.Shader.IsTransparent) _transparent.Add(item); else _opaque.Add(item);
             }
         }
@@ -273,7 +276,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var first = _opaque[i];
             int j = i + 1;
-            while (j < _opaque.Count && ReferenceEquals(_opaque[j].Material, first.Material) && ReferenceEquals(_opaque[j].Mesh, first.Mesh) && _opaque[j].SubMesh == first.SubMesh) j++;
+            while (first.Video is null && j < _opaque.Count && _opaque[j].Video is null && ReferenceEquals(_opaque[j].Material, first.Material)
+                   && ReferenceEquals(_opaque[j].Mesh, first.Mesh) && _opaque[j].SubMesh == first.SubMesh) j++;
             int count = j - i;
             var chunks = _gpu.Get(first.Mesh, first.SubMesh);
             if (chunks.Length > 0)
@@ -289,7 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    Surface(_single, first.Material);
+                    if (first.Video is { } video) VideoSurface(_single, first.Material, video); else Surface(_single, first.Material);
                     var m = Space.Model(first.Model);
                     foreach (var ch in chunks) { Raylib.DrawMesh(ch, _single.Material, m); DrawCalls++; }
                 }
@@ -326,13 +330,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var chunks = _gpu.Get(it.Mesh, it.SubMesh);
             if (chunks.Length == 0) continue;
-            Surface(_single, it.Material);
+            if (it.Video is { } video) VideoSurface(_single, it.Material, video); else Surface(_single, it.Material);
             var m = Space.Model(it.Model);
             foreach (var ch in chunks) { Raylib.DrawMesh(ch, _single.Material, m); DrawCalls++; }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>A screen showing a video: the current frame image (or the generated colour) drawn unlit, like an emitting panel.</summary>
+    void VideoSurface(LitShader shader, EMaterial m, VideoPlayer video)
+    {
+        Raylib_cs.Texture2D? tex = null;
+        var colour = Engine.Color.White;
+        if (video.CurrentFramePath is { } path)
+        {
+            if (!_failedFrames.Contains(path))
+            {
+                try { tex = _gpu.Get(_content!.Load<Engine.Texture2D>(path)); }
+                catch (ContentException e) { _failedFrames.Add(path); Log.Warning($"Video frame {path}: {e.Message}"); }
+            }
+        }
+        else colour = video.CurrentColor;
+        shader.SetSurface(Tiling(m.MainTextureScale, m.MainTextureOffset), Vector3.Zero, false, Space.Rgba(colour), tex);
+    }
+
+    readonly HashSet<string> _failedFrames = new(StringComparer.Ordinal);
+    Content? _content;
 
     void Surface(LitShader shader, EMaterial m)
     {

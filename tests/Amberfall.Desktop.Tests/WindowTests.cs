@@ -150,7 +150,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void Texture_offsets_scales_and_emission_maps_land_the_right_way_up()
+    public void Texture_offsets_scales_emission_maps_and_video_frames_land_the_right_way_up()
     {
         var root = Path.Combine(Path.GetTempPath(), "amberfall-tex-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(root, "scenes")); Directory.CreateDirectory(Path.Combine(root, "materials")); Directory.CreateDirectory(Path.Combine(root, "textures"));
@@ -164,6 +164,8 @@ public class WindowTests
               { "name": "A", "position": [-1.2, 0, 0], "components": [ { "type": "MeshRenderer", "MeshKind": "Quad", "SharedMaterial": "materials/a.json" } ] },
               { "name": "B", "components": [ { "type": "MeshRenderer", "MeshKind": "Quad", "SharedMaterial": "materials/b.json" } ] },
               { "name": "C", "position": [1.2, 0, 0], "components": [ { "type": "MeshRenderer", "MeshKind": "Quad", "SharedMaterial": "materials/c.json" } ] },
+              { "name": "Screen", "position": [0, 1.2, 0], "components": [ { "type": "MeshRenderer", "MeshKind": "Quad" },
+                  { "type": "VideoPlayer", "PlayOnEnable": true, "GeneratedFrameCount": 90 } ] },
               { "name": "Cam", "tag": "MainCamera", "position": [0, 0, -3], "components": [ { "type": "Camera" } ] } ] }
             """);
         var img = PngImage.Load(Run("tex", null, root, scene: "Tex"));
@@ -172,5 +174,8 @@ public class WindowTests
         Assert.Equal(((byte)255, (byte)255, (byte)255), img[640, 360]);    // offset half way: the top-right cell
         Assert.Equal(((byte)0, (byte)0, (byte)255), img[889 - 50, 360 - 50]);   // emission map: top-left blue, not mirrored
         Assert.Equal(((byte)0, (byte)255, (byte)0), img[889 + 50, 360 + 50]);   // bottom-right green
+        // A playing video screen shows its generated colour (about 0.75 s in: yellow-green), unlit.
+        var (vr, vg, vb) = img[640, 61];
+        Assert.True(vg > 200 && vb < 40 && vr > 60 && vr < 220, $"video screen shows ({vr}, {vg}, {vb})");
     }
 }

@@ -21,7 +21,8 @@ public sealed class GateScriptFX : Behaviour
     public float openingTime = 3f;
     public bool openOnce;
     public GameObject? UsedItemImage;
-    public bool UsedItem;
+    /// <summary>The item picture has been hidden (state, not a setting).</summary>
+    [NotData] public bool UsedItem;
     /// <summary>Degrees, local to each leaf's parent.</summary>
     public float Gate1OpenAngleY = 90f;
     public float Gate1CloseAngleY;

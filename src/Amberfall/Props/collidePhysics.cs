@@ -15,20 +15,20 @@ public sealed class collidePhysics : Behaviour
     public override void OnCollisionEnter(Collision collision)
     {
         if (collided || collision.RelativeVelocity.Length() <= 1f) return;
+        collided = true;
         if (thisIsHedgeHigh)
         {
             if (HedgeHighpBrokPref is null)
             {
+                // Without a broken version the hedge stays rather than vanish.
                 Log.Warning($"{Name}: collidePhysics has no HedgeHighpBrokPref; the hedge stays");
                 return;
             }
-            collided = true;
             var t = myTransf ?? Transform;
             Instantiate(HedgeHighpBrokPref, t.Position, t.Rotation);
             Destroy(GameObject);
             return;
         }
-        collided = true;
         if (GetComponent<Rigidbody>() is null) GameObject.AddComponent<Rigidbody>();
     }
 }

@@ -172,7 +172,7 @@ public class DestructiblePropsTests
 
         b.Whole.GetComponent<Collider>()!.Enabled = true;      // even if something re-enables it, a broken barrel ignores taps
         PropsScene.Tap(t.World);
-        Assert.True(PropsScene.Count(t.World, "One shot audio") <= 1);
+        Assert.Equal(1, PropsScene.Count(t.World, "One shot audio"));   // the first one's clip still plays; no second
     }
 
     [Fact]
@@ -240,6 +240,21 @@ public class DestructiblePropsTests
         Assert.NotNull(hedge.GetComponent<Rigidbody>());
         cp.OnCollisionEnter(new FakeCollision(new Vector3(0, 0, 5f)));
         Assert.Single(hedge.GetComponents<Rigidbody>());
+    }
+
+    [Fact]
+    public void A_high_hedge_without_its_broken_version_logs_once_and_stays()
+    {
+        using var t = PropsScene.World();
+        var hedge = new GameObject("Hedge");
+        var cp = hedge.AddComponent<collidePhysics>();
+        cp.thisIsHedgeHigh = true;
+        t.World.Step();
+        cp.OnCollisionEnter(new FakeCollision(new Vector3(0, 0, 3f)));
+        cp.OnCollisionEnter(new FakeCollision(new Vector3(0, 0, 3f)));
+        t.World.Step();
+        Assert.True(hedge.IsAlive());
+        Assert.Equal(1, t.World.Log.Count("has no HedgeHighpBrokPref"));
     }
 
     sealed class FakeCollision : Collision

@@ -108,7 +108,10 @@ public class ElevatorTests
         float t = rig.Now;
         rig.W.RunUntil(() => !rig.E.openDoor, 20f);
         Near(t + 7f, rig.Now);
+        Assert.True(rig.Sounds.m_asDoorClose!.IsPlaying);
+        rig.Sounds.m_asDoorClose.Stop();
         rig.W.Run(20f);
+        Assert.False(rig.Sounds.m_asDoorClose.IsPlaying);             // the repeated close command is silent
         Assert.False(rig.E.openDoor);
         Assert.Equal(State.WAITING_AT_FLOOR, rig.E.currentState);
         Assert.Equal(1, rig.E.currentFloor);

@@ -119,23 +119,19 @@ public class MoverTests
     }
 
     [Theory]
-    [InlineData(true, false, false, 0f)]
-    [InlineData(true, true, false, 0f)]      // forward and reverse on one axis cancel
-    [InlineData(false, true, false, -90f)]
-    [InlineData(true, false, true, 90f)]     // Y and Z both forward: ends off the plain yaw
-    public void HeadRotator_spins_about_the_set_axes(bool fy, bool ry, bool fz, float expectYaw)
+    [InlineData(true, false, false, false, 1f, 0f, 0f)]
+    [InlineData(false, true, false, false, -1f, 0f, 0f)]
+    [InlineData(true, true, false, false, 0f, 0f, 1f)]      // forward and reverse on one axis cancel
+    [InlineData(false, false, true, true, 0f, 0f, 1f)]
+    public void HeadRotator_spins_about_the_set_local_axes(bool fy, bool ry, bool fx, bool rx, float x, float y, float z)
     {
         using var t = new TestWorld();
         var head = new GameObject("Head").AddComponent<HeadRotator>();
         head.speed = 90f;
-        head.ForwardY = fy; head.ReverseY = ry; head.ForwardZ = fz;
+        head.ForwardY = fy; head.ReverseY = ry; head.ForwardX = fx; head.ReverseX = rx;
         t.World.Run(1f);
         var f = head.Transform.Forward;
-        float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-        if (fy && !ry && !fz) Assert.Equal(90f, yaw, 0);
-        else if (fz) Assert.NotEqual(Quaternion.Identity, head.Transform.Rotation);
-        else Assert.Equal(expectYaw, yaw, 0);
-        if (fy == ry && !fz) Assert.Equal(1f, MathF.Abs(Quaternion.Dot(Quaternion.Identity, head.Transform.Rotation)), 4);
+        Assert.Equal(x, f.X, 2); Assert.Equal(y, f.Y, 2); Assert.Equal(z, f.Z, 2);
     }
 
     [Fact]

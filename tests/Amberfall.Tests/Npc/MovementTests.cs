@@ -205,4 +205,26 @@ public class MovementTests
         tw.World.Run(0.3f);
         Assert.True(ai.footstepsFx.IsPlaying);
     }
+
+    [Fact]
+    public void Leaving_a_water_link_with_the_swim_controller_gives_swim_speeds_and_only_the_close_range()
+    {
+        using var tw = NpcRig.World();
+        Islands(-2.5f, 2.5f, "Water");
+        var rig = NpcRig.Build(tw, new Vector3(-20, 0, 8), floor: false);
+        var swim = AnimatorController.LoadAsset(tw.World.Content, "animators/npc.json");
+        var ai = rig.Npc(new Vector3(-8, 0, 0), x =>
+        {
+            x.SwimOnNavmeshlink = true; x.JumpOnNavmeshlink = true;    // the water areas are in the mask only with jumping
+            x.AnimatorComponentSwim = swim; x.WalkSwimSpeed = 0.8f; x.RunSwimSpeed = 1.7f; x.NewSRange = 4f;
+        });
+        tw.World.Run(0.3f);
+        ai.GoToPosition(new Vector3(10, 0, 0), true);
+        Assert.True(tw.World.RunUntil(() => ai.SwimLinkExit, 8f));
+        Assert.Same(swim, ai.AnimatorComponent!.Controller);
+        Assert.Equal((0f, 0f), (ai.shootRange, ai.shootAngle));
+        Assert.True(tw.World.RunUntil(() => !ai.SwimLinkExit, 8f));
+        Assert.Equal((1.7f, 0.8f), (ai.runSpeed, ai.walkSpeed));
+        Assert.Equal((4f, 4f, 3f), (ai.shootRange, ai.NewSRange, ai.shootAngle));
+    }
 }

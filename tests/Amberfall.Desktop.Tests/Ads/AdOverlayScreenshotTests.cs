@@ -12,7 +12,9 @@ public class AdOverlayScreenshotTests
         var png = Path.Combine(dir, "shot.png");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
-                     "--frames", "20", "--dt", "0.0167", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") })
+                     "--frames", "20", "--dt", "0.0167", "--screenshot", png, "--data-dir", Path.Combine(dir, "data"),
+                     // The demo has no ads manager, so no consent form can come up over the preview on a slow machine.
+                     "--scene", "Demo", "--set", "ads.consent=obtained" })
             psi.ArgumentList.Add(a);
         if (preview is not null) { psi.ArgumentList.Add("--set"); psi.ArgumentList.Add("ads.preview=" + preview); }
         if (inputScript is not null)

@@ -218,4 +218,24 @@ public class EventRelayTests
         detect.GameObject.SendMessage("Detect");
         Assert.Equal(3, n);
     }
+
+    [Fact]
+    public void Visibility_relay_follows_its_renderer_into_and_out_of_view()
+    {
+        using var w = new GameWorld();
+        new GameObject("Cam") { Tag = Tags.MainCamera }.AddComponent<Camera>();
+        var go = new GameObject("Sign");
+        go.Transform.Position = new Vector3(0, 0, 10);
+        go.AddComponent<MeshRenderer>().MeshKind = MeshKind.Cube;
+        var v = go.AddComponent<OnVisibleorInvisibleEvent>();
+        int shown = 0, hidden = 0;
+        v.OnVisible.AddListener(() => shown++);
+        v.OnInVisible.AddListener(() => hidden++);
+        w.World.Step(); w.World.Step();
+        Assert.Equal(1, shown);
+        go.Transform.Position = new Vector3(0, 0, -10);
+        w.World.Step(); w.World.Step();
+        Assert.Equal(1, hidden);
+        Assert.Equal(1, shown);
+    }
 }

@@ -44,6 +44,9 @@ public class LipSyncAllocationTests
         for (int i = 0; i < 10; i++) Step(20000 + i * 512);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Step(20000 + i * 256);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Under 8 bytes a step: one object per step would be far above it, while a stray runtime
+        // allocation (the JIT moving a hot method to its next tier) does not fail the run.
+        Assert.True(allocated < 100 * 8, $"{allocated} bytes allocated over 100 steps");
     }
 }

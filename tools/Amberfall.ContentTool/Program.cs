@@ -2,7 +2,7 @@ namespace Amberfall.ContentTool;
 
 /// <summary>
 /// Writes generated content into the repository's content folder (the output is committed; the game
-/// never runs this). Usage: dotnet run --project tools/Amberfall.ContentTool -- bodies|sounds|all [content-dir]
+/// never runs this). Usage: dotnet run --project tools/Amberfall.ContentTool -- bodies|npc|sounds|all [content-dir]
 /// </summary>
 public static class Program
 {
@@ -12,10 +12,11 @@ public static class Program
         string content = args.Length > 1 ? args[1] : FindContent();
         switch (what)
         {
-            case "bodies": Bodies.Write(content); break;
+            case "bodies": Bodies.Write(content); NpcAnimator.Write(content); break;
+            case "npc": NpcAnimator.Write(content); break;
             case "sounds": Sounds.Write(content); break;
-            case "all": Bodies.Write(content); Sounds.Write(content); break;
-            default: Console.Error.WriteLine("usage: bodies | sounds | all [content-dir]"); return 2;
+            case "all": Bodies.Write(content); NpcAnimator.Write(content); Sounds.Write(content); break;
+            default: Console.Error.WriteLine("usage: bodies | npc | sounds | all [content-dir]"); return 2;
         }
         return 0;
     }

@@ -69,6 +69,8 @@ public partial class ShooterPlayer : Behaviour
     partial void StartEnd();
     /// <summary>Death logic between bullet time off and the "Die" message (default: nothing).</summary>
     partial void DieLogic();
+    /// <summary>The use tap's character path (friendly character toggle, group move), after the use action.</summary>
+    partial void NpcCommand();
 
     public override void Awake()
     {
@@ -97,6 +99,7 @@ public partial class ShooterPlayer : Behaviour
         bool handled = false;
         UseAction(ref handled);
         if (!handled) DefaultUseAction();
+        NpcCommand();
         useButtonUpLastFrame = !UseButtonHeld();
     }
 

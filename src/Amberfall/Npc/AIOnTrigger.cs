@@ -1,0 +1,16 @@
+using Amberfall.Engine;
+
+namespace Amberfall;
+
+/// <summary>Raises events when one given character's own object enters or leaves this trigger.</summary>
+public class AIOnTrigger : Behaviour
+{
+    public AI? AIComponent;
+    public SceneEventList OnTrigger1Enter = new();
+    public SceneEventList OnTrigger2Exit = new();
+
+    bool IsWatched(Collider other) => AIComponent.IsAlive() && other.IsAlive() && ReferenceEquals(other.GameObject, AIComponent.GameObject);
+
+    public override void OnTriggerEnter(Collider other) { if (IsWatched(other)) OnTrigger1Enter.Invoke(); }
+    public override void OnTriggerExit(Collider other) { if (IsWatched(other)) OnTrigger2Exit.Invoke(); }
+}

@@ -1,0 +1,15 @@
+using Amberfall.Engine;
+
+namespace Amberfall;
+
+/// <summary>Raises OnTargetVisible on every frame in which the watched character sees its target.</summary>
+public class TargetVisible : Behaviour
+{
+    public AI? AIComponent;
+    public SceneEventList OnTargetVisible = new();
+
+    public override void Update()
+    {
+        if (AIComponent.IsAlive() && AIComponent.targetVisible) OnTargetVisible.Invoke();
+    }
+}

@@ -18,7 +18,7 @@ public abstract class EngineObject
 
     internal void MarkRemoved() => _destroyed = true;
 
-    // Unity-style helpers every script expects to call unqualified.
+    // Helpers every script calls unqualified (they act on the current world).
     public static void Destroy(EngineObject? target, float delay = 0f)
     {
         if (target is null || target.IsDestroyed) return;

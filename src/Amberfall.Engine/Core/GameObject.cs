@@ -9,7 +9,7 @@ public sealed class GameObject : EngineObject
     internal bool ActiveCached;            // active in hierarchy, kept up to date by the world
     internal readonly List<Component> ComponentList = new();
     internal Scene? OwnerScene;
-    internal bool IsPrefab;                // template held by the content cache: never gets lifecycle calls
+    internal bool IsTemplate;                // template held by the content cache: never gets lifecycle calls
 
     public Transform Transform { get; }
     public override string Name { get => _name; set => _name = value ?? ""; }
@@ -33,18 +33,18 @@ public sealed class GameObject : EngineObject
     public string? NavArea { get; set; }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => ActiveCached && !IsPrefab;
+    public bool ActiveInHierarchy => ActiveCached && !IsTemplate;
     public Scene? Scene => OwnerScene;
     public IReadOnlyList<Component> Components => ComponentList;
 
     /// <summary>Creates an active, empty object at the root of the active scene of the current world.</summary>
     public GameObject(string name = "GameObject") : this(name, World.Require(), World.Require().ActiveSceneOrNull) { }
 
-    internal GameObject(string name, World? world, Scene? scene, bool prefab = false)
+    internal GameObject(string name, World? world, Scene? scene, bool template = false)
     {
         _name = name;
         OwnerWorld = world;
-        IsPrefab = prefab;
+        IsTemplate = template;
         Transform = new Transform();
         Transform.Attach(this);
         if (scene is not null)
@@ -145,7 +145,7 @@ public sealed class GameObject : EngineObject
     /// <summary>First component on this object or its descendants (active ones unless told otherwise), depth-first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy && !IsPrefab) return null;
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         foreach (var child in Transform.ChildList)
@@ -167,7 +167,7 @@ public sealed class GameObject : EngineObject
 
     public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy && !IsPrefab) return;
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
         CollectInChildren(this, into, includeInactive);
     }
 

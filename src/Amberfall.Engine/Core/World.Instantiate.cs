@@ -11,7 +11,7 @@ public sealed partial class World
     /// </summary>
     internal T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, Action<T>? setup) where T : EngineObject
     {
-        if (!original.IsAlive() && !(original is GameObject { IsPrefab: true }))
+        if (!original.IsAlive() && !(original is GameObject { IsTemplate: true }))
             throw new ArgumentException("Instantiate: the original was destroyed");
         GameObject source = original switch
         {
@@ -38,7 +38,7 @@ public sealed partial class World
         if (parent is null)
         {
             copy.Transform.SetLocalPositionAndRotation(position ?? source.Transform.Position, rotation ?? source.Transform.Rotation);
-            copy.Transform.LocalScale = source.IsPrefab || source.Transform.Parent is null ? source.Transform.LocalScale : source.Transform.LossyScale;
+            copy.Transform.LocalScale = source.IsTemplate || source.Transform.Parent is null ? source.Transform.LocalScale : source.Transform.LossyScale;
         }
         else
         {

@@ -20,13 +20,13 @@ public sealed partial class World
 
     internal void OnComponentAdded(GameObject go, Component c)
     {
-        if (go.IsPrefab || !go.ActiveCached || go.IsMarkedForDestroy) return;
+        if (go.IsTemplate || !go.ActiveCached || go.IsMarkedForDestroy) return;
         if (c is Behaviour b) ActivateBehaviour(b);
     }
 
     internal void OnActiveSelfChanged(GameObject go, bool parentChanged = false)
     {
-        if (go.IsPrefab || go.OwnerScene is null) return;
+        if (go.IsTemplate || go.OwnerScene is null) return;
         var parent = go.Transform.Parent?.GameObject;
         bool shouldBeActive = go.ActiveSelf && (parent is null ? true : parent.ActiveCached);
         if (shouldBeActive == go.ActiveCached) return;
@@ -102,7 +102,7 @@ public sealed partial class World
     {
         if (b.IsMarkedForDestroy) return;
         var go = b.GameObject;
-        if (go.IsPrefab || !go.ActiveCached) return;
+        if (go.IsTemplate || !go.ActiveCached) return;
         if (b.Enabled)
         {
             if ((b.Flags & BehaviourFlags.Awoken) == 0) ActivateBehaviour(b);

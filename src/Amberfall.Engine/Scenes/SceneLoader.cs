@@ -20,11 +20,11 @@ internal sealed class SceneLoader
     readonly List<PendingFields> _pending = new();
     readonly List<JsonDocument> _docs = new();
     readonly List<Component> _created = new();
-    readonly bool _prefab;
+    readonly bool _template;
 
     sealed record PendingFields(GameObject Owner, Component Target, JsonElement Data, string Scope, string ObjectLabel);
 
-    SceneLoader(World world, string file, bool prefab) { _world = world; _file = file; _prefab = prefab; }
+    SceneLoader(World world, string file, bool template) { _world = world; _file = file; _template = template; }
 
     // Entry points --------------------------------------------------------------------------
 
@@ -33,14 +33,14 @@ internal sealed class SceneLoader
 
     public static Scene BuildFromText(World world, string json, string fileLabel, int buildIndex)
     {
-        var loader = new SceneLoader(world, fileLabel, prefab: false);
+        var loader = new SceneLoader(world, fileLabel, template: false);
         try { return loader.BuildScene(json, buildIndex); }
         finally { foreach (var d in loader._docs) d.Dispose(); }
     }
 
     public static GameObject LoadTemplate(World world, string contentPath)
     {
-        var loader = new SceneLoader(world, contentPath, prefab: true);
+        var loader = new SceneLoader(world, contentPath, template: true);
         try
         {
             var root = loader.Parse(world.Content.ReadText(contentPath));
@@ -114,7 +114,7 @@ internal sealed class SceneLoader
         }
 
         string name = e.TryGetProperty("name", out var nameEl) ? nameEl.GetString() ?? "GameObject" : id ?? "GameObject";
-        var go = new GameObject(name, _world, null, _prefab);
+        var go = new GameObject(name, _world, null, _template);
         RegisterId(go, scope, id, label);
         Place(go, scene, parent);
         ApplyObjectProperties(go, e, label, scope);

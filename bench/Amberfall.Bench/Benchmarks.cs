@@ -11,6 +11,7 @@ public static class Benchmarks
         // Needs a display: xvfb-run -a dotnet run -c Release --project bench/Amberfall.Bench -- render
         ["render"] = Amberfall.Desktop.RenderBenchmark.Run,
         ["physics"] = PhysicsBench.Run,
+        ["level"] = LevelBench.Run,
     };
 
     public static int Run(string name, string[] args)

@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Amberfall.Engine;
+
+namespace Amberfall.Bench;
+
+/// <summary>
+/// Start-up, the frame cost of each story level and of 10 and 50 patrolling characters, headless on the
+/// game's own content. `level [--content DIR] [--frames N] [--allocations]`; the last prints the types
+/// the runtime samples as allocated (about one sample per 100 KB) while measuring.
+/// </summary>
+public static class LevelBench
+{
+    static readonly int[] StoryLevels = [2, 3, 4];
+    static readonly int[] CharacterCounts = [10, 50];
+    const float WarmUpSeconds = 3f;
+
+    public static int Run(string[] args)
+    {
+        string? content = null;
+        int frames = 600;
+        bool allocations = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
+            else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out int f) && f > 0) frames = f;
+            else if (args[i] == "--allocations") allocations = true;
+        }
+        content ??= RepoContent();
+        if (content is null || !File.Exists(Path.Combine(content, "build.json")))
+        {
+            Console.Error.WriteLine("content folder not found; pass --content DIR");
+            return 2;
+        }
+        content = Path.GetFullPath(content);
+        _ = typeof(Amberfall.AI).Assembly;            // the game's component types are found among loaded assemblies
+        var data = Path.Combine(Path.GetTempPath(), "amberfall-levelbench-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        using var sampler = allocations ? new AllocationSampler() : null;
+        try
+        {
+            Startup(content, data);
+            foreach (int index in StoryLevels) Level(content, data, index, frames, sampler);
+            foreach (int n in CharacterCounts) Characters(content, data, n, frames, sampler);
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+        return 0;
+    }
+
+    static World NewWorld(string content, string data) => new(new WorldOptions
+    {
+        ContentRoot = content,
+        DataDir = data,
+        Seed = 1,
+        Settings = new(StringComparer.Ordinal) { ["ads.consent"] = "obtained" },
+        LogToStderr = false,
+    });
+
+    static void Startup(string content, string data)
+    {
+        var samples = new double[7];
+        for (int r = -1; r < samples.Length; r++)      // the first round only warms the JIT
+        {
+            var sw = Stopwatch.StartNew();
+            using var world = NewWorld(content, data);
+            if (!world.LoadSceneNow(0)) throw Failed(world, "build index 0 did not load");
+            double ms = sw.Elapsed.TotalMilliseconds;
+            if (r >= 0) samples[r] = ms;
+        }
+        Print("startup-ms", Median(samples));
+    }
+
+    static void Level(string content, string data, int index, int frames, AllocationSampler? sampler)
+    {
+        using var world = NewWorld(content, data);
+        if (!world.LoadSceneNow(index)) throw Failed(world, $"build index {index} did not load");
+        var name = Path.GetFileNameWithoutExtension(world.Content.BuildList[index].Path);
+        if (name.StartsWith("level-", StringComparison.Ordinal)) name = name["level-".Length..];
+        Measure(world, "level-" + name, frames, sampler);
+    }
+
+    static void Characters(string content, string data, int count, int frames, AllocationSampler? sampler)
+    {
+        using var world = NewWorld(content, data);
+        var json = CharacterScene(File.ReadAllText(Path.Combine(content, "scenes", "npc.json")), count);
+        if (!world.LoadSceneJson(json, "scenes/characters.json")) throw Failed(world, "character scene did not load");
+        Measure(world, "characters-" + count.ToString(CultureInfo.InvariantCulture), frames, sampler);
+    }
+
+    static void Measure(World world, string key, int frames, AllocationSampler? sampler)
+    {
+        int warm = (int)(WarmUpSeconds / World.DefaultFrameTime);
+        for (int i = 0; i < warm; i++) world.Step();
+        var times = new double[frames];
+        sampler?.Begin();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            world.Step();
+            times[i] = sw.Elapsed.TotalMicroseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        sampler?.End(key);
+        Print(key + "-frame-median-us", Median(times));
+        Print(key + "-allocated-bytes-per-frame", allocated / (double)frames);
+    }
+
+    /// <summary>
+    /// The character scene with its friend, guard, hunter and spawner replaced by `count` friendly
+    /// brains on the guard's route, spread over the baked floor; friendly, so they patrol, never fight.
+    /// </summary>
+    static string CharacterScene(string npcJson, int count)
+    {
+        var scene = JsonNode.Parse(npcJson)!.AsObject();
+        var objects = scene["objects"]!.AsArray();
+        JsonObject? guard = null;
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            var id = (string?)objects[i]!["id"];
+            if (id == "guard") guard = objects[i]!.AsObject();
+            if (id is "guard" or "friend" or "hunter-template" or "spawner") objects.RemoveAt(i);
+        }
+        if (guard is null) throw new InvalidOperationException("npc scene has no guard to copy");
+        scene["name"] = "Characters";
+        var text = guard.ToJsonString();
+        for (int i = 0; i < count; i++)
+        {
+            var copy = JsonNode.Parse(text.Replace("\"guard", "\"npc" + i.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal))!.AsObject();
+            copy["name"] = "Character " + i.ToString(CultureInfo.InvariantCulture);
+            float x = -12f + 2.4f * (i % 10), z = -8f + 2.4f * (i / 10);
+            copy["position"] = new JsonArray(x, 0f, z);
+            foreach (var c in copy["components"]!.AsArray())
+                if ((string?)c!["type"] == "AI")
+                {
+                    c["factionNum"] = 1;
+                    c["firstWaypoint"] = 1 + i % 4;
+                }
+            objects.Add(copy);
+        }
+        return scene.ToJsonString();
+    }
+
+    static InvalidOperationException Failed(World world, string what)
+    {
+        foreach (var line in world.Log.Lines)
+            if (line.Level >= LogLevel.Warning) Console.Error.WriteLine(line.Text);
+        return new InvalidOperationException(what);
+    }
+
+    static string? RepoContent()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+            {
+                var c = Path.Combine(d.FullName, "content", "build.json");
+                if (File.Exists(c) && File.Exists(Path.Combine(d.FullName, "Amberfall.slnx"))) return Path.Combine(d.FullName, "content");
+            }
+        return null;
+    }
+
+    static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return values[values.Length / 2];
+    }
+
+    static void Print(string key, double value) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key}: {value:0.###}"));
+
+    /// <summary>Counts the runtime's allocation samples by type name between Begin and End.</summary>
+    sealed class AllocationSampler : EventListener
+    {
+        readonly Dictionary<string, long> _bytes = new(StringComparer.Ordinal);
+        volatile bool _on;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);     // GC keyword: AllocationTick
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!_on || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
+            int t = e.PayloadNames!.IndexOf("TypeName"), a = e.PayloadNames.IndexOf("AllocationAmount");
+            if (t < 0) return;
+            var type = e.Payload[t] as string ?? "?";
+            long amount = a >= 0 ? Convert.ToInt64(e.Payload[a], CultureInfo.InvariantCulture) : 100_000;
+            lock (_bytes) _bytes[type] = _bytes.GetValueOrDefault(type) + amount;
+        }
+
+        public void Begin() { lock (_bytes) _bytes.Clear(); _on = true; }
+
+        public void End(string key)
+        {
+            _on = false;
+            lock (_bytes)
+                foreach (var (type, bytes) in _bytes.OrderByDescending(p => p.Value).Take(12))
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# {key} sampled {type}: {bytes}"));
+        }
+    }
+}

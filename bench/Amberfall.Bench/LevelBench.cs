@@ -8,7 +8,7 @@ namespace Amberfall.Bench;
 
 /// <summary>
 /// Start-up, the frame cost of each story level and of 10 and 50 patrolling characters, headless on the
-/// game's own content. `level [--content DIR] [--frames N] [--allocations]`; the last prints the types
+/// game's own content. `level [--content DIR] [--frames N] [--only startup|level|characters] [--allocations]`; the last prints the types
 /// the runtime samples as allocated (about one sample per 100 KB) while measuring.
 /// </summary>
 public static class LevelBench
@@ -22,11 +22,13 @@ public static class LevelBench
         string? content = null;
         int frames = 600;
         bool allocations = false;
+        string only = "";
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
             else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out int f) && f > 0) frames = f;
             else if (args[i] == "--allocations") allocations = true;
+            else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
         }
         content ??= RepoContent();
         if (content is null || !File.Exists(Path.Combine(content, "build.json")))
@@ -41,9 +43,11 @@ public static class LevelBench
         using var sampler = allocations ? new AllocationSampler() : null;
         try
         {
-            Startup(content, data);
-            foreach (int index in StoryLevels) Level(content, data, index, frames, sampler);
-            foreach (int n in CharacterCounts) Characters(content, data, n, frames, sampler);
+            if ("startup".StartsWith(only, StringComparison.Ordinal)) Startup(content, data);
+            if ("level".StartsWith(only, StringComparison.Ordinal) || only.StartsWith("level", StringComparison.Ordinal))
+                foreach (int index in StoryLevels) Level(content, data, index, frames, sampler);
+            if ("characters".StartsWith(only, StringComparison.Ordinal) || only.StartsWith("characters", StringComparison.Ordinal))
+                foreach (int n in CharacterCounts) Characters(content, data, n, frames, sampler);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
         return 0;
@@ -94,19 +98,23 @@ public static class LevelBench
         int warm = (int)(WarmUpSeconds / World.DefaultFrameTime);
         for (int i = 0; i < warm; i++) world.Step();
         var times = new double[frames];
-        sampler?.Begin();
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
+        sampler?.Begin();
+        long before = GC.GetAllocatedBytesForCurrentThread(), beforeAll = GC.GetTotalAllocatedBytes(true);
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
             world.Step();
             times[i] = sw.Elapsed.TotalMicroseconds;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before, allThreads = GC.GetTotalAllocatedBytes(true) - beforeAll;
         sampler?.End(key);
         Print(key + "-frame-median-us", Median(times));
         Print(key + "-allocated-bytes-per-frame", allocated / (double)frames);
+        Print(key + "-allocated-bytes-per-frame-all-threads", allThreads / (double)frames);
+        int problems = 0;
+        foreach (var line in world.Log.Lines) if (line.Level >= LogLevel.Warning && problems++ < 3) Console.Error.WriteLine("# " + line.Text);
+        Print(key + "-log-warnings", problems);
     }
 
     /// <summary>

@@ -10,10 +10,13 @@ internal static class BuiltinMeshes
 {
     static readonly object Gate = new();
     static readonly Dictionary<MeshKind, Mesh> Cache = new();
+    // Read without the lock: every renderer asks for its mesh every frame (bounds, culling).
+    static readonly Mesh?[] Built = new Mesh?[(int)MeshKind.Quad + 1];
 
     public static Mesh? Get(MeshKind kind)
     {
         if (kind == MeshKind.None) return null;
+        if ((uint)kind < (uint)Built.Length && Volatile.Read(ref Built[(int)kind]) is { } built) return built;
         lock (Gate)
         {
             if (Cache.TryGetValue(kind, out var m)) return m;
@@ -29,6 +32,7 @@ internal static class BuiltinMeshes
             };
             m.Kind = kind;
             Cache[kind] = m;
+            Volatile.Write(ref Built[(int)kind], m);
             return m;
         }
     }

@@ -103,12 +103,18 @@ public static class LevelBench
         long before = GC.GetAllocatedBytesForCurrentThread(), beforeAll = GC.GetTotalAllocatedBytes(true);
         for (int i = 0; i < frames; i++)
         {
+            long frameStart = sampler is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             world.Step();
             times[i] = sw.Elapsed.TotalMicroseconds;
+            if (sampler is not null && GC.GetAllocatedBytesForCurrentThread() - frameStart is > 0 and var b)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# {key} frame {warm + i} allocated {b} bytes"));
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before, allThreads = GC.GetTotalAllocatedBytes(true) - beforeAll;
         sampler?.End(key);
+        if (sampler is not null)
+            foreach (var line in world.Log.Lines)
+                if (line.Time >= WarmUpSeconds) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# {key} log at {line.Time:0.00} s: {line.Text}"));
         Print(key + "-frame-median-us", Median(times));
         Print(key + "-allocated-bytes-per-frame", allocated / (double)frames);
         Print(key + "-allocated-bytes-per-frame-all-threads", allThreads / (double)frames);

@@ -162,7 +162,7 @@ def level_select():
 WEAPON_SLOTS = 18   # slot 0 hands, 1-14 free, 15-17 the wheel's weapons (icon i picks slot 15 + i)
 
 
-def player(spawn):
+def player(spawn, camera_extra=None):
     weapons = []
     for i in range(WEAPON_SLOTS):
         h = {"type": "WeaponHandler", "haveWeapon": False}
@@ -190,14 +190,14 @@ def player(spawn):
         {"type": "Camera", "FieldOfView": 65, "NearClip": 0.05, "FarClip": 300},
         {"type": "ShooterCamera", "playerObj": ref("player"), "weaponObj": ref("weapons")},
         {"type": "ShooterMouseLook"},
-        {"type": "AudioListener"}], [inv], tag="MainCamera", position=[0, 0.7, 0])
+        {"type": "AudioListener"}] + (camera_extra or []), [inv], tag="MainCamera", position=[0, 0.7, 0])
     comps = [{"type": "ShooterInput"}, {"type": "PlayerWalker"},
              {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100},
              {"type": "PlayerStateRecorder"}, {"type": "ShooterPlayerSaveState"}]
     return obj("player", "FPS Player", comps, [cam], tag="Player", layer=11, position=spawn)
 
 
-def hud():
+def hud(extra=None):
     icons = []
     for i, n in enumerate(["Knife", "Sling", "Rifle"]):
         icons.append(obj("icon-%d" % i, "Icon %s" % n, [rect(0, 0, 96, 96), {"type": "Image", "Color": "#202020c0"},
@@ -212,6 +212,7 @@ def hud():
         button("grenade-button", "Grenade Button", "Fire Pot", -370, -140, 120, 56, extra=[{"type": "GrenadeButtonInstance"}], ax=1, ay=1),
         button("silencer", "Silencer Button", "Silencer", -500, -140, 120, 56, extra=[{"type": "SilencerButtonInstance"}], ax=1, ay=1),
         button("skip", "Skip Button", "Skip", 0, -60, 120, 56, extra=[{"type": "SkipButtonInstance"}], ax=0.5, ay=1),
+    ] + (extra or []) + [
         obj("loading", "Loading Screen", [rect(0, 0, 1280, 720), {"type": "Image", "Color": "#000000f0"}, {"type": "LoadingInstance"}],
             [label("loading-text", "Loading...", 0, 0, 600, 80, 48)]),
     ])
@@ -228,13 +229,13 @@ def game_over():
     ], active=False)
 
 
-def level_common(block_revive, track, spawn):
+def level_common(block_revive, track, spawn, camera_extra=None, hud_extra=None):
     return [
         ads(),
-        player(spawn),
+        player(spawn, camera_extra),
         obj("fader", "Level Fader", [{"type": "LevelFader"}]),
         obj("pause", "Pause Menu", [{"type": "PauseMenu", "ShooterPlayerComponent": ref("player")}]),
-        hud(),
+        hud(hud_extra),
         game_over(),
         obj("revive", "Revive", [
             {"type": "PlayerRevive", "BlockRevive": block_revive,
@@ -256,9 +257,34 @@ def level_common(block_revive, track, spawn):
     ]
 
 
+def hud_line(id, name, content, y, active=False, comps=None, size=22, color="#ffffff"):
+    """A line of text over the bottom of the screen, above the touch controls."""
+    return obj(id, name, [rect(0, y, 900, 40, 0.5, 0.0), text(content, size, color)] + (comps or []), active=active)
+
+
 def rock_walls():
-    o = level_common(True, 0, [0, 1, -8])
+    subtitles = [
+        # Shown from the start for a few seconds; the carved stone shows it again.
+        hud_line("intro-subtitle", "Intro Subtitle", "Mother: The hunters took our amber. Find the way through the rock walls.",
+                 150, active=True, comps=[{"type": "SubtitlesSystem", "waitTime": 6}]),
+        hud_line("quest-text", "Quest Text", "Lift the latch of the rock door, then touch the exit stone.", 200, color="#ffd27a"),
+    ]
+    o = level_common(True, 0, [0, 1, -8], hud_extra=subtitles)
     o += [
+        # The quest prompt beside the start, left of the walk to the door.
+        box("carved-stone", "Carved Stone", [-1.9, 1.1, -5.2], [1.2, 0.8, 0.15], "camp-hide", tag="Usable", rot=[0, -30, 0], comps=[
+            {"type": "QuestInteract", "textObject": ref("quest-text"), "VoiceOverAudioSource": ref("stone-voice"), "waitTime": 4},
+            {"type": "EventOnPickUp", "onPickUp": [{"target": "intro-subtitle", "call": "GameObject.SetActive", "arg": True}]}]),
+        obj("stone-voice", "Stone Voice", [{"type": "AudioSource", "Clip": "sounds/lipsync/female-mama.wav"}], position=[-1.9, 1.1, -5.2]),
+        # A store niche in the west wall behind a sliding door (slides along z, clear of the corridor).
+        box("store-wall-s", "Store Wall", [-4.65, 1.25, -4], [2.7, 2.5, 0.4], "rock-wall"),
+        box("store-wall-n", "Store Wall", [-4.65, 1.25, -1], [2.7, 2.5, 0.4], "rock-wall"),
+        box("store-door", "Sliding Door", [-3.1, 1.25, -2.5], [0.2, 2.5, 2.6], "camp-wood", static=False, tag="Usable", comps=[
+            {"type": "AudioSource"},
+            {"type": "DoorPositionFX", "direction": "z", "openDistance": 2.6, "AudioSource": ref("store-door"),
+             "DoorSound": "audio/door.wav", "LockedDoorSound": "sounds/click.wav"}]),
+        box("store-crate", "Hide Bundle", [-5, 0.4, -2.5], [0.8, 0.8, 0.8], "camp-hide"),
+        torch("store-torch", [-4.8, 2, -2.5], 1.2),
         box("ground", "Ground", [0, -0.5, 0], [24, 1, 40], "ground-dust"),
         box("wall-w", "Rock Wall", [-7, 2, 0], [2, 5, 40], "rock-wall"),
         box("wall-e", "Rock Wall", [7, 2, 0], [2, 5, 40], "rock-wall"),

@@ -263,11 +263,14 @@ def hud_line(id, name, content, y, active=False, comps=None, size=22, color="#ff
 
 
 def rock_walls():
+    # Each line sits in its own group: showing a line hides its siblings.
     subtitles = [
-        # Shown from the start for a few seconds; the carved stone shows it again.
-        hud_line("intro-subtitle", "Intro Subtitle", "Mother: The hunters took our amber. Find the way through the rock walls.",
-                 150, active=True, comps=[{"type": "SubtitlesSystem", "waitTime": 6}]),
-        hud_line("quest-text", "Quest Text", "Lift the latch of the rock door, then touch the exit stone.", 200, color="#ffd27a"),
+        obj("subtitles", "Subtitles", children=[
+            # Shown from the start for a few seconds; the carved stone shows it again.
+            hud_line("intro-subtitle", "Intro Subtitle", "Mother: The hunters took our amber. Find the way through the rock walls.",
+                     150, active=True, comps=[{"type": "SubtitlesSystem", "waitTime": 6}])]),
+        obj("texts", "Texts", children=[
+            hud_line("quest-text", "Quest Text", "Lift the latch of the rock door, then touch the exit stone.", 200, color="#ffd27a")]),
     ]
     o = level_common(True, 0, [0, 1, -8], hud_extra=subtitles)
     o += [

@@ -311,8 +311,67 @@ def rock_walls():
     return {"name": "RockWalls", "environment": {"ambient": "#4a4036", "background": "#d8a060"}, "objects": o}
 
 
+def npc_manager():
+    """The directory every AI registers with, and the shot effects their guns use."""
+    return [
+        obj("npc-manager", "NPC Manager", [{"type": "NpcDirectory", "playerObj": ref("player")},
+                                           {"type": "WeaponEffects", "impactTemplate": ref("impact-template"),
+                                            "tracerTemplate": ref("tracer-template")}]),
+        obj("impact-template", "Impact", [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/arena-dark.json"}],
+            active=False, scale=[0.08, 0.08, 0.02]),
+        obj("tracer-template", "Tracer", [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/arena-tracer.json"}],
+            active=False, scale=[0.015, 0.015, 6]),
+    ]
+
+
+def npc(id, name, pos, faction, brain, hit_points=100, damage=4):
+    """A walking, shooting character on the humanoid model; faction 1 fights beside the player."""
+    ai = {"type": "AI", "objectWithAnims": ref(id + "-model"), "factionNum": faction, "footSteps": ["audio/footstep.wav"],
+          "walkStepTime": 0.55, "runStepTime": 0.32, "walkSpeed": 1.5, "runSpeed": 4.5, "eyeHeight": 1.5}
+    ai.update(brain)
+    return obj(id, name, [
+        {"type": "AudioSource"},
+        {"type": "NavMeshAgent", "Radius": 0.4, "Height": 1.8},
+        ai,
+        {"type": "NpcGun", "damage": damage, "burstShots": 2, "randomShots": 2, "fireRate": 0.12,
+         "muzzleFlash": ref(id + "-flash"), "firesnd": "sounds/turret-shot.wav"},
+        {"type": "DamageReceiver", "hitPoints": hit_points, "EnableHit": True},
+        {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0]}], [
+        {"id": id + "-model", "template": "templates/humanoid.json", "set": {"Animator": {"Controller": "animators/npc.json"}}},
+        obj(id + "-flash", "Muzzle Flash", [{"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/arena-flash.json",
+                                             "CastShadows": False, "Enabled": False}], position=[0.25, 1.35, 0.6], scale=[0.15, 0.15, 0.15]),
+    ], layer=13, position=pos, rotation=[0, 0, 0])
+
+
+def patrol_route(id, points):
+    return obj(id, "Patrol Route", [{"type": "PatrolRoute", "wayPoints": [ref("%s-%d" % (id, i)) for i in range(len(points))]}],
+               [obj("%s-%d" % (id, i), "Waypoint %d" % i, position=p) for i, p in enumerate(points)])
+
+
+def explosive_barrel(id, pos):
+    return shape(id, "Oil Barrel", "Cylinder", pos, [0.8, 0.6, 0.8], "red", comps=[
+        {"type": "ExplosiveProp", "hitPoints": 20, "radius": 4, "explosionDamage": 120,
+         "explosionSound": "sounds/explosion.wav"}])
+
+
 def camp():
-    o = level_common(False, 0, [0, 1, -10])
+    # The marker over the exit, with the distance under it.
+    marker = [obj("marker", "Objective Marker", [rect(0, 0, 28, 28), {"type": "Image", "Color": "#ffd27a"}], [
+        obj("marker-meter", "Distance", [rect(0, -28, 120, 24), text("", 16)])])]
+    waypoint = [{"type": "MissionWaypoint", "img": ref("marker"), "target": ref("camp-exit"), "meter": ref("marker-meter")}]
+    o = level_common(False, 0, [0, 1, -10], camera_extra=waypoint, hud_extra=marker)
+    # Two hunters walk the far sides of the camp. Their short sight keeps them off the player at the
+    # gate and at the exit; a shot heard or taken brings them in.
+    hunter_brain = {"shootRange": 7, "attackRange": 8, "pickNextDestDist": 1.5}
+    o += npc_manager() + [
+        patrol_route("route-west", [[-9.5, 0, -3], [-9.5, 0, 7]]),
+        patrol_route("route-east", [[9.5, 0, -1], [9.5, 0, 8]]),
+        npc("hunter-west", "Hunter", [-9.5, 0, -3], 2, dict(hunter_brain, patrolRoute=ref("route-west"))),
+        npc("hunter-east", "Hunter", [9.5, 0, -1], 2, dict(hunter_brain, patrolRoute=ref("route-east"))),
+        explosive_barrel("barrel-1", [-7.6, 0.6, 3]),
+        explosive_barrel("barrel-2", [7.6, 0.6, 4.5]),
+        explosive_barrel("barrel-3", [7.7, 0.6, 5.5]),
+    ]
     o += [
         box("ground", "Ground", [0, -0.5, 0], [30, 1, 30], "ground-dust"),
         box("wall-w", "Palisade", [-12, 1.5, 0], [1, 3, 24], "camp-wood"),

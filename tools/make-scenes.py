@@ -410,11 +410,12 @@ def cave():
         torch("altar-torch", [-3.8, 2.5, -3], 1.0),
         obj("lift-low", "Lift Bottom", position=[4.5, 0.1, -8.2]),
         obj("lift-high", "Lift Top", position=[4.5, 2.0, -8.2]),
-        box("lift", "Lift Stone", [4.5, 0.1, -8.2], [2, 0.2, 2], "moss", static=False, comps=[
-            {"type": "BoxCollider", "IsTrigger": True, "Size": [1, 6, 1], "Center": [0, 3, 0]},
+        # The rider is parented to the unscaled lift, not to its slab, so the player keeps his own scale.
+        obj("lift", "Lift Stone", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [1.8, 2, 1.8], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
             {"type": "WaypointSystem", "waypoints": [ref("lift-low"), ref("lift-high")], "speed": 0.8, "FaceToWaypoint": False},
             {"type": "PlatformAttach", "Player": ref("player"), "FPSCamera": ref("camera"), "PlayerCharacterModel": ref("player"),
-             "ObjectToParent": ref("lift")}]),
+             "ObjectToParent": ref("lift")}],
+            [box("lift-slab", "Lift Slab", [0, 0, 0], [2, 0.2, 2], "moss", static=False)], position=[4.5, 0.1, -8.2]),
         box("shard", "Amber Shard", [4.5, 2.3, -5.5], [0.25, 0.35, 0.25], "fire-glow", static=False, tag="Usable", comps=[
             {"type": "ItemPickup", "ItemImage": ref("shard-image"), "ItemInteractToUnlock": ref("altar"),
              "ItemSoundAudioSource": ref("pickup-sound")}]),

@@ -162,7 +162,7 @@ def level_select():
 WEAPON_SLOTS = 18   # slot 0 hands, 1-14 free, 15-17 the wheel's weapons (icon i picks slot 15 + i)
 
 
-def player(spawn):
+def player(spawn, camera_extra=None):
     weapons = []
     for i in range(WEAPON_SLOTS):
         h = {"type": "WeaponHandler", "haveWeapon": False}
@@ -190,14 +190,14 @@ def player(spawn):
         {"type": "Camera", "FieldOfView": 65, "NearClip": 0.05, "FarClip": 300},
         {"type": "ShooterCamera", "playerObj": ref("player"), "weaponObj": ref("weapons")},
         {"type": "ShooterMouseLook"},
-        {"type": "AudioListener"}], [inv], tag="MainCamera", position=[0, 0.7, 0])
+        {"type": "AudioListener"}] + (camera_extra or []), [inv], tag="MainCamera", position=[0, 0.7, 0])
     comps = [{"type": "ShooterInput"}, {"type": "PlayerWalker"},
              {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100},
              {"type": "PlayerStateRecorder"}, {"type": "ShooterPlayerSaveState"}]
     return obj("player", "FPS Player", comps, [cam], tag="Player", layer=11, position=spawn)
 
 
-def hud():
+def hud(extra=None):
     icons = []
     for i, n in enumerate(["Knife", "Sling", "Rifle"]):
         icons.append(obj("icon-%d" % i, "Icon %s" % n, [rect(0, 0, 96, 96), {"type": "Image", "Color": "#202020c0"},
@@ -212,6 +212,7 @@ def hud():
         button("grenade-button", "Grenade Button", "Fire Pot", -370, -140, 120, 56, extra=[{"type": "GrenadeButtonInstance"}], ax=1, ay=1),
         button("silencer", "Silencer Button", "Silencer", -500, -140, 120, 56, extra=[{"type": "SilencerButtonInstance"}], ax=1, ay=1),
         button("skip", "Skip Button", "Skip", 0, -60, 120, 56, extra=[{"type": "SkipButtonInstance"}], ax=0.5, ay=1),
+    ] + (extra or []) + [
         obj("loading", "Loading Screen", [rect(0, 0, 1280, 720), {"type": "Image", "Color": "#000000f0"}, {"type": "LoadingInstance"}],
             [label("loading-text", "Loading...", 0, 0, 600, 80, 48)]),
     ])
@@ -228,13 +229,13 @@ def game_over():
     ], active=False)
 
 
-def level_common(block_revive, track, spawn):
+def level_common(block_revive, track, spawn, camera_extra=None, hud_extra=None):
     return [
         ads(),
-        player(spawn),
+        player(spawn, camera_extra),
         obj("fader", "Level Fader", [{"type": "LevelFader"}]),
         obj("pause", "Pause Menu", [{"type": "PauseMenu", "ShooterPlayerComponent": ref("player")}]),
-        hud(),
+        hud(hud_extra),
         game_over(),
         obj("revive", "Revive", [
             {"type": "PlayerRevive", "BlockRevive": block_revive,
@@ -256,9 +257,37 @@ def level_common(block_revive, track, spawn):
     ]
 
 
+def hud_line(id, name, content, y, active=False, comps=None, size=22, color="#ffffff"):
+    """A line of text over the bottom of the screen, above the touch controls."""
+    return obj(id, name, [rect(0, y, 900, 40, 0.5, 0.0), text(content, size, color)] + (comps or []), active=active)
+
+
 def rock_walls():
-    o = level_common(True, 0, [0, 1, -8])
+    # Each line sits in its own group: showing a line hides its siblings.
+    subtitles = [
+        obj("subtitles", "Subtitles", children=[
+            # Shown from the start for a few seconds; the carved stone shows it again.
+            hud_line("intro-subtitle", "Intro Subtitle", "Mother: The hunters took our amber. Find the way through the rock walls.",
+                     150, active=True, comps=[{"type": "SubtitlesSystem", "waitTime": 6}])]),
+        obj("texts", "Texts", children=[
+            hud_line("quest-text", "Quest Text", "Lift the latch of the rock door, then touch the exit stone.", 200, color="#ffd27a")]),
+    ]
+    o = level_common(True, 0, [0, 1, -8], hud_extra=subtitles)
     o += [
+        # The quest prompt beside the start, left of the walk to the door.
+        box("carved-stone", "Carved Stone", [-1.9, 1.1, -5.2], [1.2, 0.8, 0.15], "camp-hide", tag="Usable", rot=[0, -30, 0], comps=[
+            {"type": "QuestInteract", "textObject": ref("quest-text"), "VoiceOverAudioSource": ref("stone-voice"), "waitTime": 4},
+            {"type": "EventOnPickUp", "onPickUp": [{"target": "intro-subtitle", "call": "GameObject.SetActive", "arg": True}]}]),
+        obj("stone-voice", "Stone Voice", [{"type": "AudioSource", "Clip": "sounds/lipsync/female-mama.wav"}], position=[-1.9, 1.1, -5.2]),
+        # A store niche in the west wall behind a sliding door (slides along z, clear of the corridor).
+        box("store-wall-s", "Store Wall", [-4.65, 1.25, -4], [2.7, 2.5, 0.4], "rock-wall"),
+        box("store-wall-n", "Store Wall", [-4.65, 1.25, -1], [2.7, 2.5, 0.4], "rock-wall"),
+        box("store-door", "Sliding Door", [-3.1, 1.25, -2.5], [0.2, 2.5, 2.6], "camp-wood", static=False, tag="Usable", comps=[
+            {"type": "AudioSource"},
+            {"type": "DoorPositionFX", "direction": "z", "openDistance": 2.6, "AudioSource": ref("store-door"),
+             "DoorSound": "audio/door.wav", "LockedDoorSound": "sounds/click.wav"}]),
+        box("store-crate", "Hide Bundle", [-5, 0.4, -2.5], [0.8, 0.8, 0.8], "camp-hide"),
+        torch("store-torch", [-4.8, 2, -2.5], 1.2),
         box("ground", "Ground", [0, -0.5, 0], [24, 1, 40], "ground-dust"),
         box("wall-w", "Rock Wall", [-7, 2, 0], [2, 5, 40], "rock-wall"),
         box("wall-e", "Rock Wall", [7, 2, 0], [2, 5, 40], "rock-wall"),
@@ -282,8 +311,67 @@ def rock_walls():
     return {"name": "RockWalls", "environment": {"ambient": "#4a4036", "background": "#d8a060"}, "objects": o}
 
 
+def npc_manager():
+    """The directory every AI registers with, and the shot effects their guns use."""
+    return [
+        obj("npc-manager", "NPC Manager", [{"type": "NpcDirectory", "playerObj": ref("player")},
+                                           {"type": "WeaponEffects", "impactTemplate": ref("impact-template"),
+                                            "tracerTemplate": ref("tracer-template")}]),
+        obj("impact-template", "Impact", [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/arena-dark.json"}],
+            active=False, scale=[0.08, 0.08, 0.02]),
+        obj("tracer-template", "Tracer", [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/arena-tracer.json"}],
+            active=False, scale=[0.015, 0.015, 6]),
+    ]
+
+
+def npc(id, name, pos, faction, brain, hit_points=100, damage=4):
+    """A walking, shooting character on the humanoid model; faction 1 fights beside the player."""
+    ai = {"type": "AI", "objectWithAnims": ref(id + "-model"), "factionNum": faction, "footSteps": ["audio/footstep.wav"],
+          "walkStepTime": 0.55, "runStepTime": 0.32, "walkSpeed": 1.5, "runSpeed": 4.5, "eyeHeight": 1.5}
+    ai.update(brain)
+    return obj(id, name, [
+        {"type": "AudioSource"},
+        {"type": "NavMeshAgent", "Radius": 0.4, "Height": 1.8},
+        ai,
+        {"type": "NpcGun", "damage": damage, "burstShots": 2, "randomShots": 2, "fireRate": 0.12,
+         "muzzleFlash": ref(id + "-flash"), "firesnd": "sounds/turret-shot.wav"},
+        {"type": "DamageReceiver", "hitPoints": hit_points, "EnableHit": True},
+        {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0]}], [
+        {"id": id + "-model", "template": "templates/humanoid.json", "set": {"Animator": {"Controller": "animators/npc.json"}}},
+        obj(id + "-flash", "Muzzle Flash", [{"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/arena-flash.json",
+                                             "CastShadows": False, "Enabled": False}], position=[0.25, 1.35, 0.6], scale=[0.15, 0.15, 0.15]),
+    ], layer=13, position=pos, rotation=[0, 0, 0])
+
+
+def patrol_route(id, points):
+    return obj(id, "Patrol Route", [{"type": "PatrolRoute", "wayPoints": [ref("%s-%d" % (id, i)) for i in range(len(points))]}],
+               [obj("%s-%d" % (id, i), "Waypoint %d" % i, position=p) for i, p in enumerate(points)])
+
+
+def explosive_barrel(id, pos):
+    return shape(id, "Oil Barrel", "Cylinder", pos, [0.8, 0.6, 0.8], "red", comps=[
+        {"type": "ExplosiveProp", "hitPoints": 20, "radius": 4, "explosionDamage": 120,
+         "explosionSound": "sounds/explosion.wav"}])
+
+
 def camp():
-    o = level_common(False, 0, [0, 1, -10])
+    # The marker over the exit, with the distance under it.
+    marker = [obj("marker", "Objective Marker", [rect(0, 0, 28, 28), {"type": "Image", "Color": "#ffd27a"}], [
+        obj("marker-meter", "Distance", [rect(0, -28, 120, 24), text("", 16)])])]
+    waypoint = [{"type": "MissionWaypoint", "img": ref("marker"), "target": ref("camp-exit"), "meter": ref("marker-meter")}]
+    o = level_common(False, 0, [0, 1, -10], camera_extra=waypoint, hud_extra=marker)
+    # Two hunters walk the far sides of the camp. Their short sight keeps them off the player at the
+    # gate and at the exit; a shot heard or taken brings them in.
+    hunter_brain = {"shootRange": 7, "attackRange": 8, "pickNextDestDist": 1.5}
+    o += npc_manager() + [
+        patrol_route("route-west", [[-9.5, 0, -3], [-9.5, 0, 7]]),
+        patrol_route("route-east", [[9.5, 0, -1], [9.5, 0, 8]]),
+        npc("hunter-west", "Hunter", [-9.5, 0, -3], 2, dict(hunter_brain, patrolRoute=ref("route-west"))),
+        npc("hunter-east", "Hunter", [9.5, 0, -1], 2, dict(hunter_brain, patrolRoute=ref("route-east"))),
+        explosive_barrel("barrel-1", [-7.6, 0.6, 3]),
+        explosive_barrel("barrel-2", [7.6, 0.6, 4.5]),
+        explosive_barrel("barrel-3", [7.7, 0.6, 5.5]),
+    ]
     o += [
         box("ground", "Ground", [0, -0.5, 0], [30, 1, 30], "ground-dust"),
         box("wall-w", "Palisade", [-12, 1.5, 0], [1, 3, 24], "camp-wood"),
@@ -305,8 +393,41 @@ def camp():
 
 
 def cave():
-    o = level_common(True, 1, [0, 1, -8])
-    o += [
+    hud_items = [
+        obj("shard-image", "Shard Image", [rect(-560, 300, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
+        obj("texts", "Texts", children=[
+            hud_line("altar-locked-text", "Altar Locked Text", "The altar is cold. It wants a shard of amber.", 200),
+            hud_line("altar-done-text", "Altar Done Text", "The shard sits in the altar and the cave lights up.", 200, color="#ffd27a")]),
+    ]
+    o = level_common(True, 1, [0, 1, -8], hud_extra=hud_items)
+    o += npc_manager() + [
+        # A friend who walks with the player (use him to make him stay or follow again).
+        npc("friend", "Friendly Hunter", [-1.5, 0, -5.5], 1, {"followPlayer": True, "followOnUse": True,
+                                                             "shootRange": 14, "attackRange": 24, "pickNextDestDist": 2.5}),
+        # A rock shelf on the east side, reached by a lift stone; the amber shard lies on it.
+        box("shelf", "Rock Shelf", [4.5, 1.05, -5.5], [3, 2.1, 3], "cave-stone"),
+        torch("shelf-torch", [3.2, 3.5, -6.5], 1.6),
+        torch("altar-torch", [-3.8, 2.5, -3], 1.0),
+        obj("lift-low", "Lift Bottom", position=[4.5, 0.1, -8.2]),
+        obj("lift-high", "Lift Top", position=[4.5, 2.0, -8.2]),
+        # The rider is parented to the unscaled lift, not to its slab, so the player keeps his own scale.
+        obj("lift", "Lift Stone", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [1.8, 2, 1.8], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
+            {"type": "WaypointSystem", "waypoints": [ref("lift-low"), ref("lift-high")], "speed": 0.8, "FaceToWaypoint": False},
+            {"type": "PlatformAttach", "Player": ref("player"), "FPSCamera": ref("camera"), "PlayerCharacterModel": ref("player"),
+             "ObjectToParent": ref("lift")}],
+            [box("lift-slab", "Lift Slab", [0, 0, 0], [2, 0.2, 2], "moss", static=False)], position=[4.5, 0.1, -8.2]),
+        box("shard", "Amber Shard", [4.5, 2.3, -5.5], [0.25, 0.35, 0.25], "fire-glow", static=False, tag="Usable", comps=[
+            {"type": "ItemPickup", "ItemImage": ref("shard-image"), "ItemInteractToUnlock": ref("altar"),
+             "ItemSoundAudioSource": ref("pickup-sound")}]),
+        obj("pickup-sound", "Pickup Sound", [{"type": "AudioSource", "Clip": "sounds/pickup.wav"}]),
+        # The altar on the west side stays locked until the shard is carried to it.
+        box("altar", "Altar", [-4.8, 0.6, -3], [1.2, 1.2, 1.2], "rock-wall", tag="Usable", comps=[
+            {"type": "AudioSource", "Clip": "sounds/click.wav"},
+            {"type": "ItemInteract", "IsLocked": True, "LockedText": ref("altar-locked-text"), "textObject": ref("altar-done-text"),
+             "UsedItemImage": ref("shard-image"), "LockedSoundAudioSource": ref("altar"), "ItemSoundAudioSource": ref("altar"),
+             "OnInteract": [{"target": "altar-glow", "call": "GameObject.SetActive", "arg": True}]}]),
+        obj("altar-glow", "Altar Glow", [{"type": "Light", "Type": "Point", "Color": "#ffb040", "Intensity": 3, "Range": 10}], [
+            shape("altar-amber", "Amber", "Sphere", [0, 0, 0], [0.4, 0.4, 0.4], "fire-glow")], position=[-4.8, 1.45, -3], active=False),
         box("ground", "Cave Floor", [0, -0.5, 0], [16, 1, 30], "cave-stone"),
         box("roof", "Cave Roof", [0, 5, 0], [16, 1, 30], "cave-stone"),
         box("wall-w", "Cave Wall", [-7, 2, 0], [2, 5, 30], "cave-stone"),

@@ -1,22 +1,9 @@
-using Amberfall.Engine;
-
 namespace Amberfall.Services;
 
 /// <summary>The game-over panel's cancel button: declines the revive.</summary>
-public sealed class ButtonCancelRewardRevive : Behaviour
+public sealed class ButtonCancelRewardRevive : RewardPanelButton
 {
-    [NotData] public Button? ButtonComponent;
+    protected override string Label => "Cancel button";
 
-    public override void Start()
-    {
-        ButtonComponent = GetComponent<Button>();
-        if (ButtonComponent is null) { Log.Warning($"{Name}: no button on this object"); return; }
-        ButtonComponent.OnClick.AddListener(Click);
-    }
-
-    void Click()
-    {
-        if (!ShowGiveRewardAD.HasLive) { Log.Warning("Cancel button: no reward dispatcher in the scene"); return; }
-        ShowGiveRewardAD.ShowGiveRewardADComponent!.CancelReward();
-    }
+    protected override void Act(ShowGiveRewardAD dispatcher) => dispatcher.CancelReward();
 }

@@ -1,24 +1,13 @@
-using Amberfall.Engine;
-
 namespace Amberfall.Services;
 
 /// <summary>The game-over panel's revive button: shows a rewarded ad that counts as a revive.</summary>
-public sealed class ButtonShowRewardRevive : Behaviour
+public sealed class ButtonShowRewardRevive : RewardPanelButton
 {
-    [NotData] public Button? ButtonComponent;
+    protected override string Label => "Revive button";
 
-    public override void Start()
+    protected override void Act(ShowGiveRewardAD dispatcher)
     {
-        ButtonComponent = GetComponent<Button>();
-        if (ButtonComponent is null) { Log.Warning($"{Name}: no button on this object"); return; }
-        ButtonComponent.OnClick.AddListener(Click);
-    }
-
-    void Click()
-    {
-        if (!ShowGiveRewardAD.HasLive) { Log.Warning("Revive button: no reward dispatcher in the scene"); return; }
-        var d = ShowGiveRewardAD.ShowGiveRewardADComponent!;
-        d.ShowReward();
-        d.RewardNumber = 1;
+        dispatcher.ShowReward();
+        dispatcher.RewardNumber = 1;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Amberfall.Engine;
 
@@ -8,24 +7,19 @@ namespace Amberfall.Levels;
 /// A sliding door: each unlocked use flips its commanded state, and every frame it eases along one local
 /// axis toward the open or rest position. A locked use plays the locked sound and shows the locked message.
 /// </summary>
-public sealed class DoorPositionFX : Behaviour
+public sealed class DoorPositionFX : UsableDoor
 {
     public enum OpenDirection { x = 0, y = 1, z = 2 }
 
     public bool open;
     public OpenDirection direction = OpenDirection.x;
-    public bool openOnce;
     /// <summary>In the parent's local units; negative slides the other way.</summary>
     public float openDistance = 3f;
     /// <summary>Approach rate per second.</summary>
     public float openSpeed = 2f;
-    /// <summary>Seconds the door stays "Untagged" after a use.</summary>
-    public float openingTime = 3f;
     public AudioClip? DoorSound;
     public AudioClip? LockedDoorSound;
     public AudioSource? AudioSource;
-    public bool isLocked;
-    public GameObject? lockedText;
     public Transform? DoorObject;
     public Vector3 DefaultDoorPosition;
 
@@ -51,8 +45,6 @@ public sealed class DoorPositionFX : Behaviour
         if (lockedText.IsAlive()) lockedText.SetActive(false);
     }
 
-    public void UnlockDoor() => isLocked = false;
-
     public override void Update()
     {
         if (!DoorObject.IsAlive()) return;
@@ -71,22 +63,4 @@ public sealed class DoorPositionFX : Behaviour
     }
 
     static float Axis(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
-
-    IEnumerator OpeningDoor()
-    {
-        Tag = Tags.Untagged;
-        yield return Wait.Seconds(openingTime);
-        if (!openOnce) Tag = Tags.Usable;
-    }
-
-    IEnumerator TextActive()
-    {
-        if (lockedText.IsAlive())
-        {
-            lockedText.SetActive(true);
-            StartRoutine(OpeningDoor());
-        }
-        yield return Wait.Seconds(2f);
-        if (lockedText.IsAlive()) lockedText.SetActive(false);
-    }
 }

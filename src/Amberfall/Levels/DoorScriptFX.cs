@@ -1,4 +1,3 @@
-using System.Collections;
 using Amberfall.Engine;
 
 namespace Amberfall.Levels;
@@ -7,16 +6,13 @@ namespace Amberfall.Levels;
 /// A swinging door: each unlocked use flips its commanded state, and every frame it turns its local
 /// rotation toward the open or closed pose. A locked use plays the locked sound and shows the locked message.
 /// </summary>
-public sealed class DoorScriptFX : Behaviour
+public sealed class DoorScriptFX : UsableDoor
 {
     public enum OpenDirection { x = 0, y = 1, z = 2 }
 
     /// <summary>Kept for scene data; the motion is the same for every value.</summary>
     public OpenDirection direction = OpenDirection.y;
     public bool open;
-    /// <summary>Seconds the door stays "Untagged" after a use.</summary>
-    public float openingTime = 3f;
-    public bool openOnce;
     public GameObject? UsedItemImage;
     public bool UsedItem;
     /// <summary>Degrees.</summary>
@@ -27,8 +23,6 @@ public sealed class DoorScriptFX : Behaviour
     public AudioClip? doorSound;
     public AudioClip? lockedDoorSound;
     public AudioSource? myAudioSource;
-    public bool isLocked;
-    public GameObject? lockedText;
     public float doorOpenAngleX;
     public float doorCloseAngleX;
     public float doorOpenAngleZ;
@@ -55,8 +49,6 @@ public sealed class DoorScriptFX : Behaviour
         }
     }
 
-    public void UnlockDoor() => isLocked = false;
-
     public override void Update()
     {
         // Euler composes z, then x, then y.
@@ -66,23 +58,5 @@ public sealed class DoorScriptFX : Behaviour
         var current = Transform.LocalRotation;
         var next = MathX.Slerp(current, target, MathX.Clamp01(DoorSpeed * Time.Delta));
         if (next != current) Transform.LocalRotation = next;
-    }
-
-    IEnumerator OpeningDoor()
-    {
-        Tag = Tags.Untagged;
-        yield return Wait.Seconds(openingTime);
-        if (!openOnce) Tag = Tags.Usable;
-    }
-
-    IEnumerator TextActive()
-    {
-        if (lockedText.IsAlive())
-        {
-            lockedText.SetActive(true);
-            StartRoutine(OpeningDoor());
-        }
-        yield return Wait.Seconds(2f);
-        if (lockedText.IsAlive()) lockedText.SetActive(false);
     }
 }

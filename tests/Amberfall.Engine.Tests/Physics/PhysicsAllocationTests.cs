@@ -24,11 +24,7 @@ public class PhysicsAllocationTests
             sys.FixedStep(Step);
         }
         for (int i = 0; i < 200; i++) StepOnce(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 200; i < 400; i++) StepOnce(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // Under 8 bytes a step: one object per step would be far above it, while a stray runtime
-        // allocation (the JIT moving a hot method to its next tier) does not fail the run.
+        long allocated = Allocations.Steady(i => StepOnce(200 + i), 200);
         Assert.True(allocated < 200 * 8, $"{allocated} bytes allocated over 200 steps");
     }
 }

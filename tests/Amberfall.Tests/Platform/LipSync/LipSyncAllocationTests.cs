@@ -41,12 +41,8 @@ public class LipSyncAllocationTests
             LipSyncEngine.DistanceEqualisation(1f, src, null);
         }
 
-        for (int i = 0; i < 10; i++) Step(20000 + i * 512);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Step(20000 + i * 256);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // Under 8 bytes a step: one object per step would be far above it, while a stray runtime
-        // allocation (the JIT moving a hot method to its next tier) does not fail the run.
+        for (int i = 0; i < 10; i++) Step(i);
+        long allocated = Allocations.Steady(Step, 100);
         Assert.True(allocated < 100 * 8, $"{allocated} bytes allocated over 100 steps");
     }
 }

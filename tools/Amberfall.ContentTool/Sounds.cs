@@ -138,21 +138,7 @@ internal static class Sounds
 
     static void Wav(string path, float[] samples, int channels)
     {
-        int dataLen = samples.Length * 2;
-        var b = new byte[44 + dataLen];
-        void Tag(int at, string t) { for (int i = 0; i < 4; i++) b[at + i] = (byte)t[i]; }
-        Tag(0, "RIFF"); BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + dataLen); Tag(8, "WAVE");
-        Tag(12, "fmt "); BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(22), (ushort)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), Rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), Rate * channels * 2);
-        BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(32), (ushort)(channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(34), 16);
-        Tag(36, "data"); BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), dataLen);
-        for (int i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(44 + i * 2), (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f));
-        File.WriteAllBytes(path, b);
+        File.WriteAllBytes(path, Amberfall.Engine.WavReader.Write16(samples, channels, Rate));
         Console.WriteLine("wrote " + path);
     }
 

@@ -7,17 +7,7 @@ public sealed class SoundTrackNotDestroyInstance : Behaviour
 {
     [StaticHandle] public static SoundTrackNotDestroyInstance? Saver;
 
-    public override void Awake()
-    {
-        if (Saver.IsAlive() && !Saver.IsMarkedForDestroy && !ReferenceEquals(Saver, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Saver = this;
-        if (Transform.Parent is not null) Transform.SetParent(null);
-        GameObject.KeepAcrossLoads();
-    }
+    public override void Awake() => RunSingleton.Claim(ref Saver, this);
 
     public void DestroyThisObject() => Destroy(GameObject);
 }

@@ -10,17 +10,7 @@ public sealed class SoundtrackListInstance : Behaviour
     public AudioClip?[] Soundtracks = Array.Empty<AudioClip?>();
     public AudioSource? AudioFX;
 
-    public override void Awake()
-    {
-        if (Saver.IsAlive() && !Saver.IsMarkedForDestroy && !ReferenceEquals(Saver, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Saver = this;
-        if (Transform.Parent is not null) Transform.SetParent(null);
-        GameObject.KeepAcrossLoads();
-    }
+    public override void Awake() => RunSingleton.Claim(ref Saver, this);
 
     public void PlayTrack(int index)
     {

@@ -38,15 +38,8 @@ public sealed class AdManager : Behaviour
 
     public override void Awake()
     {
-        if (HasLive && !ReferenceEquals(AdManagerComponent, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        AdManagerComponent = this;
+        if (!RunSingleton.Claim(ref AdManagerComponent, this)) return;
         _world = World.Current;
-        if (Transform.Parent is not null) Transform.SetParent(null);
-        GameObject.KeepAcrossLoads();
     }
 
     public override void Start()

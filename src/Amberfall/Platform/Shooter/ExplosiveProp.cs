@@ -28,8 +28,7 @@ public class ExplosiveProp : Behaviour
     public void Explode()
     {
         var centre = Transform.Position;
-        ShooterAudio.PlayAt(explosionSound, centre, 1f);
-        if (explosionEffect.IsAlive()) { var fx = Instantiate(explosionEffect, centre, Quaternion.Identity); fx.SetActive(true); Destroy(fx, 3f); }
+        ShooterExplosion.Show(centre, explosionSound, explosionEffect);
         GameObject.SetActive(false);
         ShooterExplosion.Blast(centre, radius, explosionDamage, explosionForce, null);
         Destroy(GameObject);

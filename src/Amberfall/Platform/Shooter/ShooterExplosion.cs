@@ -6,6 +6,16 @@ namespace Amberfall;
 /// <summary>Damage in a sphere: full at the centre, falling linearly to 0 at the radius.</summary>
 public static class ShooterExplosion
 {
+    /// <summary>The bang: its sound and a copy of its effect at the centre, removed after 3 s.</summary>
+    public static void Show(Vector3 centre, AudioClip? sound, GameObject? effect)
+    {
+        ShooterAudio.PlayAt(sound, centre, 1f);
+        if (!effect.IsAlive()) return;
+        var fx = EngineObject.Instantiate(effect, centre, Quaternion.Identity);
+        fx.SetActive(true);
+        EngineObject.Destroy(fx, 3f);
+    }
+
     public static void Blast(Vector3 centre, float radius, float damage, float force, Transform? attacker)
     {
         var seen = new HashSet<Behaviour>();

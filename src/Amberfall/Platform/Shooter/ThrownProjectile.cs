@@ -28,8 +28,7 @@ public class ThrownProjectile : Behaviour
         if (exploded) return;
         exploded = true;
         var centre = Transform.Position;
-        ShooterAudio.PlayAt(explosionSound, centre, 1f);
-        if (explosionEffect.IsAlive()) { var fx = Instantiate(explosionEffect, centre, Quaternion.Identity); fx.SetActive(true); Destroy(fx, 3f); }
+        ShooterExplosion.Show(centre, explosionSound, explosionEffect);
         ShooterExplosion.Blast(centre, radius, damage, force, thrower);
         Destroy(GameObject);
     }

@@ -4,8 +4,8 @@ using Amberfall.Engine;
 namespace Amberfall.Services;
 
 /// <summary>
-/// The memory event components: hide the canvas at start, show it 0.5 s later and raise the scene
-/// events whose memory rule holds then.
+/// The memory components that act once: hide the canvas at start, show it 0.5 s later and apply
+/// the memory rules that hold then.
 /// </summary>
 public abstract class MemoryEvent : Behaviour
 {
@@ -25,6 +25,7 @@ public abstract class MemoryEvent : Behaviour
         Raise();
     }
 
+    /// <summary>Applies the rules to the memory size, read afresh for each rule.</summary>
     protected abstract void Raise();
 
     /// <summary>Labels the memory size its rule held for and raises the events.</summary>

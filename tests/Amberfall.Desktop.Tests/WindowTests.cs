@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Amberfall.Desktop.Tests;
 
@@ -14,29 +13,15 @@ public class WindowTests
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, name + ".png");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
-                     "--scene", scene, "--frames", "45", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
-            psi.ArgumentList.Add(a);
-        if (content is not null) { psi.ArgumentList.Add("--content"); psi.ArgumentList.Add(content); }
+        var args = new List<string> { "--scene", scene, "--frames", "45", "--dt", "0.0166667", "--data-dir", Path.Combine(dir, "data") };
+        if (content is not null) { args.Add("--content"); args.Add(content); }
         if (inputJson is not null)
         {
             var input = Path.Combine(dir, "input.json");
             File.WriteAllText(input, inputJson);
-            psi.ArgumentList.Add("--input"); psi.ArgumentList.Add(input);
+            args.Add("--input"); args.Add(input);
         }
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        Process p;
-        try { p = Process.Start(psi)!; }
-        catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("xvfb-run is not installed (the CI script installs the xvfb package)"); }
-        using (p)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the window run did not finish"); }
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
-        }
-        Assert.True(File.Exists(shot), "no screenshot written");
+        WindowRun.Screenshot(shot, args);
         return shot;
     }
 

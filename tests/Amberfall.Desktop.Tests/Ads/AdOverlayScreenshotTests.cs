@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Amberfall.Desktop.Tests.Ads;
 
@@ -10,29 +9,17 @@ public class AdOverlayScreenshotTests
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-ads-shot-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         var png = Path.Combine(dir, "shot.png");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
-                     "--frames", "20", "--dt", "0.0167", "--screenshot", png, "--data-dir", Path.Combine(dir, "data"),
-                     // The demo has no ads manager, so no consent form can come up over the preview on a slow machine.
-                     "--scene", "Demo", "--set", "ads.consent=obtained" })
-            psi.ArgumentList.Add(a);
-        if (preview is not null) { psi.ArgumentList.Add("--set"); psi.ArgumentList.Add("ads.preview=" + preview); }
+        var args = new List<string> { "--frames", "20", "--dt", "0.0167", "--data-dir", Path.Combine(dir, "data"),
+            // The demo has no ads manager, so no consent form can come up over the preview on a slow machine.
+            "--scene", "Demo", "--set", "ads.consent=obtained" };
+        if (preview is not null) { args.Add("--set"); args.Add("ads.preview=" + preview); }
         if (inputScript is not null)
         {
             var script = Path.Combine(dir, "input.json");
             File.WriteAllText(script, inputScript);
-            psi.ArgumentList.Add("--input"); psi.ArgumentList.Add(script);
+            args.Add("--input"); args.Add(script);
         }
-        Process p;
-        try { p = Process.Start(psi)!; }
-        catch (System.ComponentModel.Win32Exception) { throw new Xunit.Sdk.XunitException("xvfb-run is needed for window tests (package xvfb)"); }
-        using (p)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("executable did not exit"); }
-            Assert.True(p.ExitCode == 0 && File.Exists(png), err.Result);
-        }
+        WindowRun.Screenshot(png, args);
         try { return PngPixels.Read(png); }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Amberfall.Desktop.Tests.Ads;
 
 namespace Amberfall.Desktop.Tests.Road;
@@ -27,24 +26,11 @@ public class MainRoadWindowTests
         File.Delete(png);
         var input = Path.Combine(dir, "input.json");
         File.WriteAllText(input, "{ \"events\": [ " + events + " ] }");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
-            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dt", "0.0166667",
-            "--screenshot", png, "--data-dir", Path.Combine(dir, "data"), "--input", input, "--set", "ads.latency=0.05" };
+        var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dt", "0.0166667",
+            "--data-dir", Path.Combine(dir, "data"), "--input", input, "--set", "ads.latency=0.05" };
         if (scene is not null) { args.Add("--scene"); args.Add(scene); }
         foreach (var s in settings) { args.Add("--set"); args.Add(s); }
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        Process p;
-        try { p = Process.Start(psi)!; }
-        catch (System.ComponentModel.Win32Exception) { throw new Xunit.Sdk.XunitException("xvfb-run is needed for window tests (package xvfb)"); }
-        using (p)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the window run did not finish"); }
-            Assert.True(p.ExitCode == 0 && File.Exists(png), err.Result);
-        }
+        WindowRun.Screenshot(png, args);
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return PngPixels.Read(png);
     }

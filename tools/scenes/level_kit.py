@@ -32,7 +32,9 @@ def player(spawn, camera_extra=None):
         {"type": "Camera", "FieldOfView": 65, "NearClip": 0.05, "FarClip": 300},
         {"type": "ShooterCamera", "playerObj": ref("player"), "weaponObj": ref("weapons")},
         {"type": "ShooterMouseLook"},
-        {"type": "AudioListener"}] + (camera_extra or []), [inv], tag="MainCamera", position=[0, 0.7, 0])
+        {"type": "AudioListener"}] + (camera_extra or []),
+        # The first-person models of the held weapons; the template finds the inventory from its parent.
+        [inv, {"id": "view-models", "template": "templates/view-models.json"}], tag="MainCamera", position=[0, 0.7, 0])
     comps = [{"type": "ShooterInput"}, {"type": "PlayerWalker"},
              {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100},
              {"type": "PlayerStateRecorder"}, {"type": "ShooterPlayerSaveState"}]

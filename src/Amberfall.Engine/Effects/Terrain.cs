@@ -25,6 +25,9 @@ public sealed class Terrain : Behaviour
         }
     }
 
+    /// <summary>How the ground looks; null draws plain grass green. A "_TERRAIN" material blends grass, earth and rock.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Trunk radius and height of a tree at scale 1, for its collider.</summary>
     public float TreeRadius { get; set; } = 0.25f;
     public float TreeHeight { get; set; } = 4f;

@@ -25,7 +25,7 @@ public sealed class Terrain : Behaviour
         }
     }
 
-    /// <summary>How the ground looks; null draws plain grass green. A "_TERRAIN" material blends grass, earth and rock.</summary>
+    /// <summary>How the ground is drawn (grass, earth and rock blended by slope and height); null draws the window's default.</summary>
     public Material? Material { get; set; }
 
     /// <summary>Trunk radius and height of a tree at scale 1, for its collider.</summary>

@@ -7,6 +7,8 @@ internal sealed class FrameLights
 {
     public Vector3 ViewPos, Ambient, SunDir = new(0, -1, 0), SunColor, FogColor;
     public float FogDensity;
+    /// <summary>Metres from the view before the fog begins.</summary>
+    public float FogStart;
     public int PointCount, VertexCount;
     public readonly Vector3[] PointPos = new Vector3[LitShader.MaxPixelLights], PointColor = new Vector3[LitShader.MaxPixelLights], SpotDir = new Vector3[LitShader.MaxPixelLights];
     public readonly float[] PointRange = new float[LitShader.MaxPixelLights], SpotCos = new float[LitShader.MaxPixelLights];

@@ -112,6 +112,7 @@ uniform float pointRange[8];
 uniform vec3 spotDir[8];
 uniform float spotCos[8];
 uniform float fogDensity;
+uniform float fogStart;
 uniform vec3 fogColor;
 uniform float shadowOn;
 uniform mat4 lightVP;
@@ -190,13 +191,13 @@ void main() {
     vec3 glow = emission;
     if (emissionMap > 0.5) glow *= texture(texture1, fragTexCoord * emissionST.xy + emissionST.zw).rgb;
     color += glow;
-    if (fogDensity > 0.0) color = mix(fogColor, color, exp(-fogDensity * length(viewPos - fragPosition)));
+    if (fogDensity > 0.0) color = mix(fogColor, color, exp(-fogDensity * max(length(viewPos - fragPosition) - fogStart, 0.0)));
     finalColor = vec4(color, base.a);
 }";
 
     public Material Material;
     readonly int _texST, _emissionST, _emissionMap, _emission, _lit, _viewPos, _ambient, _sunDir, _sunColor, _pointCount, _pointPos, _pointColor, _pointRange,
-        _spotDir, _spotCos, _fogDensity, _fogColor, _vlCount, _vlPos, _vlColor, _vlRange, _mapping, _triSharp, _earthScale, _rockScale, _terrainBlend,
+        _spotDir, _spotCos, _fogDensity, _fogStart, _fogColor, _vlCount, _vlPos, _vlColor, _vlRange, _mapping, _triSharp, _earthScale, _rockScale, _terrainBlend,
         _earthNoise, _heightRange, _receive, _viewModel, _shadowOn, _lightVP, _shadowInfo;
     public readonly Raylib_cs.Texture2D WhiteTexture;
 
@@ -214,7 +215,7 @@ void main() {
         _texST = L("texST"); _emissionST = L("emissionST"); _emissionMap = L("emissionMap"); _emission = L("emission"); _lit = L("lit"); _viewPos = L("viewPos"); _ambient = L("ambient");
         _sunDir = L("sunDir"); _sunColor = L("sunColor"); _pointCount = L("pointCount"); _pointPos = L("pointPos");
         _pointColor = L("pointColor"); _pointRange = L("pointRange"); _spotDir = L("spotDir"); _spotCos = L("spotCos");
-        _fogDensity = L("fogDensity"); _fogColor = L("fogColor");
+        _fogDensity = L("fogDensity"); _fogStart = L("fogStart"); _fogColor = L("fogColor");
         _vlCount = L("vlCount"); _vlPos = L("vlPos"); _vlColor = L("vlColor"); _vlRange = L("vlRange");
         _mapping = L("mapping"); _triSharp = L("triSharp"); _earthScale = L("earthScale"); _rockScale = L("rockScale"); _terrainBlend = L("terrainBlend");
         _earthNoise = L("earthNoise"); _heightRange = L("heightRange"); _receive = L("receiveShadows"); _viewModel = L("viewModel");
@@ -241,6 +242,7 @@ void main() {
         Raylib.SetShaderValueV(s, _vlColor, f.VertexColor, ShaderUniformDataType.Vec3, MaxVertexLights);
         Raylib.SetShaderValueV(s, _vlRange, f.VertexRange, ShaderUniformDataType.Float, MaxVertexLights);
         Raylib.SetShaderValue(s, _fogDensity, f.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, _fogStart, f.FogStart, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, _fogColor, f.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, _shadowOn, f.ShadowMap is null ? 0f : 1f, ShaderUniformDataType.Float);
         if (f.ShadowMap is { } map)

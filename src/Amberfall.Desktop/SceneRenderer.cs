@@ -25,8 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Camera> _cams = new();
     Matrix4x4[] _instances = new Matrix4x4[256];
 
-    /// <summary>Default distance fog when the scene sets none: a light haze towards the horizon colour.</summary>
-    const float HazeDensity = 0.004f;
+    /// <summary>Default distance fog when the scene sets none: a light haze towards the horizon colour, from 15 m on.</summary>
+    const float HazeDensity = 0.004f, HazeStart = 15f;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -164,6 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The fog fades to the sky's horizon, so far ground meets the sky without a seam.
         var horizon = env.Fog ? env.FogColor : env.Background;
         f.FogDensity = env.Fog ? env.FogDensity : HazeDensity;
+        f.FogStart = env.Fog ? 0f : HazeStart;
         f.FogColor = new Vector3(horizon.R, horizon.G, horizon.B);
     }
 

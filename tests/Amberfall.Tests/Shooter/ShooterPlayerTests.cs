@@ -1,3 +1,4 @@
+using System.Numerics;
 using Amberfall.Engine;
 
 namespace Amberfall.Tests.Shooter;
@@ -40,6 +41,7 @@ public class ShooterPlayerTests
 
         Assert.Equal(1, counter.count);
         Assert.Equal(1, rig.Fader.fadeOutCount);
+        Assert.Empty(EngineObject.FindObjectsOfType<AudioSource>());          // no death clip set: silent
         Assert.True(rig.FaderObject.ActiveSelf);
         Assert.True(rig.Input.movementBlocked);
     }
@@ -147,5 +149,21 @@ public class ShooterCameraTests
         rig.ShooterPlayer.ToggleThirdPerson();
         tw.World.Step();
         Assert.Equal(eye, rig.Camera.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Death_plays_the_death_clip_once_at_the_player()
+    {
+        using var tw = new TestWorld();
+        var rig = ShooterRig.Build();
+        rig.ShooterPlayer.dieSnd = AudioClip.Create("die", new float[4000], 1, 8000);
+        rig.Player.Transform.Position = new Vector3(3, 0, 7);
+        tw.World.Step();
+        rig.ShooterPlayer.ApplyDamage(150f);
+        rig.ShooterPlayer.ApplyDamage(10f);
+        var played = EngineObject.FindObjectsOfType<AudioSource>().Where(a => a.Clip?.Name == "die").ToList();
+        var one = Assert.Single(played);
+        Assert.True(one.IsPlaying);
+        Assert.Equal(new Vector3(3, 0, 7), one.Transform.Position);
     }
 }

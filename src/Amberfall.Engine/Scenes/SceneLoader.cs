@@ -242,7 +242,7 @@ internal sealed class SceneLoader
     Type FindType(string typeName, string label, string context)
     {
         if (_types.TryGetValue(typeName, out var t)) return t;
-        t = ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, err ?? $"unknown component type {typeName}{(context.Length > 0 ? " " + context : "")}");
+        t = _world.ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, err ?? $"unknown component type {typeName}{(context.Length > 0 ? " " + context : "")}");
         _types[typeName] = t;
         return t;
     }

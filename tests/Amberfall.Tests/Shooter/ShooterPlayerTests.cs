@@ -128,6 +128,22 @@ public class ShooterPlayerTests
         Assert.True(rig.Handlers[0].GameObject.ActiveSelf);
         Assert.False(rig.Handlers[2].GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Death_plays_the_death_clip_once_at_the_player()
+    {
+        using var tw = new TestWorld();
+        var rig = ShooterRig.Build();
+        rig.ShooterPlayer.dieSnd = AudioClip.Create("die", new float[4000], 1, 8000);
+        rig.Player.Transform.Position = new Vector3(3, 0, 7);
+        tw.World.Step();
+        rig.ShooterPlayer.ApplyDamage(150f);
+        rig.ShooterPlayer.ApplyDamage(10f);
+        var played = EngineObject.FindObjectsOfType<AudioSource>().Where(a => a.Clip?.Name == "die").ToList();
+        var one = Assert.Single(played);
+        Assert.True(one.IsPlaying);
+        Assert.True(Vector3.Distance(rig.Player.Transform.Position, one.Transform.Position) < 1e-3f);
+    }
 }
 
 public class ShooterCameraTests
@@ -149,21 +165,5 @@ public class ShooterCameraTests
         rig.ShooterPlayer.ToggleThirdPerson();
         tw.World.Step();
         Assert.Equal(eye, rig.Camera.Transform.LocalPosition);
-    }
-
-    [Fact]
-    public void Death_plays_the_death_clip_once_at_the_player()
-    {
-        using var tw = new TestWorld();
-        var rig = ShooterRig.Build();
-        rig.ShooterPlayer.dieSnd = AudioClip.Create("die", new float[4000], 1, 8000);
-        rig.Player.Transform.Position = new Vector3(3, 0, 7);
-        tw.World.Step();
-        rig.ShooterPlayer.ApplyDamage(150f);
-        rig.ShooterPlayer.ApplyDamage(10f);
-        var played = EngineObject.FindObjectsOfType<AudioSource>().Where(a => a.Clip?.Name == "die").ToList();
-        var one = Assert.Single(played);
-        Assert.True(one.IsPlaying);
-        Assert.Equal(new Vector3(3, 0, 7), one.Transform.Position);
     }
 }

@@ -172,7 +172,7 @@ internal sealed class SceneLoader
             typeName = key[(slash + 1)..];
             if (!_ids.TryGetValue(innerScope + childId, out holder!)) throw Fail(label, $"\"set\" names unknown template object \"{childId}\"");
         }
-        var type = ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, err ?? $"unknown component type {typeName} in \"set\"");
+        var type = _world.ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, err ?? $"unknown component type {typeName} in \"set\"");
         var found = FindInTree(holder, type, slash > 0);
         return found ?? throw Fail(label, $"the template has no {typeName} to set");
     }
@@ -243,7 +243,7 @@ internal sealed class SceneLoader
         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
             throw Fail(label, "each component needs a \"type\"");
         string typeName = typeEl.GetString()!;
-        var type = ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, err ?? $"unknown component type {typeName}");
+        var type = _world.ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, err ?? $"unknown component type {typeName}");
         Component comp;
         try { comp = ComponentFactory.Create(type); }
         catch (Exception ex) when (ex is ArgumentException or MemberAccessException) { throw Fail(label, $"{typeName} cannot be created: {ex.Message}"); }
@@ -329,7 +329,7 @@ internal sealed class SceneLoader
             if (typeName == "GameObject") { target = targetObj; targetType = typeof(GameObject); }
             else
             {
-                var t = ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, $"{at}: " + (err ?? $"unknown component type {typeName}"));
+                var t = _world.ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, $"{at}: " + (err ?? $"unknown component type {typeName}"));
                 var comp = targetObj.GetComponent(t) ?? throw Fail(label, $"{at}: object \"{targetId}\" has no {typeName}");
                 target = comp; targetType = comp.GetType();
             }

@@ -141,7 +141,7 @@ public sealed class AdsService : WorldSystem
 
     internal void HideBanner(AdOverlay strip) { if (Banner == strip) Banner = null; }
 
-    public override void BeginFrame(float unscaledDt)
+    public override void DeliverEvents(float unscaledDt)
     {
         Worker.Advance(World.Clock.UnscaledNow);
         if (!_previewDone) ShowPreview();

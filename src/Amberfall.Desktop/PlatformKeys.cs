@@ -6,18 +6,12 @@ namespace Amberfall.Desktop;
 /// The window's own keys, read from the frame's input so scripts drive them too: Escape gives a locked
 /// cursor back whatever the game does with the key, F11 toggles full screen, F3 the debug overlay.
 /// </summary>
-[ManualSystem]
 public sealed class PlatformKeys : WorldSystem
 {
     public PlatformKeys(World world) : base(world) { }
 
-    // Before the game's input readers, so a game that locks on Escape cannot keep the cursor.
-    public override int Order => -200;
-
-    public override void BeginFrame(float unscaledDt) => Read();
-    public override void SuspendedFrame(float unscaledDt) => Read();
-
-    void Read()
+    // Input phase, before the game's input readers, so a game that locks on Escape cannot keep the cursor.
+    public override void BeginFrame(float unscaledDt)
     {
         var input = World.Input;
         if (input.GetKeyDown(KeyCode.Escape) && input.CursorLocked)

@@ -92,6 +92,7 @@ internal sealed unsafe class Window : IDisposable
             _hasTarget = true;
         }
 
+        _ui.RecordLayout = _screenshots.Count > 0;
         Raylib.BeginDrawing();
         if (scaled)
         {
@@ -111,6 +112,8 @@ internal sealed unsafe class Window : IDisposable
             // The whole drawable, not the library's screen size (which stays the window's in full screen).
             var img = new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             foreach (var path in _screenshots) WriteScreenshot(img, path);
+            _ui.DescribeLayout(world, w, h);
+            _ui.RecordLayout = false;
             Raylib.UnloadImage(img);
             _screenshots.Clear();
         }

@@ -141,9 +141,11 @@ public sealed class AdsService : WorldSystem
 
     internal void HideBanner(AdOverlay strip) { if (Banner == strip) Banner = null; }
 
+    // Before the main-thread queue drains: what is due this frame is handled this frame.
+    public override void BeginFrame(float unscaledDt) => Worker.Advance(World.Clock.UnscaledNow);
+
     public override void DeliverEvents(float unscaledDt)
     {
-        Worker.Advance(World.Clock.UnscaledNow);
         if (!_previewDone) ShowPreview();
         Banner?.Layout(ScreenWidth, ScreenHeight);
     }

@@ -73,7 +73,8 @@ public class MainRoadWindowTests
         // Touch mode draws the stick, the look pad and the action buttons (the desktop window leaves them out).
         var img = Run("3-level-hud", 150, "2", "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }", "ads.consent=obtained", "input.touch=on");
         Assert.True(Count(img, 140, 15, 240, 45, White) > 40, "the hit points are missing");
-        Assert.True(Count(img, 1110, 560, 1210, 600, White) > 40, "the fire control's label is missing");
+        // Its label: the button's tint depends on the ground and the held weapon behind it.
+        Assert.True(Count(img, 1120, 565, 1200, 595, White) > 60, "the fire control is missing");
     }
 
     [Fact]

@@ -36,6 +36,7 @@ internal static class Materials
         Plain(content, "fur", "fur", 1, 1, "#ffffff");
         Plain(content, "fur-grey", "fur", 1, 1, "#c8c4c0");
         Plain(content, "fur-tawny", "fur", 1, 1, "#ffd8a0");
+        Plain(content, "fur-cat", "fur-cat", 1, 1, "#ffffff");
         Plain(content, "hair", "fur", 2, 2, "#584030");
         Plain(content, "wood", "wood", 1, 1, "#ffffff");
         Plain(content, "camp-wood", "wood", 1, 1, "#ffffff");

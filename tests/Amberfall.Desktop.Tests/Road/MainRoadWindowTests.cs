@@ -35,14 +35,6 @@ public class MainRoadWindowTests
         return PngPixels.Read(png);
     }
 
-    static double Mean(PngPixels img, int x0, int y0, int x1, int y1)
-    {
-        double sum = 0; int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++) { var c = img.At(x, y); sum += c.R + c.G + c.B; n++; }
-        return sum / (3 * n);
-    }
-
     static int Count(PngPixels img, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
     {
         int n = 0;
@@ -81,8 +73,8 @@ public class MainRoadWindowTests
     {
         var img = Run("3-level-hud", 150, "2", "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }", "ads.consent=obtained");
         Assert.True(Count(img, 140, 15, 240, 45, White) > 40, "the hit points are missing");
-        // The fire control is a light square over the ground: brighter than the strip of ground beside it.
-        Assert.True(Mean(img, 1100, 600, 1220, 650) > Mean(img, 1045, 600, 1075, 650) + 10, "the fire control is missing");
+        // Its label: the button's tint depends on the ground and the held weapon behind it.
+        Assert.True(Count(img, 1120, 565, 1200, 595, White) > 60, "the fire control is missing");
     }
 
     [Fact]

@@ -7,10 +7,8 @@ public class ReadmeTests
     [Fact]
     public void The_readme_names_every_scene_of_the_build_list_with_its_index()
     {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(root.FullName, "Amberfall.slnx"))) root = root.Parent ?? throw new DirectoryNotFoundException("repository root");
-        var content = Path.Combine(root.FullName, "content");
-        var readme = File.ReadAllText(Path.Combine(root.FullName, "README.md"));
+        var content = RepoPaths.Content;
+        var readme = File.ReadAllText(RepoPaths.Combine("README.md"));
         using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "build.json")));
         int index = 0;
         var missing = new List<string>();

@@ -11,9 +11,8 @@ namespace Amberfall.Platform.Ads;
 /// </summary>
 public sealed class AdsService : WorldSystem
 {
-    const string StoredConsentKey = "ads.consentStatus";
-
     internal readonly AdsWorker Worker = new();
+    readonly AdsConsentStore _consentStore;
     readonly object _gate = new();
     bool _initialized, _consentUpdated;
     int _consentPos;
@@ -26,6 +25,7 @@ public sealed class AdsService : WorldSystem
     public AdsService(World world) : base(world)
     {
         Settings = new AdsSettings(world.Settings);
+        _consentStore = new AdsConsentStore(world);
         Worker.OnError = text => world.Log.Write(LogLevel.Error, text);
     }
 
@@ -196,7 +196,7 @@ public sealed class AdsService : WorldSystem
             now = seq[_consentPos];
             store = _sequenceIsDefault;
         }
-        if (store && now is ConsentStatus.Obtained or ConsentStatus.NotRequired) World.Preferences.SetInt(StoredConsentKey, (int)now);
+        if (store && now is ConsentStatus.Obtained or ConsentStatus.NotRequired) _consentStore.Write(now);
     }
 
     ConsentStatus[] Sequence()
@@ -215,8 +215,7 @@ public sealed class AdsService : WorldSystem
         if (list.Count == 0)
         {
             _sequenceIsDefault = true;
-            int stored = World.Preferences.GetInt(StoredConsentKey, -1);
-            if (stored is (int)ConsentStatus.Obtained or (int)ConsentStatus.NotRequired) list.Add((ConsentStatus)stored);
+            if (_consentStore.Read() is ConsentStatus stored) list.Add(stored);
             else { list.Add(ConsentStatus.Required); list.Add(ConsentStatus.Obtained); }
         }
         return _sequence = list.ToArray();

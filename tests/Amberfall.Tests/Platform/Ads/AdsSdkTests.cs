@@ -354,6 +354,46 @@ public class AdsSdkTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    // (what the data folder holds before the run, shows of the form, the consent file afterwards)
+    [Theory]
+    [InlineData("clear", 0, "Obtained")]              // an answer given, then "Clear progress": the answer stays
+    [InlineData("old-preference", 0, "Obtained")]     // an answer stored by an older build as a preference
+    [InlineData("damaged", 1, "Obtained")]            // an unreadable consent file counts as no answer
+    public void The_consent_answer_lives_in_its_own_file_that_clearing_progress_leaves_alone(string before, int shows, string stored)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "amberfall-ads-" + Guid.NewGuid().ToString("N")[..8]);
+        var options = new WorldOptions { DataDir = dir, ContentRoot = dir, Settings = new() { ["ads.latency"] = "0" } };
+        var consentFile = Path.Combine(dir, "ads-consent.json");
+        try
+        {
+            using (var w = new World(options))
+            {
+                if (before == "clear")
+                {
+                    var first = new ConsentLoop();
+                    first.Start();
+                    for (int i = 0; i < 8; i++) Pump(w);
+                    Assert.Equal(1, first.Shows);
+                    PlayerPrefs.SetInt("levelAt", 4);
+                    PlayerPrefs.DeleteAll();
+                }
+                else if (before == "old-preference") PlayerPrefs.SetInt("ads.consentStatus", (int)ConsentStatus.Obtained);
+                else { Directory.CreateDirectory(dir); File.WriteAllText(consentFile, "{ \"consentStatus\": 12 "); }
+            }
+            using (var w2 = new World(options))
+            {
+                var loop = new ConsentLoop();
+                loop.Start();
+                for (int i = 0; i < 8; i++) Pump(w2);
+                Assert.Equal(shows, loop.Shows);
+                Assert.Equal(ConsentStatus.Obtained, ConsentInformation.ConsentStatus);
+                Assert.False(PlayerPrefs.HasKey("ads.consentStatus"));
+            }
+            Assert.Contains(stored, File.ReadAllText(consentFile));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     [Fact]
     public void A_banner_shows_as_a_strip_at_the_top_once_loaded_and_destroy_is_safe_to_repeat()
     {

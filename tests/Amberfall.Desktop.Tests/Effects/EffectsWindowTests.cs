@@ -65,7 +65,7 @@ public class EffectsWindowTests
                     var c = img[x, y];
                     if (c.R > 150 && c.G < 90 && c.B < 90) red++;                                       // sparks
                     else if (c.G > 40 && c.G + 12 >= c.R && c.G > c.B + 15 && c.R > c.B + 8) earth++;   // lit hills
-                    else if (c.B > c.R + 30 && c.B > c.G + 10 && c.B > 50) cloth++;                     // the figure's clothes
+                    else if (c.R > c.G + 15 && c.G > c.B + 5 && c.R > 50) cloth++;                      // the figure's hide and leather
                 }
             Assert.True(red > 150, $"spark pixels: {red}");
             Assert.True(earth > 20000, $"terrain pixels: {earth}");

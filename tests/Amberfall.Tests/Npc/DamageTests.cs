@@ -148,11 +148,16 @@ public class DamageTests
         PlayerHit(rig, r, 5f);
         Assert.False(ai.AnimatorComponent!.GetBool("Hit"));
         Assert.Equal(95f, r.hitPoints);
+        Assert.Equal(Time.Now, ai.attackedTime);
         ai.HitVoid = true;
         r.EnableHit = true;
         PlayerHit(rig, r, 500f);
         Assert.Equal(0f, r.hitPoints);
         Assert.True(ai.AnimatorComponent.GetBool("Hit"));
+        PlayerHit(rig, r, 500f);                  // a dead character takes nothing more
+        Assert.DoesNotContain(ai, rig.Directory.AI);
+        tw.World.Step();
+        Assert.True(ai.GameObject.IsAlive());     // no dead replacement: it stays where it died
     }
 
     [Fact]

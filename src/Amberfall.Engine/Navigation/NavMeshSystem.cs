@@ -91,12 +91,16 @@ public sealed class NavMeshSystem : WorldSystem
     {
         var s = (settings ?? Settings).Clone();
         var sw = Stopwatch.StartNew();
-        NavMeshData data;
-        try { data = NavMeshBuilder.Build(input, s); }
-        catch (Exception e)
+        var data = NavMeshBakeCache.Find(input, s);
+        if (data is null)
         {
-            Log.Error($"Navigation bake failed: {e.GetType().Name}: {e.Message}");
-            return;
+            try { data = NavMeshBuilder.Build(input, s); }
+            catch (Exception e)
+            {
+                Log.Error($"Navigation bake failed: {e.GetType().Name}: {e.Message}");
+                return;
+            }
+            NavMeshBakeCache.Add(input, s, data);
         }
         LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
         Settings = s;
@@ -107,7 +111,10 @@ public sealed class NavMeshSystem : WorldSystem
         foreach (var l in _linkOwners) Resolve(l);
         RebuildLinkGraph();
         if (input.TriangleCount > 0)
-            Log.Info($"Navigation mesh baked: {data.PolyCount} polygons from {input.TriangleCount} triangles in {LastBakeMilliseconds:0.0} ms");
+        {
+            Log.Info($"Navigation mesh baked: {data.PolyCount} polygons from {input.TriangleCount} triangles");
+            Log.Diagnostic($"Navigation bake took {LastBakeMilliseconds:0.0} ms");
+        }
         // Agents enabled before the mesh existed (or on the old one) place themselves now.
         for (int i = 0; i < _agents.Count; i++) _agents[i].OnMeshChanged();
     }

@@ -74,6 +74,7 @@ public class GunTests
         var (tw, rig, ai, gun) = Gunner(new Vector3(0, 0, 6), g => g.ParticleAttack = true);
         using var _ = tw;
         Assert.False(gun.ApplyDamageOnTarget);
+        Assert.Equal(-2f * gun.fireRate, gun.shootStartTime, 4);    // the first shot is never held back
         AimAt(ai, rig.PlayerTransform, 0f);
         gun.Fire();
         Assert.Equal(0, rig.Effects.tracerCount);
@@ -101,6 +102,11 @@ public class GunTests
         Assert.Equal(3, times.Count);
         Assert.True(times[1] - times[0] >= 0.1f && times[2] - times[1] >= 0.1f);
         Assert.True(gun.doneShooting);
+        Assert.Equal(0, gun.shotsFired);              // the ended burst reset its count
+        Assert.Equal(3, rig.Effects.tracerCount);
+        gun.muzzleFlashTransform = null;              // without a muzzle flash there is no tracer
+        gun.FireOneShot();
+        Assert.Equal(3, rig.Effects.tracerCount);
     }
 
     [Fact]
@@ -147,8 +153,40 @@ public class GunTests
         ai.lastVisibleTargetPosition = seen;
         gun.FireOneShot();
         Assert.Equal(raised ? seen + rig.PlayerTransform.Up * 0.45f : seen, gun.targetPos);
+        Assert.Equal(new Vector3(0, ai.eyeHeight, 0), gun.rayOrigin);
+        Assert.Equal(1f, gun.targetDir.Length(), 3);
         rig.Player.Walker.crouched = true;     // crouched: no raise
         gun.FireOneShot();
         Assert.Equal(seen, gun.targetPos);
+        gun.inaccuracy = 0.5f;                 // beyond 2.5 m the point moves by up to inaccuracy per axis
+        gun.FireOneShot();
+        var d = gun.targetPos - seen;
+        if (!raised) Assert.Equal(Vector3.Zero, d);
+        else { Assert.InRange(d.X, -0.5f, 0.5f); Assert.InRange(d.Y, -0.5f, 0.5f); Assert.InRange(d.Z, -0.5f, 0.5f); Assert.NotEqual(Vector3.Zero, d); }
+    }
+
+    [Fact]
+    public void Tracers_and_impact_marks_vanish_after_their_lifetime_and_later_shots_show_them_again()
+    {
+        using var tw = new TestWorld();
+        var fx = new GameObject("Effects").AddComponent<WeaponEffects>();
+        var tracer = new GameObject("Tracer"); tracer.SetActive(false);
+        var mark = new GameObject("Mark"); mark.SetActive(false);
+        fx.tracerTemplate = tracer; fx.tracerLifetime = 0.1f;
+        fx.impactTemplate = mark; fx.impactLifetime = 0.5f;
+        int Shown(string name) => EngineObject.FindObjectsOfType<Transform>().Count(t => t.GameObject.Name.StartsWith(name, StringComparison.Ordinal));
+
+        for (int round = 0; round < 3; round++)
+        {
+            fx.BulletTracers(Vector3.UnitZ, Vector3.Zero, -3f, 0f, false);
+            fx.ImpactEffects(null, new Vector3(0, 0, 5), true, false, -Vector3.UnitZ);
+            tw.World.Step();
+            Assert.Equal((1, 1), (Shown("Tracer"), Shown("Mark")));
+            tw.World.Run(0.2f);
+            Assert.Equal((0, 1), (Shown("Tracer"), Shown("Mark")));
+            tw.World.Run(0.4f);
+            Assert.Equal((0, 0), (Shown("Tracer"), Shown("Mark")));
+        }
+        Assert.Equal(3, fx.tracerCount);
     }
 }

@@ -26,7 +26,7 @@ public sealed class AdsService : WorldSystem
     public AdsService(World world) : base(world)
     {
         Settings = new AdsSettings(world.Settings);
-        Worker.OnError = text => world.Log.Write(LogLevel.Error, text);
+        Worker.OnError = text => world.PostToMainThread(() => world.Log.Write(LogLevel.Error, text));
     }
 
     public AdsSettings Settings { get; }
@@ -79,7 +79,7 @@ public sealed class AdsService : WorldSystem
         _onFullScreenClosed = onClosed;
         _shownFor = 0f;
         overlay.Layout(ScreenWidth, ScreenHeight);
-        World.Suspended = true;
+        World.Suspend();
         return true;
     }
 
@@ -98,7 +98,7 @@ public sealed class AdsService : WorldSystem
         FullScreen = null;
         var closed = _onFullScreenClosed;
         _onFullScreenClosed = null;
-        World.Suspended = false;
+        World.Resume();
         closed?.Invoke(overlay);
     }
 
@@ -225,6 +225,6 @@ public sealed class AdsService : WorldSystem
     public override void Dispose()
     {
         Worker.Dispose();
-        if (FullScreen is not null) { FullScreen = null; World.Suspended = false; }
+        if (FullScreen is not null) { FullScreen = null; World.Resume(); }
     }
 }

@@ -105,7 +105,7 @@ public class AdsSdkTests
         var ad = LoadInterstitial(w);
         w.Step();
         int updates = counter.updates, fixedSteps = counter.fixedSteps, ticks = counter.routineTicks, frame = w.Clock.FrameCount;
-        float now = w.Clock.Now;
+        double now = w.Clock.Now;
 
         ad.Show();
         Assert.True(w.Suspended);

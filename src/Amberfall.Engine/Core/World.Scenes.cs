@@ -85,6 +85,11 @@ public sealed partial class World
                 : $"Build index {request} is outside the build list (0-{build.Count - 1}); staying in {ActiveScene.Name}");
             return false;
         }
+        if (build[index].Path.Length == 0)
+        {
+            Log.Write(LogLevel.Error, $"Build index {index} is a bad build-list entry; staying in {ActiveScene.Name}");
+            return false;
+        }
         Scene scene;
         try { scene = SceneLoader.Build(this, build[index].Path, index); }
         catch (ContentException e)

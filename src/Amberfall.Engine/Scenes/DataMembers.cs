@@ -11,6 +11,8 @@ internal sealed class DataMember
     public required Type Type;
     public required Func<object, object?> Get;
     public Action<object, object?>? Set;     // null: read-only reference (an event list filled in place)
+    /// <summary>The range scene data may give this number (each axis of a vector), from a DataRange attribute.</summary>
+    public DataRangeAttribute? Range;
 }
 
 /// <summary>Public instance fields and public get/set properties of a type, compiled once.</summary>
@@ -70,7 +72,7 @@ internal static class DataMembers
             set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(v, memberType)), o, v).Compile();
         else if (writable && m is FieldInfo fi)
             set = (obj, val) => fi.SetValue(obj, val);
-        return new DataMember { Name = m.Name, Type = memberType, Get = get, Set = set };
+        return new DataMember { Name = m.Name, Type = memberType, Get = get, Set = set, Range = m.GetCustomAttribute<DataRangeAttribute>() };
     }
 }
 

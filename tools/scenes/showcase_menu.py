@@ -17,7 +17,8 @@ def index_of(path, scenes=None):
 
 def menu_corner():
     """A small canvas in the top-left corner whose button loads the main menu (build index 0)."""
-    return obj("showcase-menu", "Showcase Menu", [{"type": "Canvas"}, {"type": "LoadSceneIndex"}], [
+    # Above the touch controls, whose look area covers the whole screen.
+    return obj("showcase-menu", "Showcase Menu", [{"type": "Canvas", "SortingOrder": 1000}, {"type": "LoadSceneIndex"}], [
         button("showcase-menu-back", "Menu Button", "Menu", 80, -36, 140, 48,
                [{"target": "showcase-menu", "call": "LoadSceneIndex.LoadScene", "arg": 0}], ax=0, ay=1),
     ])

@@ -73,7 +73,8 @@ public class MainRoadWindowTests
     {
         var img = Run("3-level-hud", 150, "2", "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }", "ads.consent=obtained");
         Assert.True(Count(img, 140, 15, 240, 45, White) > 40, "the hit points are missing");
-        Assert.True(Count(img, 1080, 500, 1240, 660, c => c.R > 100 && Math.Abs(c.R - c.G) < 20) > 5000, "the fire control is missing");
+        // Its label: the button's tint depends on the ground and the held weapon behind it.
+        Assert.True(Count(img, 1120, 565, 1200, 595, White) > 60, "the fire control is missing");
     }
 
     [Fact]

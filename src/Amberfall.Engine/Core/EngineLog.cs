@@ -4,7 +4,9 @@ using System.Text.RegularExpressions;
 
 namespace Amberfall.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Diagnostic lines carry machine facts (timings, driver text): only the --log file gets them, and only
+/// when asked, so two runs of the same script log the same lines (they are not captured either).</summary>
+public enum LogLevel { Info, Warning, Error, Diagnostic }
 
 public readonly record struct LogRecord(double Time, LogLevel Level, string Text);
 
@@ -52,6 +54,8 @@ public sealed partial class EngineLog : IDisposable
     }
 
     public bool WriteToStderr { get; set; }
+    /// <summary>Diagnostic lines also go to the --log file (never to stderr).</summary>
+    public bool WriteDiagnostics { get; set; }
 
     /// <summary>The captured lines as of now (a copy: safe to read while another thread writes).</summary>
     public IReadOnlyList<LogRecord> Lines { get { lock (_gate) return _snapshot ??= _lines.ToArray(); } }
@@ -62,10 +66,19 @@ public sealed partial class EngineLog : IDisposable
     public int Count(string text) { int n = 0; lock (_gate) { foreach (var l in _lines) if (l.Text.Contains(text, StringComparison.Ordinal)) n++; } return n; }
     public void Clear() { lock (_gate) { _lines.Clear(); _recent.Clear(); _snapshot = null; } }
 
-    public void Write(LogLevel level, string? text)
+    public void Write(LogLevel level, string? text) => Write(level, text, toStderr: true);
+
+    /// <summary>As <see cref="Write(LogLevel, string?)"/>; with <paramref name="toStderr"/> false only the file gets it (a native library's chatter).</summary>
+    public void Write(LogLevel level, string? text, bool toStderr)
     {
         text ??= "";
         double t = _clock();
+        if (level == LogLevel.Diagnostic)
+        {
+            if (!WriteDiagnostics) return;
+            lock (_gate) _file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} DIAG {Escape(StripMarkup(text))}"));
+            return;
+        }
         var record = new LogRecord(t, level, text);
         lock (_gate)
         {
@@ -74,7 +87,7 @@ public sealed partial class EngineLog : IDisposable
             _snapshot = null;
             if (ToSinks(level, text, t) is { } line)
             {
-                if (WriteToStderr) Console.Error.WriteLine(line);
+                if (WriteToStderr && toStderr) Console.Error.WriteLine(line);
                 _file?.WriteLine(line);
             }
         }
@@ -108,7 +121,7 @@ public sealed partial class EngineLog : IDisposable
         return s;
     }
 
-    static string LevelTag(LogLevel level) => level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+    static string LevelTag(LogLevel level) => level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", LogLevel.Diagnostic => "DIAG", _ => "ERROR" };
 
     // The game's own markup: colour by name or hex, bold, italic. Anything else in angle brackets is text.
     [GeneratedRegex("<color=(#[0-9a-fA-F]{6}|#[0-9a-fA-F]{8}|[a-z]+)>|</color>|</?b>|</?i>")]

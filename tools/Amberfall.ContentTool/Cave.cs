@@ -36,7 +36,7 @@ internal static class Cave
                 if (y > 0.02f)
                 {
                     // Walls and roof: lumpy stone, more so higher up (the floor edge meets it smoothly).
-                    float k = Noise.Smooth(0f, 1.2f, y);
+                    float k = Noise.Smooth(0f, 0.5f, y);
                     float d = (noise.SolidFbm(p * 0.32f, 4) * 1.5f - MathF.Abs(noise.Solid(p * 0.9f)) * 0.4f) * k;
                     p += outward * d;
                 }

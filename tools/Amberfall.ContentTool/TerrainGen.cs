@@ -11,15 +11,15 @@ namespace Amberfall.ContentTool;
 internal static class TerrainGen
 {
     public sealed record Level(string Name, float Size, float Height, int Resolution, float Floor, Func<Noise, float, float, float> Shape,
-        float EarthSlope, float RockSlope, float RockHeight, string Tint, int Trees, string Use);
+        float EarthSlope, float RockSlope, float RockHeight, string Tint, string Ground, int Trees, string Use);
 
     public static readonly Level[] Levels =
     {
         // A canyon: a flat valley floor 18 m wide running north-south, walls rising steeply either side.
-        new("rock-walls", 96, 30, 97, 2, Canyon, 10, 26, 0.5f, "#e8dcc0", 24,
+        new("rock-walls", 96, 30, 97, 2, Canyon, 10, 26, 0.5f, "#d8ccb8", "sand", 24,
             "the canyon of Rock Walls: valley floor x -9..9 flat at y 0, walls rising from |x| 9 to 24 m"),
         // A clearing in rolling wooded hills.
-        new("camp", 128, 24, 129, 2, Clearing, 14, 32, 0.7f, "#ffffff", 90,
+        new("camp", 128, 24, 129, 2, Clearing, 24, 40, 0.92f, "#ffffff", "grass", 90,
             "the Camp's clearing: flat at y 0 within 19 m of the centre, rolling hills and conifers beyond"),
     };
 
@@ -91,7 +91,7 @@ internal static class TerrainGen
             }
             sb.Append("  ] }\n");
             Save(Path.Combine(content, "terrain", $"level-{lv.Name}.json"), sb.ToString());
-            Materials.Terrain(content, $"terrain-{lv.Name}", lv.EarthSlope, lv.RockSlope, lv.RockHeight, lv.Tint);
+            Materials.Terrain(content, $"terrain-{lv.Name}", lv.EarthSlope, lv.RockSlope, lv.RockHeight, lv.Tint, lv.Ground);
             // The template's pivot is the centre of the flat play floor; the terrain's corner sits under it.
             var root = new Node("Terrain " + lv.Name);
             var ground = root.Add(new Node("Ground") { Static = true, NavArea = "Walkable", Position = new Vector3(-lv.Size / 2f, -lv.Floor, -lv.Size / 2f) });

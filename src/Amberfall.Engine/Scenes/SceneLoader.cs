@@ -22,6 +22,7 @@ internal sealed class SceneLoader
     readonly List<JsonDocument> _docs = new();
     readonly List<Component> _created = new();
     readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    readonly Dictionary<string, JsonElement> _templateRoots = new(StringComparer.Ordinal);
     readonly bool _template;
     int _objectCount;
 
@@ -141,9 +142,30 @@ internal sealed class SceneLoader
 
     // Objects ---------------------------------------------------------------------------------
 
-    string? OptionalString(JsonElement e, string prop, string label)
+    /// <summary>The structural members of one object entry, found in a single pass (absent ones stay Undefined).</summary>
+    struct Entry
     {
-        if (!e.TryGetProperty(prop, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        public JsonElement Id, Name, Template, Components, Children, Set;
+    }
+
+    static Entry Scan(JsonElement e)
+    {
+        var entry = new Entry();
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.NameEquals("id")) entry.Id = p.Value;
+            else if (p.NameEquals("name")) entry.Name = p.Value;
+            else if (p.NameEquals("components")) entry.Components = p.Value;
+            else if (p.NameEquals("children")) entry.Children = p.Value;
+            else if (p.NameEquals("template")) entry.Template = p.Value;
+            else if (p.NameEquals("set")) entry.Set = p.Value;
+        }
+        return entry;
+    }
+
+    string? OptionalString(JsonElement v, string prop, string label)
+    {
+        if (v.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null) return null;
         if (v.ValueKind != JsonValueKind.String) throw Fail(label, $"\"{prop}\" must be a string, got {ContentReader.Show(v)}");
         return v.GetString();
     }
@@ -153,33 +175,36 @@ internal sealed class SceneLoader
         if (e.ValueKind != JsonValueKind.Object) throw Fail(at.Length == 0 ? "(objects)" : at, "each object must be a JSON object");
         if (++_objectCount > ContentBudgets.SceneObjects)
             throw Fail(at, $"more than {ContentBudgets.SceneObjects.ToString(CultureInfo.InvariantCulture)} objects in one file (templates expanded)");
-        string? id = OptionalString(e, "id", at);
+        var entry = Scan(e);
+        string? id = OptionalString(entry.Id, "id", at);
         if (id is { Length: 0 }) throw Fail(at, "\"id\" must not be empty");
-        string? name = OptionalString(e, "name", at);
+        string? name = OptionalString(entry.Name, "name", at);
         string label = id is not null ? scope + id : name is not null ? (at.Length > 0 && parent is not null ? at + "/" + name : name) : at;
 
-        if (e.TryGetProperty("template", out var tpl))
+        if (entry.Template.ValueKind != JsonValueKind.Undefined)
         {
-            if (tpl.ValueKind != JsonValueKind.String) throw Fail(label, "\"template\" must be a content path");
-            return CreateTemplateInstance(e, tpl.GetString()!, id, scene, parent, scope, label);
+            if (entry.Template.ValueKind != JsonValueKind.String) throw Fail(label, "\"template\" must be a content path");
+            return CreateTemplateInstance(e, entry, entry.Template.GetString()!, id, scene, parent, scope, label);
         }
 
         var go = new GameObject(name ?? id ?? "GameObject", _world, null, _template);
         RegisterId(go, scope, id, label);
         Place(go, scene, parent);
         ApplyObjectProperties(go, e, label, scope);
-        ReadComponentsAndChildren(go, e, scope, label);
+        ReadComponentsAndChildren(go, entry, scope, label);
         return go;
     }
 
-    void ReadComponentsAndChildren(GameObject go, JsonElement e, string scope, string label)
+    void ReadComponentsAndChildren(GameObject go, in Entry entry, string scope, string label)
     {
-        if (e.TryGetProperty("components", out var comps))
+        var comps = entry.Components;
+        if (comps.ValueKind != JsonValueKind.Undefined)
         {
             if (comps.ValueKind != JsonValueKind.Array) throw Fail(label, "\"components\" must be an array");
             foreach (var c in comps.EnumerateArray()) AddComponentFromData(go, c, scope, label);
         }
-        if (e.TryGetProperty("children", out var kids))
+        var kids = entry.Children;
+        if (kids.ValueKind != JsonValueKind.Undefined)
         {
             if (kids.ValueKind != JsonValueKind.Array) throw Fail(label, "\"children\" must be an array");
             int i = 0;
@@ -187,11 +212,20 @@ internal sealed class SceneLoader
         }
     }
 
-    GameObject CreateTemplateInstance(JsonElement e, string templatePath, string? id, Scene? scene, GameObject? parent, string scope, string label)
+    GameObject CreateTemplateInstance(JsonElement e, in Entry entry, string templatePath, string? id, Scene? scene, GameObject? parent, string scope, string label)
     {
-        string text;
-        try { text = _world.Content.ReadText(templatePath); }
-        catch (ContentException ce) { throw Fail(label, ce.Message); }
+        // A template used many times is read and parsed once per load; each instance builds from that tree.
+        if (!_templateRoots.TryGetValue(templatePath, out var tplRoot))
+        {
+            string text;
+            try { text = _world.Content.ReadText(templatePath); }
+            catch (ContentException ce) { throw Fail(label, ce.Message); }
+            string file = _file;
+            _file = templatePath;
+            try { tplRoot = Parse(text); }
+            finally { _file = file; }
+            _templateRoots[templatePath] = tplRoot;
+        }
         EnterTemplate(templatePath, label);
         string outerFile = _file;
         string innerScope = id is null ? scope + label + "/" : scope + id + "/";
@@ -199,26 +233,26 @@ internal sealed class SceneLoader
         try
         {
             _file = templatePath;
-            var tplRoot = Parse(text);
             if (tplRoot.ValueKind != JsonValueKind.Object) throw Fail("(root)", "a template holds one object");
             go = CreateObject(tplRoot, scene, parent, innerScope, "(root)");
         }
         finally { _file = outerFile; LeaveTemplate(); }
         if (id is not null) RegisterId(go, scope, id, label);
         // The instance entry overrides the template's root.
-        if (OptionalString(e, "name", label) is string nm) go.Name = nm;
+        if (OptionalString(entry.Name, "name", label) is string nm) go.Name = nm;
         ApplyObjectProperties(go, e, label, scope);
-        if (e.TryGetProperty("set", out var set))
+        var set = entry.Set;
+        if (set.ValueKind != JsonValueKind.Undefined)
         {
             if (set.ValueKind != JsonValueKind.Object) throw Fail(label, "\"set\" must be an object of component type to fields");
-            foreach (var entry in set.EnumerateObject())
+            foreach (var member in set.EnumerateObject())
             {
-                if (entry.Value.ValueKind != JsonValueKind.Object) throw Fail(label, $"\"set\".\"{entry.Name}\" must be an object of fields, got {ContentReader.Show(entry.Value)}");
-                var (target, owner) = FindTemplateComponent(go, entry.Name, innerScope, label);
-                _pending.Add(new PendingFields(owner, target, entry.Value, innerScope, label, _file));
+                if (member.Value.ValueKind != JsonValueKind.Object) throw Fail(label, $"\"set\".\"{member.Name}\" must be an object of fields, got {ContentReader.Show(member.Value)}");
+                var (target, owner) = FindTemplateComponent(go, member.Name, innerScope, label);
+                _pending.Add(new PendingFields(owner, target, member.Value, innerScope, label, _file));
             }
         }
-        ReadComponentsAndChildren(go, e, scope, label);
+        ReadComponentsAndChildren(go, entry, scope, label);
         return go;
     }
 
@@ -286,30 +320,37 @@ internal sealed class SceneLoader
         foreach (var p in e.EnumerateObject())
         {
             var v = p.Value;
-            switch (p.Name)
+            if (p.NameEquals("id") || p.NameEquals("name") || p.NameEquals("components") || p.NameEquals("children") || p.NameEquals("template") || p.NameEquals("set")) continue;
+            if (p.NameEquals("position")) go.Transform.LocalPosition = ReadVector3(v, label, "position");
+            else if (p.NameEquals("rotation")) go.Transform.LocalRotation = (Quaternion)ReadValueAt(v, typeof(Quaternion), scope, label, "rotation")!;
+            else if (p.NameEquals("scale")) go.Transform.LocalScale = ReadVector3(v, label, "scale");
+            else if (p.NameEquals("tag"))
             {
-                case "id" or "name" or "components" or "children" or "template" or "set": break;
-                case "tag":
-                    if (v.ValueKind != JsonValueKind.String || v.GetString()!.Length == 0) throw Fail(label, $"\"tag\" must be a non-empty string, got {ContentReader.Show(v)}");
-                    go.Tag = v.GetString()!; break;
-                case "layer":
-                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int layer) || layer is < 0 or > 31) throw Fail(label, "\"layer\" must be a whole number 0-31");
-                    go.Layer = layer; break;
-                case "active":
-                    if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(label, "\"active\" must be true or false");
-                    go.SetActiveSelfRaw(v.GetBoolean()); break;
-                case "static":
-                    if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(label, "\"static\" must be true or false");
-                    go.IsStatic = v.GetBoolean(); break;
-                case "navArea":
-                    if (v.ValueKind == JsonValueKind.Null) { go.NavArea = null; break; }
-                    if (v.ValueKind != JsonValueKind.String) throw Fail(label, $"\"navArea\" must be an area name, got {ContentReader.Show(v)}");
-                    go.NavArea = v.GetString(); break;
-                case "position": go.Transform.LocalPosition = ReadVector3(v, label, "position"); break;
-                case "rotation": go.Transform.LocalRotation = (Quaternion)ReadValueAt(v, typeof(Quaternion), scope, label, "rotation")!; break;
-                case "scale": go.Transform.LocalScale = ReadVector3(v, label, "scale"); break;
-                default: throw Fail(label, $"unknown object property \"{p.Name}\"");
+                if (v.ValueKind != JsonValueKind.String || v.GetString()!.Length == 0) throw Fail(label, $"\"tag\" must be a non-empty string, got {ContentReader.Show(v)}");
+                go.Tag = v.GetString()!;
             }
+            else if (p.NameEquals("layer"))
+            {
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int layer) || layer is < 0 or > 31) throw Fail(label, "\"layer\" must be a whole number 0-31");
+                go.Layer = layer;
+            }
+            else if (p.NameEquals("active"))
+            {
+                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(label, "\"active\" must be true or false");
+                go.SetActiveSelfRaw(v.GetBoolean());
+            }
+            else if (p.NameEquals("static"))
+            {
+                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(label, "\"static\" must be true or false");
+                go.IsStatic = v.GetBoolean();
+            }
+            else if (p.NameEquals("navArea"))
+            {
+                if (v.ValueKind == JsonValueKind.Null) go.NavArea = null;
+                else if (v.ValueKind != JsonValueKind.String) throw Fail(label, $"\"navArea\" must be an area name, got {ContentReader.Show(v)}");
+                else go.NavArea = v.GetString();
+            }
+            else throw Fail(label, $"unknown object property \"{p.Name}\"");
         }
     }
 

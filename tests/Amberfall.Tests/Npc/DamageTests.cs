@@ -184,6 +184,9 @@ public class DamageTests
         remover.KinematicFalseOnlyOnNavmeshLink = true;
         remover.HaveMultipleDeathAnim = true; remover.MinInclusive = 0; remover.maxExclusive = 3;
         var anim = body.AddComponent<Animator>(); anim.Controller = rig.Controller;
+        var bodySpine = new GameObject("Spine"); bodySpine.Transform.SetParent(body.Transform, false);
+        var spine = new GameObject("Spine"); spine.Transform.SetParent(ai.Transform, false);
+        spine.Transform.LocalRotation = MathX.Euler(30, 0, 0);
         r.deadReplacement = body;
         r.corpseRemover = true;
         r.IfDieOnNavMeshLink = true;
@@ -198,6 +201,7 @@ public class DamageTests
         Assert.False(ai.vocalFx.IsPlaying);
         Assert.DoesNotContain(ai, rig.Directory.AI);
         var dead = r.dead!;
+        Assert.Equal(30f, dead.Transform.GetChild(0).LocalEulerAngles.X, 2);     // the body takes the pose it died in
         var deadRemover = dead.GetComponent<CorpseRemover>()!;
         Assert.True(deadRemover.IgnoreCollisonAi && deadRemover.IfDieOnNavmeshLink);
         tw.World.Step();

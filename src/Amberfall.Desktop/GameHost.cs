@@ -21,7 +21,7 @@ public static class GameHost
         }
         if (o.FrameTime is float f && !(f > 0f)) { Console.Error.WriteLine("--dt must be a positive number of seconds"); return 2; }
 
-        GameAssembly.EnsureLoaded();
+        GameModule.Register();
         var options = new WorldOptions
         {
             ContentRoot = o.ContentRoot ?? FindContentRoot(),
@@ -154,10 +154,4 @@ public static class UrlOpener
         try { System.Diagnostics.Process.Start(psi)?.Dispose(); }
         catch (System.ComponentModel.Win32Exception) { Log.Info("No URL opener (xdg-open) on this machine"); }
     }
-}
-
-/// <summary>Makes sure the game's assembly is loaded before the engine scans for component types.</summary>
-public static class GameAssembly
-{
-    public static void EnsureLoaded() => _ = typeof(Amberfall.Tags).Assembly;
 }

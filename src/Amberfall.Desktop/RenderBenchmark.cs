@@ -24,7 +24,7 @@ public static class RenderBenchmark
         int shotArg = Array.IndexOf(args, "--screenshot");
         string? shot = shotArg >= 0 && shotArg + 1 < args.Length ? args[shotArg + 1] : null;
         const float dt = 1f / 60f;
-        GameAssembly.EnsureLoaded();
+        GameModule.Register();
         var content = GameHost.FindContentRoot();
         var data = Path.Combine(Path.GetTempPath(), "amberfall-bench-" + Guid.NewGuid().ToString("N")[..8]);
         using var world = new World(new WorldOptions { ContentRoot = content, DataDir = data, Seed = 1, Windowed = true });

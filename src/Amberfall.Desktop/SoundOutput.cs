@@ -8,7 +8,6 @@ namespace Amberfall.Desktop;
 /// here on the main thread whenever the device has drained a buffer, so the mixer never runs on
 /// Raylib's audio thread. Without a sound device it logs one line and the game runs silent.
 /// </summary>
-[ManualSystem]
 public sealed unsafe class SoundOutput : WorldSystem
 {
     const int BufferFrames = 1024;

@@ -99,6 +99,9 @@ internal static class Bodies
 
         Gait("walk", 1f, 28f, 45f, 22f, 0.03f, 1.4f, P("walk"));
         Gait("run", 0.66f, 45f, 80f, 50f, 0.06f, 3.5f * 0.66f, P("run"));
+        // The characters' brain plays its own footsteps: their gait clips raise no event.
+        Gait("walk", 1f, 28f, 45f, 22f, 0.03f, 1.4f, P("npc-walk"), footEvents: false);
+        Gait("run", 0.66f, 45f, 80f, 50f, 0.06f, 3.5f * 0.66f, P("npc-run"), footEvents: false);
 
         new ClipBuilder("attack", 0.8f, false)
             .Rot("RightUpperArm", 0, 0, 0, 0, 0.3f, -150, 0, 10, 0.5f, -40, 0, 0, 0.8f, 0, 0, 0)
@@ -164,7 +167,7 @@ internal static class Bodies
     }
 
     /// <summary>A walking or running cycle: legs and arms in opposition, hips bobbing twice, root moving forward.</summary>
-    static void Gait(string name, float length, float leg, float knee, float arm, float bob, float distance, string path)
+    static void Gait(string name, float length, float leg, float knee, float arm, float bob, float distance, string path, bool footEvents = true)
     {
         var c = new ClipBuilder(name, length, true)
             .Swing("LeftUpperLeg", -leg, leg, 0f).Swing("RightUpperLeg", -leg, leg, 0.5f)
@@ -173,9 +176,8 @@ internal static class Bodies
             .Swing("LeftLowerArm", -10f, -10f - arm, 0f).Swing("RightLowerArm", -10f, -10f - arm, 0.5f)
             .Swing("Spine", 3f, 3f + leg * 0.1f, 0.25f)
             .Pos("Hips", 0, 0, 1f, 0, length * 0.25f, 0, 1f + bob, 0, length * 0.5f, 0, 1f, 0, length * 0.75f, 0, 1f + bob, 0, length, 0, 1f, 0)
-            .Pos("", 0, 0, 0, 0, length, 0, 0, distance)
-            .Event(0f, "footStep")
-            .Event(length * 0.5f, "footStep");
+            .Pos("", 0, 0, 0, 0, length, 0, 0, distance);
+        if (footEvents) c.Event(0f, "footStep").Event(length * 0.5f, "footStep");
         c.Save(path);
     }
 

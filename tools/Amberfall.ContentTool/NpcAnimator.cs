@@ -3,7 +3,8 @@ namespace Amberfall.ContentTool;
 /// <summary>
 /// The animator controller of the human characters: "AnimState" picks idle (0), walk (1), run (2) and
 /// attack (3, or -1 with "AttackState"), bools "Hit", "Climb", "Jump" and "IdleWalkRunAttack" take over.
-/// Clips are the humanoid ones.
+/// Clips are the humanoid ones; walk and run are the characters' own copies, which raise no footstep event
+/// (the brain plays its footsteps from its own routine).
 /// </summary>
 public static class NpcAnimator
 {
@@ -39,8 +40,8 @@ public static class NpcAnimator
         { "name": "Base Layer", "default": "Idle",
           "states": [
             {{State("Idle", "idle", Locomotion(0))}},
-            {{State("Walk", "walk", Locomotion(1))}},
-            {{State("Run", "run", Locomotion(2))}},
+            {{State("Walk", "npc-walk", Locomotion(1))}},
+            {{State("Run", "npc-run", Locomotion(2))}},
             {{State("Attack", "attack", Locomotion(3))}},
             {{State("Hit", "hit", "{ \"to\": \"Idle\", \"duration\": 0.15, \"conditions\": [ { \"parameter\": \"Hit\", \"mode\": \"ifNot\" } ] }")}},
             {{State("Jump", "jump", "{ \"to\": \"Idle\", \"duration\": 0.15, \"conditions\": [ { \"parameter\": \"Jump\", \"mode\": \"ifNot\" } ] }")}},

@@ -2,7 +2,7 @@ namespace Amberfall.ContentTool;
 
 /// <summary>
 /// Writes generated content into the repository's content folder (the output is committed; the game
-/// never runs this). Usage: dotnet run --project tools/Amberfall.ContentTool -- bodies|npc|sounds|all [content-dir]
+/// never runs this). Usage: dotnet run --project tools/Amberfall.ContentTool -- bodies|npc|sounds|textures|art|all [content-dir]
 /// </summary>
 public static class Program
 {
@@ -15,10 +15,19 @@ public static class Program
             case "bodies": Bodies.Write(content); NpcAnimator.Write(content); break;
             case "npc": NpcAnimator.Write(content); break;
             case "sounds": Sounds.Write(content); break;
-            case "all": Bodies.Write(content); NpcAnimator.Write(content); Sounds.Write(content); break;
-            default: Console.Error.WriteLine("usage: bodies | npc | sounds | all [content-dir]"); return 2;
+            case "textures": Textures.Write(content); Materials.Write(content); break;
+            case "art": Art(content); break;
+            case "all": Art(content); Bodies.Write(content); NpcAnimator.Write(content); Sounds.Write(content); break;
+            default: Console.Error.WriteLine("usage: bodies | npc | sounds | textures | art | all [content-dir]"); return 2;
         }
         return 0;
+    }
+
+    /// <summary>Textures, materials, rocks, terrain, the cave, plants and camp props with their templates.</summary>
+    static void Art(string content)
+    {
+        Textures.Write(content);
+        Materials.Write(content);
     }
 
     static string FindContent()

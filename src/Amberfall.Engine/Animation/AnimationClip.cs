@@ -87,21 +87,32 @@ public sealed class AnimationClip : EngineObject, IContentAsset<AnimationClip>
 
     public static AnimationClip LoadAsset(Content content, string path)
     {
-        using var doc = JsonDocument.Parse(content.ReadText(path), AnimationJson.Options);
-        return Parse(doc.RootElement, System.IO.Path.GetFileNameWithoutExtension(path), path);
+        var r = new ContentReader(path);
+        string text = content.ReadText(path);
+        return r.Guard(() =>
+        {
+            using var doc = r.Parse(text);
+            return Parse(doc.RootElement, System.IO.Path.GetFileNameWithoutExtension(path), path);
+        });
     }
 
+    /// <summary>Builds a clip from JSON; every value is checked (kind, finite, range) against <paramref name="where"/>.</summary>
     public static AnimationClip Parse(JsonElement e, string fallbackName, string where)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw new ContentException($"clip {where} must be a JSON object");
+        var r = new ContentReader(where);
+        r.Object(e, "(root)");
         var curves = new List<BoneCurve>();
+        var k = new float[4];
         float lastKey = 0f;
-        if (e.TryGetProperty("curves", out var cs))
+        if (r.Array(e, "curves", "", out var cs, ContentBudgets.ClipEntries))
         {
+            int ci = 0;
             foreach (var c in cs.EnumerateArray())
             {
-                string bone = AnimationJson.Str(c, "bone", "");
-                string prop = AnimationJson.Str(c, "property", "");
+                string at = ContentReader.Index("curves", ci++);
+                r.Object(c, at);
+                string bone = r.String(c, "bone", at, "");
+                string prop = r.String(c, "property", at, "");
                 var kind = prop switch
                 {
                     "position" => CurveProperty.Position,
@@ -109,26 +120,37 @@ public sealed class AnimationClip : EngineObject, IContentAsset<AnimationClip>
                     "scale" => CurveProperty.Scale,
                     "active" => CurveProperty.Active,
                     _ when prop.StartsWith("blendShape.", StringComparison.Ordinal) && prop.Length > 11 => CurveProperty.BlendShape,
-                    _ => throw new ContentException($"clip {where}: curve on \"{bone}\" has unknown property \"{prop}\""),
+                    _ => throw r.Fail(at, $"curve on \"{bone}\" has unknown property \"{prop}\""),
                 };
-                if (!c.TryGetProperty("keys", out var keys) || keys.GetArrayLength() == 0)
-                    throw new ContentException($"clip {where}: curve {bone}.{prop} has no keys");
+                if (!r.Array(c, "keys", at, out var keys, ContentBudgets.ClipEntries) || keys.GetArrayLength() == 0)
+                    throw r.Fail(at, $"curve {bone}.{prop} has no keys");
                 var times = new float[keys.GetArrayLength()];
                 var values = new Vector4[times.Length];
+                int need = kind is CurveProperty.Active or CurveProperty.BlendShape ? 2 : 4;
                 int i = 0;
-                foreach (var k in keys.EnumerateArray())
+                foreach (var key in keys.EnumerateArray())
                 {
-                    int need = kind is CurveProperty.Active or CurveProperty.BlendShape ? 2 : 4;
-                    if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() < need)
-                        throw new ContentException($"clip {where}: a key of {bone}.{prop} needs {need} numbers");
-                    times[i] = k[0].GetSingle();
-                    if (i > 0 && times[i] < times[i - 1]) throw new ContentException($"clip {where}: keys of {bone}.{prop} are not in time order");
+                    string kat = ContentReader.Index(at + ".keys", i);
+                    if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() < need)
+                        throw r.Fail(kat, $"a key of {bone}.{prop} needs {need} numbers");
+                    int j = 0;
+                    foreach (var x in key.EnumerateArray())
+                    {
+                        if (j >= need) break;
+                        // "active" keys may be written true/false.
+                        k[j] = j == 1 && kind == CurveProperty.Active && x.ValueKind is JsonValueKind.True or JsonValueKind.False
+                            ? (x.ValueKind == JsonValueKind.True ? 1f : 0f)
+                            : r.Float(x, ContentReader.Index(kat, j), j == 0 ? 0f : float.MinValue);
+                        j++;
+                    }
+                    times[i] = k[0];
+                    if (i > 0 && times[i] < times[i - 1]) throw r.Fail(kat, $"keys of {bone}.{prop} are not in time order");
                     values[i] = kind switch
                     {
-                        CurveProperty.Active => new Vector4(k[1].ValueKind == JsonValueKind.True || (k[1].ValueKind == JsonValueKind.Number && k[1].GetSingle() > 0.5f) ? 1f : 0f, 0, 0, 0),
-                        CurveProperty.BlendShape => new Vector4(k[1].GetSingle(), 0, 0, 0),
-                        CurveProperty.Rotation => Pack(MathX.Euler(k[1].GetSingle(), k[2].GetSingle(), k[3].GetSingle())),
-                        _ => new Vector4(k[1].GetSingle(), k[2].GetSingle(), k[3].GetSingle(), 0f),
+                        CurveProperty.Active => new Vector4(k[1] > 0.5f ? 1f : 0f, 0, 0, 0),
+                        CurveProperty.BlendShape => new Vector4(k[1], 0, 0, 0),
+                        CurveProperty.Rotation => Pack(MathX.Euler(k[1], k[2], k[3])),
+                        _ => new Vector4(k[1], k[2], k[3], 0f),
                     };
                     i++;
                 }
@@ -137,28 +159,31 @@ public sealed class AnimationClip : EngineObject, IContentAsset<AnimationClip>
             }
         }
         var events = new List<AnimationEvent>();
-        if (e.TryGetProperty("events", out var es))
+        if (r.Array(e, "events", "", out var es, ContentBudgets.ClipEntries))
         {
+            int ei = 0;
             foreach (var ev in es.EnumerateArray())
             {
-                string fn = AnimationJson.Str(ev, "function", "");
-                if (fn.Length == 0) throw new ContentException($"clip {where}: an event has no \"function\"");
+                string at = ContentReader.Index("events", ei++);
+                r.Object(ev, at);
+                string fn = r.String(ev, "function", at, "");
+                if (fn.Length == 0) throw r.Fail(at, "an event has no \"function\"");
                 object? arg = null;
-                if (ev.TryGetProperty("float", out var f)) arg = f.GetSingle();
-                else if (ev.TryGetProperty("int", out var n)) arg = n.GetInt32();
-                else if (ev.TryGetProperty("string", out var s)) arg = s.GetString() ?? "";
-                events.Add(new AnimationEvent { Time = ev.TryGetProperty("time", out var t) ? t.GetSingle() : 0f, FunctionName = fn, Argument = arg });
+                if (ContentReader.Has(ev, "float", out var f)) arg = r.Float(f, ContentReader.Join(at, "float"));
+                else if (ContentReader.Has(ev, "int", out var n)) arg = r.Int(n, ContentReader.Join(at, "int"));
+                else if (ContentReader.Has(ev, "string", out var s)) arg = r.String(s, ContentReader.Join(at, "string"));
+                events.Add(new AnimationEvent { Time = r.Float(ev, "time", at, 0f, 0f), FunctionName = fn, Argument = arg });
             }
             events.Sort((a, b) => a.Time.CompareTo(b.Time));
         }
-        float length = e.TryGetProperty("length", out var len) ? len.GetSingle() : lastKey;
+        float length = r.Float(e, "length", "", lastKey);
         if (!(length > 0f)) length = MathF.Max(lastKey, 1f / 30f);
         int root = curves.FindIndex(c => c.Bone.Length == 0 && c.Property == CurveProperty.Position);
         return new AnimationClip
         {
-            Name = AnimationJson.Str(e, "name", fallbackName),
+            Name = r.String(e, "name", "", fallbackName),
             Length = length,
-            Loop = e.TryGetProperty("loop", out var lp) && lp.ValueKind == JsonValueKind.True,
+            Loop = r.Bool(e, "loop", "", false),
             Curves = curves,
             Events = events,
             RootMotionCurve = root,

@@ -104,94 +104,121 @@ public sealed class AnimatorController : EngineObject, IContentAsset<AnimatorCon
 
     public static AnimatorController LoadAsset(Content content, string path)
     {
-        using var doc = JsonDocument.Parse(content.ReadText(path), AnimationJson.Options);
-        return Parse(doc.RootElement, System.IO.Path.GetFileNameWithoutExtension(path), path, clipPath => content.Load<AnimationClip>(clipPath));
+        var r = new ContentReader(path);
+        string text = content.ReadText(path);
+        return r.Guard(() =>
+        {
+            using var doc = r.Parse(text);
+            return Parse(doc.RootElement, System.IO.Path.GetFileNameWithoutExtension(path), path, clipPath => content.Load<AnimationClip>(clipPath));
+        });
     }
 
     /// <summary>Builds a controller from JSON; clip paths are resolved by <paramref name="loadClip"/>.</summary>
     public static AnimatorController Parse(JsonElement e, string fallbackName, string where, Func<string, AnimationClip> loadClip)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw new ContentException($"controller {where} must be a JSON object");
+        var r = new ContentReader(where);
+        r.Object(e, "(root)");
         var pars = new List<AnimatorControllerParameter>();
-        if (e.TryGetProperty("parameters", out var ps))
+        if (r.Array(e, "parameters", "", out var ps, ContentBudgets.ClipEntries))
         {
+            int pi = 0;
             foreach (var p in ps.EnumerateArray())
             {
-                string name = AnimationJson.Str(p, "name", "");
-                string type = AnimationJson.Str(p, "type", "");
+                string at = ContentReader.Index("parameters", pi++);
+                r.Object(p, at);
+                string name = r.String(p, "name", at, "");
+                string type = r.String(p, "type", at, "");
                 var kind = type switch
                 {
                     "float" => AnimatorControllerParameterType.Float,
                     "int" => AnimatorControllerParameterType.Int,
                     "bool" => AnimatorControllerParameterType.Bool,
                     "trigger" => AnimatorControllerParameterType.Trigger,
-                    _ => throw new ContentException($"controller {where}: parameter \"{name}\" has unknown type \"{type}\""),
+                    _ => throw r.Fail(at, $"parameter \"{name}\" has unknown type \"{type}\""),
                 };
-                if (name.Length == 0 || pars.Exists(x => x.Name == name)) throw new ContentException($"controller {where}: parameter name \"{name}\" is empty or repeated");
-                p.TryGetProperty("default", out var d);
+                if (name.Length == 0 || pars.Exists(x => x.Name == name)) throw r.Fail(at, $"parameter name \"{name}\" is empty or repeated");
+                float defNumber = 0f;
+                bool defBool = false;
+                if (ContentReader.Has(p, "default", out var d))
+                {
+                    string dat = ContentReader.Join(at, "default");
+                    if (d.ValueKind is JsonValueKind.True or JsonValueKind.False) defBool = d.ValueKind == JsonValueKind.True;
+                    else if (kind == AnimatorControllerParameterType.Int) defNumber = r.Int(d, dat);
+                    else defNumber = r.Float(d, dat);
+                }
                 pars.Add(new AnimatorControllerParameter
                 {
                     Name = name, Type = kind,
-                    DefaultFloat = d.ValueKind == JsonValueKind.Number ? d.GetSingle() : 0f,
-                    DefaultInt = d.ValueKind == JsonValueKind.Number ? (int)d.GetDouble() : 0,
-                    DefaultBool = d.ValueKind == JsonValueKind.True,
+                    DefaultFloat = defNumber,
+                    DefaultInt = (int)defNumber,
+                    DefaultBool = defBool,
                 });
             }
         }
         int Param(string name, string at)
         {
             int i = pars.FindIndex(x => x.Name == name);
-            if (i < 0) throw new ContentException($"controller {where}: {at} uses unknown parameter \"{name}\"");
+            if (i < 0) throw r.Fail(at, $"uses unknown parameter \"{name}\"");
             return i;
         }
 
         var clips = new List<AnimationClip>();
         var layers = new List<AnimatorControllerLayer>();
-        if (!e.TryGetProperty("layers", out var ls) || ls.GetArrayLength() == 0) throw new ContentException($"controller {where} has no layers");
+        if (!r.Array(e, "layers", "", out var ls, ContentBudgets.ClipEntries) || ls.GetArrayLength() == 0) throw r.Fail("", "the controller has no layers");
+        int li = 0;
         foreach (var l in ls.EnumerateArray())
         {
-            string lname = AnimationJson.Str(l, "name", layers.Count == 0 ? "Base Layer" : "Layer " + layers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            var stateEls = l.TryGetProperty("states", out var ss) ? ss.EnumerateArray().ToList() : new List<JsonElement>();
-            if (stateEls.Count == 0) throw new ContentException($"controller {where}: layer \"{lname}\" has no states");
-            var names = stateEls.Select(s => AnimationJson.Str(s, "name", "")).ToList();
+            string lat = ContentReader.Index("layers", li++);
+            r.Object(l, lat);
+            string lname = r.String(l, "name", lat, layers.Count == 0 ? "Base Layer" : "Layer " + layers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var stateEls = new List<JsonElement>();
+            if (r.Array(l, "states", lat, out var ss, ContentBudgets.ClipEntries))
+                foreach (var st in ss.EnumerateArray()) stateEls.Add(r.Object(st, ContentReader.Index(lat + ".states", stateEls.Count)));
+            if (stateEls.Count == 0) throw r.Fail(lat, $"layer \"{lname}\" has no states");
+            var names = new List<string>(stateEls.Count);
+            for (int i = 0; i < stateEls.Count; i++) names.Add(r.String(stateEls[i], "name", ContentReader.Index(lat + ".states", i), ""));
             int StateIndex(string name, string at)
             {
                 int i = names.IndexOf(name);
-                if (i < 0) throw new ContentException($"controller {where}: {at} goes to unknown state \"{name}\" in layer \"{lname}\"");
+                if (i < 0) throw r.Fail(at, $"goes to unknown state \"{name}\" in layer \"{lname}\"");
                 return i;
             }
-            AnimatorStateTransition[] Transitions(JsonElement owner, string prop, string at)
+            AnimatorStateTransition[] Transitions(JsonElement owner, string prop, string ownerAt)
             {
-                if (!owner.TryGetProperty(prop, out var ts)) return Array.Empty<AnimatorStateTransition>();
+                if (!r.Array(owner, prop, ownerAt, out var ts, ContentBudgets.ClipEntries)) return Array.Empty<AnimatorStateTransition>();
                 var list = new List<AnimatorStateTransition>();
                 foreach (var t in ts.EnumerateArray())
                 {
+                    string at = ContentReader.Index(ContentReader.Join(ownerAt, prop), list.Count);
+                    r.Object(t, at);
                     var conds = new List<AnimatorCondition>();
-                    if (t.TryGetProperty("conditions", out var cs))
+                    if (r.Array(t, "conditions", at, out var cs, ContentBudgets.ClipEntries))
                     {
                         foreach (var c in cs.EnumerateArray())
                         {
-                            string mode = AnimationJson.Str(c, "mode", "if");
+                            string cat = ContentReader.Index(at + ".conditions", conds.Count);
+                            r.Object(c, cat);
+                            string mode = r.String(c, "mode", cat, "if");
                             var m = mode switch
                             {
                                 "if" => AnimatorConditionMode.If, "ifNot" => AnimatorConditionMode.IfNot,
                                 "greater" => AnimatorConditionMode.Greater, "less" => AnimatorConditionMode.Less,
                                 "equals" => AnimatorConditionMode.Equals, "notEqual" => AnimatorConditionMode.NotEqual,
-                                _ => throw new ContentException($"controller {where}: {at} has unknown condition mode \"{mode}\""),
+                                _ => throw r.Fail(cat, $"unknown condition mode \"{mode}\""),
                             };
-                            conds.Add(new AnimatorCondition { Parameter = Param(AnimationJson.Str(c, "parameter", ""), at), Mode = m, Threshold = AnimationJson.Num(c, "threshold", 0f) });
+                            conds.Add(new AnimatorCondition { Parameter = Param(r.String(c, "parameter", cat, ""), cat), Mode = m, Threshold = r.Float(c, "threshold", cat, 0f) });
                         }
                     }
-                    bool exit = t.TryGetProperty("exitTime", out _) || conds.Count == 0;
+                    bool exit = ContentReader.Has(t, "exitTime", out _) || conds.Count == 0;
                     list.Add(new AnimatorStateTransition
                     {
-                        Destination = StateIndex(AnimationJson.Str(t, "to", ""), at),
+                        Destination = StateIndex(r.String(t, "to", at, ""), ContentReader.Join(at, "to")),
                         Conditions = conds.ToArray(),
                         HasExitTime = exit,
-                        ExitTime = AnimationJson.Num(t, "exitTime", 1f),
-                        Duration = MathF.Max(0f, AnimationJson.Num(t, "duration", 0.25f)),
-                        Offset = MathX.Clamp01(AnimationJson.Num(t, "offset", 0f)),
-                        CanTransitionToSelf = AnimationJson.Bool(t, "canTransitionToSelf", false),
+                        ExitTime = r.Float(t, "exitTime", at, 1f, 0f),
+                        Duration = r.Float(t, "duration", at, 0.25f, 0f),
+                        Offset = r.Float(t, "offset", at, 0f, 0f, 1f),
+                        CanTransitionToSelf = r.Bool(t, "canTransitionToSelf", at, false),
                     });
                 }
                 return list.ToArray();
@@ -201,40 +228,41 @@ public sealed class AnimatorController : EngineObject, IContentAsset<AnimatorCon
             for (int i = 0; i < states.Length; i++)
             {
                 var s = stateEls[i];
+                string sat = ContentReader.Index(lat + ".states", i);
                 string sname = names[i];
-                if (sname.Length == 0 || names.IndexOf(sname) != i) throw new ContentException($"controller {where}: state name \"{sname}\" is empty or repeated in layer \"{lname}\"");
+                if (sname.Length == 0 || names.IndexOf(sname) != i) throw r.Fail(sat, $"state name \"{sname}\" is empty or repeated in layer \"{lname}\"");
                 AnimationClip? clip = null;
-                string clipPath = AnimationJson.Str(s, "clip", "");
+                string clipPath = r.String(s, "clip", sat, "");
                 if (clipPath.Length > 0)
                 {
                     clip = loadClip(clipPath);
                     if (!clips.Contains(clip)) clips.Add(clip);
                 }
-                string tag = AnimationJson.Str(s, "tag", "");
+                string tag = r.String(s, "tag", sat, "");
                 states[i] = new AnimatorState
                 {
                     Name = sname, Clip = clip,
-                    Speed = AnimationJson.Num(s, "speed", 1f),
-                    Loop = AnimationJson.Bool(s, "loop", clip?.Loop ?? false),
+                    Speed = r.Float(s, "speed", sat, 1f),
+                    Loop = r.Bool(s, "loop", sat, clip?.Loop ?? false),
                     Tag = tag,
                     FullPathHash = Animator.StringToHash(lname + "." + sname),
                     ShortNameHash = Animator.StringToHash(sname),
                     TagHash = Animator.StringToHash(tag),
                 };
             }
-            for (int i = 0; i < states.Length; i++) states[i].Transitions = Transitions(stateEls[i], "transitions", $"state \"{names[i]}\"");
-            string def = AnimationJson.Str(l, "default", names[0]);
+            for (int i = 0; i < states.Length; i++) states[i].Transitions = Transitions(stateEls[i], "transitions", ContentReader.Index(lat + ".states", i));
+            string def = r.String(l, "default", lat, names[0]);
             layers.Add(new AnimatorControllerLayer
             {
                 Name = lname,
-                DefaultWeight = layers.Count == 0 ? 1f : MathX.Clamp01(AnimationJson.Num(l, "weight", 0f)),
-                IkPass = AnimationJson.Bool(l, "ikPass", false),
-                DefaultState = StateIndex(def, $"layer \"{lname}\" default"),
+                DefaultWeight = layers.Count == 0 ? 1f : r.Float(l, "weight", lat, 0f, 0f, 1f),
+                IkPass = r.Bool(l, "ikPass", lat, false),
+                DefaultState = StateIndex(def, ContentReader.Join(lat, "default")),
                 States = states,
-                AnyStateTransitions = Transitions(l, "anyState", $"any-state of layer \"{lname}\""),
+                AnyStateTransitions = Transitions(l, "anyState", lat),
             });
         }
-        var ctrl = new AnimatorController { Name = AnimationJson.Str(e, "name", fallbackName), Parameters = pars.ToArray(), Layers = layers.ToArray(), Clips = clips };
+        var ctrl = new AnimatorController { Name = r.String(e, "name", "", fallbackName), Parameters = pars.ToArray(), Layers = layers.ToArray(), Clips = clips };
         for (int i = 0; i < pars.Count; i++) { ctrl._parameterIndex[pars[i].Name] = i; ctrl._parameterByHash[pars[i].NameHash] = i; }
         return ctrl;
     }

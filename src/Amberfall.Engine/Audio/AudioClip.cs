@@ -57,27 +57,45 @@ public sealed class AudioClip : EngineObject, IContentAsset<AudioClip>
     {
         var bytes = content.ReadBytes(path);
         string name = System.IO.Path.GetFileNameWithoutExtension(path);
-        if (path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return FromWav(name, bytes);
-        if (path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) return FromOgg(name, bytes);
-        throw new ContentException($"sound \"{path}\" is neither .wav nor .ogg");
+        try
+        {
+            if (path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return FromWav(name, bytes);
+            if (path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) return FromOgg(name, bytes);
+        }
+        catch (ContentException) { throw; }
+        catch (Exception e) { throw new ContentException($"{path}: not a usable sound ({e.GetType().Name}: {e.Message})"); }
+        throw new ContentException($"{path}: a sound is either .wav or .ogg");
     }
 
     public static AudioClip FromWav(string name, byte[] bytes)
     {
         var (samples, channels, rate) = WavReader.Read(bytes);
+        CheckFormat(channels, rate, samples.Length);
         return new AudioClip(name, samples, channels, rate);
     }
 
     public static AudioClip FromOgg(string name, byte[] bytes)
     {
         using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
-        int channels = reader.Channels;
-        var all = new List<float>(checked((int)Math.Max(0, reader.TotalSamples * channels)));
+        int channels = reader.Channels, rate = reader.SampleRate;
+        CheckFormat(channels, rate, 0);
+        // The header's total is only a hint: decode into a bounded list, never trust it for one big allocation.
+        long limit = (long)ContentBudgets.AudioSeconds * rate * channels;
+        var all = new List<float>((int)Math.Clamp(reader.TotalSamples * channels, 0, Math.Min(limit, 1 << 24)));
         var buf = new float[4096 * channels];
         int n;
         while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0)
+        {
+            if (all.Count + n > limit) throw new InvalidDataException($"longer than {ContentBudgets.AudioSeconds} s");
             for (int i = 0; i < n; i++) all.Add(buf[i]);
-        if (channels < 1) throw new InvalidDataException("Vorbis stream without channels");
-        return new AudioClip(name, all.ToArray(), channels, reader.SampleRate);
+        }
+        return new AudioClip(name, all.ToArray(), channels, rate);
+    }
+
+    static void CheckFormat(int channels, int rate, int samples)
+    {
+        if (channels is < 1 or > 8) throw new InvalidDataException($"{channels} channels (1-8 are played)");
+        if (rate is < 1000 or > 384000) throw new InvalidDataException($"{rate} Hz (1000-384000 are played)");
+        if (samples / channels / (double)rate > ContentBudgets.AudioSeconds) throw new InvalidDataException($"longer than {ContentBudgets.AudioSeconds} s");
     }
 }

@@ -23,7 +23,6 @@ public sealed class AudioMixer : WorldSystem
 
     RenderSystem? RenderSys => _render ??= World.GetSystem<RenderSystem>();
 
-    public override int Order => 900;
 
     /// <summary>Set when a sound device pulls the mix; the frame clock then no longer drives it.</summary>
     public bool DeviceDriven { get; set; }

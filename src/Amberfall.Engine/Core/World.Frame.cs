@@ -4,41 +4,96 @@ public sealed partial class World
 {
     public const float DefaultFrameTime = 1f / 60f;
 
+    bool _disposeRequested;
+
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds (default 1/60).</summary>
     public void Step(float dt = DefaultFrameTime)
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(World));
+        AssertMainThread();
+        if (Phase != FramePhase.Idle)
+        {
+            // A callback asking for a frame inside a frame would run every pass re-entrantly.
+            Log.Write(LogLevel.Error, $"World.Step called during {Phase}; refused");
+            return;
+        }
         _current = this; _threadCurrent = this;
         if (!(dt >= 0f) || float.IsInfinity(dt)) dt = DefaultFrameTime;
         var c = Clock;
         c.UnscaledDelta = dt;
         c.UnscaledNow += dt;
-
-        if (Suspended)
+        try
         {
-            // A full-screen ad is in front: no updates, routines or physics; the overlay keeps counting.
-            Input.BeginFrame(dt);
-            foreach (var s in _systems) Guard(s, static (sys, d) => sys.SuspendedFrame(d), dt);
-            Presenter?.Invoke(this);
-            return;
+            if (Suspended) SuspendedStep(dt);
+            else FullStep(dt);
         }
+        finally { Phase = FramePhase.Idle; }
+        if (_disposeRequested) Dispose();
+    }
 
+    void SuspendedStep(float dt)
+    {
+        // A full-screen ad is in front: no updates, routines or physics; the overlay keeps counting.
+        Phase = FramePhase.Suspended;
+        Input.BeginFrame(dt);
+        foreach (var s in _suspendedSystems) Guard(s, static (sys, d) => sys.SuspendedFrame(d), dt);
+        Presenter?.Invoke(this);
+    }
+
+    void FullStep(float dt)
+    {
+        var c = Clock;
         c.FrameCount++;
         float scaled = dt * c.Scale;
         c.Delta = scaled;
         c.Now += scaled;
 
-        // 1. Input for the frame.
-        Input.BeginFrame(dt);
-        foreach (var s in _systems) Guard(s, static (sys, d) => sys.BeginFrame(d), dt);
+        foreach (var (phase, _) in FrameSchedule.Frame)
+        {
+            Phase = phase;
+            var systems = _phaseSystems[(int)phase];
+            switch (phase)
+            {
+                case FramePhase.Input:
+                    Input.BeginFrame(dt);
+                    foreach (var s in systems) Guard(s, static (sys, d) => sys.BeginFrame(d), dt);
+                    break;
+                case FramePhase.MainThreadQueue: DrainMainThreadQueue(); break;
+                case FramePhase.PendingStarts: RunPendingStarts(); break;
+                case FramePhase.Events:
+                    foreach (var s in systems) Guard(s, static (sys, d) => sys.DeliverEvents(d), dt);
+                    break;
+                case FramePhase.FixedSteps: RunFixedSteps(scaled, systems); break;
+                case FramePhase.Update: RunUpdate(); break;
+                case FramePhase.Routines: Routines.ResumeFrame(); break;
+                case FramePhase.Navigation:
+                    foreach (var s in systems) Guard(s, static (sys, d) => sys.Navigate(d), scaled);
+                    break;
+                case FramePhase.Animation:
+                    foreach (var s in systems) Guard(s, static (sys, d) => sys.Animate(d), scaled);
+                    break;
+                case FramePhase.LateUpdate: RunLateUpdate(); break;
+                case FramePhase.Render:
+                    foreach (var s in systems) Guard(s, static (sys, _) => sys.PreRender(), 0f);
+                    RunGizmoPass();
+                    Presenter?.Invoke(this);
+                    break;
+                case FramePhase.Destroys: ProcessDestroys(); break;
+                case FramePhase.EndFrame:
+                    foreach (var s in systems) Guard(s, static (sys, _) => sys.EndFrame(), 0f);
+                    break;
+                case FramePhase.SceneLoad:
+                    ProcessSceneLoad();
+                    Input.EndFrame();
+                    break;
+            }
+        }
+    }
 
-        // 2. Callbacks posted from other threads.
-        DrainMainThreadQueue();
-
-        // 3. Pending starts.
-        RunPendingStarts();
-
-        // 4. Fixed steps from scaled time, at most MaxStepsTime of them per frame.
+    void RunFixedSteps(float scaled, WorldSystem[] systems)
+    {
+        // Fixed steps from scaled time, at most MaxStepsTime of them per frame.
+        var c = Clock;
         c.FixedAccumulator += scaled;
         float budget = c.MaxStepsTime;
         while (c.FixedAccumulator >= c.FixedDelta - 1e-6f && c.FixedDelta > 0f)
@@ -50,34 +105,18 @@ public sealed partial class World
             c.InFixedStep = true;
             c.Delta = step;
             RunFixedUpdate();
-            foreach (var s in _systems) Guard(s, static (sys, d) => sys.FixedStep(d), step);
+            foreach (var s in systems) Guard(s, static (sys, d) => sys.FixedStep(d), step);
             Routines.ResumeAfterFixedStep();
             c.InFixedStep = false;
         }
         c.Delta = scaled;
+    }
 
-        // 5. Update.
-        RunUpdate();
-
-        // 6. Routines and delayed calls that are due.
-        Routines.ResumeFrame();
-
-        // 7. Animation.
-        foreach (var s in _systems) Guard(s, static (sys, d) => sys.Animate(d), scaled);
-
-        // 8. LateUpdate.
-        RunLateUpdate();
-
-        // 9. Visibility, then drawing with the OnGui pass.
-        foreach (var s in _systems) Guard(s, static (sys, _) => sys.PreRender(), 0f);
-        RunGizmoPass();
-        Presenter?.Invoke(this);
-
-        // 10. Deferred destroys, then a requested scene load.
-        ProcessDestroys();
-        foreach (var s in _systems) Guard(s, static (sys, _) => sys.EndFrame(), 0f);
-        ProcessSceneLoad();
-        Input.EndFrame();
+    /// <summary>In debug builds, stops a mutating call made off the main thread (other threads post instead).</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    internal void AssertMainThread()
+    {
+        if (!IsMainThread) throw new InvalidOperationException("World used off its main thread: post the work with PostToMainThread");
     }
 
     /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of unscaled time have passed.</summary>
@@ -121,9 +160,6 @@ public sealed partial class World
             catch (Exception e) { Log.Write(LogLevel.Error, $"Main-thread callback failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
-
-    /// <summary>Drains callbacks posted from other threads now (used right after an ad closes).</summary>
-    public void DrainPostedCallbacks() => DrainMainThreadQueue();
 
     void Guard(WorldSystem sys, Action<WorldSystem, float> call, float arg)
     {

@@ -13,23 +13,41 @@ public sealed partial class World
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>Requests a load by build index; it happens at the end of the current frame.</summary>
-    public void LoadScene(int buildIndex) => _pendingLoad = buildIndex;
+    public void LoadScene(int buildIndex) { AssertMainThread(); _pendingLoad = buildIndex; }
 
     /// <summary>Requests a load by scene name (resolved against the build list only).</summary>
-    public void LoadScene(string name) => _pendingLoad = name;
+    public void LoadScene(string name) { AssertMainThread(); _pendingLoad = name; }
 
     public bool IsLoadPending => _pendingLoad is not null;
 
-    /// <summary>Loads a scene at once (host start-up and tests); returns false and logs on failure.</summary>
+    /// <summary>
+    /// Loads a scene at once (host start-up and tests); returns false and logs on failure. Asked for inside a
+    /// frame it becomes a request for the end of the frame (one log line) and returns false.
+    /// </summary>
     public bool LoadSceneNow(object indexOrName)
     {
+        AssertMainThread();
         _pendingLoad = indexOrName;
+        if (Phase != FramePhase.Idle)
+        {
+            Log.Write(LogLevel.Warning, $"LoadSceneNow({indexOrName}) called during {Phase}; the load happens at the end of the frame");
+            return false;
+        }
         return ProcessSceneLoad();
+    }
+
+    bool RefuseLoadInFrame(string what)
+    {
+        AssertMainThread();
+        if (Phase == FramePhase.Idle) return false;
+        Log.Write(LogLevel.Error, $"{what} called during {Phase}; refused (request a build-list load with LoadScene instead)");
+        return true;
     }
 
     /// <summary>Loads a scene at once from a scene file path under the content root, outside the build list (tests, tools).</summary>
     public bool LoadSceneFile(string contentPath)
     {
+        if (RefuseLoadInFrame($"LoadSceneFile({contentPath})")) return false;
         Scene scene;
         try { scene = SceneLoader.Build(this, contentPath, -1); }
         catch (ContentException e) { Log.Write(LogLevel.Error, $"Scene load failed: {e.Message}"); return false; }
@@ -40,6 +58,7 @@ public sealed partial class World
     /// <summary>Loads a scene from JSON text (tests).</summary>
     public bool LoadSceneJson(string json, string fileLabel = "(inline)")
     {
+        if (RefuseLoadInFrame($"LoadSceneJson({fileLabel})")) return false;
         Scene scene;
         try { scene = SceneLoader.BuildFromText(this, json, fileLabel, -1); }
         catch (ContentException e) { Log.Write(LogLevel.Error, $"Scene load failed: {e.Message}"); return false; }
@@ -66,6 +85,11 @@ public sealed partial class World
                 : $"Build index {request} is outside the build list (0-{build.Count - 1}); staying in {ActiveScene.Name}");
             return false;
         }
+        if (build[index].Path.Length == 0)
+        {
+            Log.Write(LogLevel.Error, $"Build index {index} is a bad build-list entry; staying in {ActiveScene.Name}");
+            return false;
+        }
         Scene scene;
         try { scene = SceneLoader.Build(this, build[index].Path, index); }
         catch (ContentException e)
@@ -79,6 +103,14 @@ public sealed partial class World
 
     void SwitchTo(Scene scene)
     {
+        var phase = Phase;
+        Phase = FramePhase.Loading;
+        try { SwitchToCore(scene); }
+        finally { Phase = phase; }
+    }
+
+    void SwitchToCore(Scene scene)
+    {
         // Unload: non-persistent objects get disable, then destroy.
         var old = ActiveScene;
         foreach (var root in old.Roots.ToArray()) MarkForDestroy(root);
@@ -89,7 +121,7 @@ public sealed partial class World
         Clock.SceneLoadTime = Clock.Now;
         foreach (var root in scene.Roots.ToArray())
             if (root.ActiveSelf && !root.IsMarkedForDestroy) ActivateTree(root);
-        foreach (var s in _systems) Guard(s, static (sys, _) => sys.SceneLoaded(sys.World.ActiveScene), 0f);
+        foreach (var s in _sceneLoadedSystems) Guard(s, static (sys, _) => sys.SceneLoaded(sys.World.ActiveScene), 0f);
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception e) { Log.Write(LogLevel.Error, $"Scene-loaded handler failed: {e.GetType().Name}: {e.Message}"); }
         Log.Write(LogLevel.Info, $"Loaded scene {scene.Name} ({scene.BuildIndex})");

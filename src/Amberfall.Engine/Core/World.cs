@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Amberfall.Engine;
 
@@ -49,13 +48,14 @@ public sealed partial class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
+        Modules = Options.Modules ?? WorldModule.Defaults;
         _mainThreadId = Environment.CurrentManagedThreadId;
         Log = new EngineLog(() => Clock.UnscaledNow, Options.LogToStderr, Options.LogFile);
         Random = Options.Seed is int seed ? new Random(seed) : new Random();
         Settings = new Settings(Options.Settings);
         _current = this;
         _threadCurrent = this;
-        StaticHandles.ResetAll();
+        StaticHandles.ResetAll(Modules);
 
         Content = new Content(this, Options.ContentRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
         Input = new InputState();
@@ -65,21 +65,25 @@ public sealed partial class World : IDisposable
         ActiveScene = new Scene("Untitled", -1, null);
         PersistentScene = new Scene("KeepAcrossLoads", -1, null, persistent: true);
 
-        foreach (var type in SystemTypes())
-        {
-            try
+        foreach (var module in Modules)
+            foreach (var make in module.Systems)
             {
-                var sys = (WorldSystem)Activator.CreateInstance(type, this)!;
-                _systems.Add(sys);
-                _systemsByType[type] = sys;
+                try
+                {
+                    var sys = make(this);
+                    _systems.Add(sys);
+                    _systemsByType[sys.GetType()] = sys;
+                }
+                catch (Exception e)
+                {
+                    Log.Write(LogLevel.Error, $"World system of module {module.Name} failed to start: {(e.InnerException ?? e).Message}");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Write(LogLevel.Error, $"World system {type.Name} failed to start: {(e.InnerException ?? e).Message}");
-            }
-        }
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        BuildSchedule();
     }
+
+    /// <summary>The modules this world was made of (engine first).</summary>
+    public IReadOnlyList<WorldModule> Modules { get; }
 
     /// <summary>User data folder: --data-dir, else $XDG_DATA_HOME/amberfall, else ~/.local/share/amberfall.</summary>
     public string DataDirectory
@@ -105,12 +109,12 @@ public sealed partial class World : IDisposable
 
     public IReadOnlyList<WorldSystem> Systems => _systems;
 
-    /// <summary>Adds a system made outside the engine assemblies (the Desktop's, a test's).</summary>
+    /// <summary>Adds a system made outside the modules (the window's sound output); it runs where the schedule names it.</summary>
     public T AddSystem<T>(T system) where T : WorldSystem
     {
         _systems.Add(system);
         _systemsByType[system.GetType()] = system;
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        BuildSchedule();
         return system;
     }
 
@@ -121,53 +125,16 @@ public sealed partial class World : IDisposable
 
     public void Reseed(int seed) => Random = new Random(seed);
 
-    static readonly object SystemTypeGate = new();
-    static List<Type>? _systemTypes;
-    static int _systemTypesAssemblyCount;
-
-    static List<Type> SystemTypes()
-    {
-        lock (SystemTypeGate)
-        {
-            var assemblies = GameAssemblies();
-            if (_systemTypes is not null && _systemTypesAssemblyCount == assemblies.Count) return _systemTypes;
-            var list = new List<Type>();
-            foreach (var asm in assemblies)
-            {
-                foreach (var t in SafeTypes(asm))
-                    if (!t.IsAbstract && typeof(WorldSystem).IsAssignableFrom(t) && t.GetConstructor(new[] { typeof(World) }) is not null
-                        && t.GetCustomAttribute<ManualSystemAttribute>() is null)
-                        list.Add(t);
-            }
-            list.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
-            _systemTypes = list;
-            _systemTypesAssemblyCount = assemblies.Count;
-            return list;
-        }
-    }
-
-    /// <summary>The loaded assemblies of the game itself (names starting with "Amberfall").</summary>
-    internal static List<Assembly> GameAssemblies()
-    {
-        var list = new List<Assembly>();
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            var name = asm.GetName().Name;
-            if (name is not null && name.StartsWith("Amberfall", StringComparison.Ordinal) && !asm.IsDynamic) list.Add(asm);
-        }
-        list.Sort((a, b) => string.CompareOrdinal(a.GetName().Name, b.GetName().Name));
-        return list;
-    }
-
-    internal static IEnumerable<Type> SafeTypes(Assembly asm)
-    {
-        try { return asm.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
-    }
-
     public void Dispose()
     {
         if (IsDisposed) return;
+        if (Phase != FramePhase.Idle)
+        {
+            // Tearing the systems down under the pass that is running them: finish the frame first.
+            if (!_disposeRequested) Log.Write(LogLevel.Warning, $"World.Dispose called during {Phase}; the world closes at the end of the frame");
+            _disposeRequested = true;
+            return;
+        }
         foreach (var s in _systems)
         {
             try { s.Dispose(); } catch (Exception e) { Log.Write(LogLevel.Error, $"World system {s.GetType().Name} failed to stop: {e.Message}"); }
@@ -177,38 +144,5 @@ public sealed partial class World : IDisposable
         Log.Dispose();
         if (ReferenceEquals(_current, this)) _current = null;
         if (ReferenceEquals(_threadCurrent, this)) _threadCurrent = null;
-    }
-}
-
-/// <summary>Marks a WorldSystem that is only created on request (World.AddSystem), not for every world.</summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class ManualSystemAttribute : Attribute { }
-
-internal static class StaticHandles
-{
-    static readonly object Gate = new();
-    static readonly Dictionary<Assembly, FieldInfo[]> Fields = new();
-
-    public static void ResetAll()
-    {
-        lock (Gate)
-        {
-            foreach (var asm in World.GameAssemblies())
-            {
-                if (!Fields.TryGetValue(asm, out var fields))
-                {
-                    var found = new List<FieldInfo>();
-                    foreach (var t in World.SafeTypes(asm))
-                    {
-                        if (t.ContainsGenericParameters) continue;
-                        foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                            if (f.IsDefined(typeof(StaticHandleAttribute)) && !f.IsLiteral && !f.IsInitOnly) found.Add(f);
-                    }
-                    fields = found.ToArray();
-                    Fields[asm] = fields;
-                }
-                foreach (var f in fields) f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
-            }
-        }
     }
 }

@@ -14,4 +14,6 @@ public sealed class WorldOptions
     public string? LogFile { get; set; }
     /// <summary>True when a window draws the world (Desktop); false headless.</summary>
     public bool Windowed { get; set; }
+    /// <summary>The modules the world is made of, engine first; null: <see cref="WorldModule.Defaults"/>.</summary>
+    public IReadOnlyList<WorldModule>? Modules { get; set; }
 }

@@ -25,6 +25,9 @@ public sealed class Terrain : Behaviour
         }
     }
 
+    /// <summary>How the ground is drawn (grass, earth and rock blended by slope and height); null draws the window's default.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Trunk radius and height of a tree at scale 1, for its collider.</summary>
     public float TreeRadius { get; set; } = 0.25f;
     public float TreeHeight { get; set; } = 4f;

@@ -22,7 +22,7 @@ public sealed class TerrainData : EngineObject, IContentAsset<TerrainData>
 
     public TerrainData(int resolution, Vector3 size)
     {
-        HeightmapResolution = Math.Clamp(resolution, 2, 4097);
+        HeightmapResolution = Math.Clamp(resolution, 2, ContentBudgets.TerrainResolution);
         Size = new Vector3(MathF.Max(0.01f, size.X), MathF.Max(0f, size.Y), MathF.Max(0.01f, size.Z));
         _heights = new float[HeightmapResolution * HeightmapResolution];
     }
@@ -102,49 +102,79 @@ public sealed class TerrainData : EngineObject, IContentAsset<TerrainData>
         HeightsChanged?.Invoke(this);
     }
 
+    /// <summary>Reads terrain JSON; resolution and tree count are held to <see cref="ContentBudgets"/>.</summary>
     public static TerrainData LoadAsset(Content content, string path)
     {
-        using var doc = JsonDocument.Parse(content.ReadText(path), AnimationJson.Options);
-        var e = doc.RootElement;
-        int res = e.TryGetProperty("resolution", out var rs) ? rs.GetInt32() : 33;
-        var size = e.TryGetProperty("size", out var sz) ? new Vector3(sz[0].GetSingle(), sz[1].GetSingle(), sz[2].GetSingle()) : new Vector3(100, 20, 100);
-        var data = new TerrainData(res, size) { Name = System.IO.Path.GetFileNameWithoutExtension(path) };
-        res = data.HeightmapResolution;
-        if (e.TryGetProperty("heights", out var hs))
+        var r = new ContentReader(path);
+        string text = content.ReadText(path);
+        return r.Guard(() =>
         {
-            if (hs.GetArrayLength() != res) throw new ContentException($"terrain {path}: \"heights\" needs {res} rows");
+            using var doc = r.Parse(text);
+            return Read(r, doc.RootElement, System.IO.Path.GetFileNameWithoutExtension(path));
+        });
+    }
+
+    static TerrainData Read(ContentReader r, JsonElement e, string name)
+    {
+        r.Object(e, "(root)");
+        int res = r.Int(e, "resolution", "", 33, 2, ContentBudgets.TerrainResolution);
+        var size = new Vector3(100, 20, 100);
+        if (ContentReader.Has(e, "size", out var sz))
+        {
+            Span<float> f = stackalloc float[3];
+            r.Floats(sz, "size", f);
+            if (f[0] <= 0f || f[2] <= 0f || f[1] < 0f) throw r.Fail("size", "width and length must be above 0 and height at least 0");
+            size = new Vector3(f[0], f[1], f[2]);
+        }
+        var data = new TerrainData(res, size) { Name = name };
+        if (r.Array(e, "heights", "", out var hs))
+        {
+            if (hs.GetArrayLength() != res) throw r.Fail("heights", $"needs {res} rows");
             int j = 0;
             foreach (var row in hs.EnumerateArray())
             {
-                if (row.GetArrayLength() != res) throw new ContentException($"terrain {path}: row {j} needs {res} values");
+                string at = ContentReader.Index("heights", j);
+                r.Array(row, at);
+                if (row.GetArrayLength() != res) throw r.Fail(at, $"needs {res} values");
                 int i = 0;
-                foreach (var v in row.EnumerateArray()) data._heights[j * res + i++] = MathX.Clamp01(v.GetSingle());
+                foreach (var v in row.EnumerateArray()) { data._heights[j * res + i] = MathX.Clamp01(r.Float(v, ContentReader.Index(at, i))); i++; }
                 j++;
             }
         }
-        else if (e.TryGetProperty("hills", out var hills))
+        else if (r.Object(e, "hills", "", out var hills))
         {
-            int seed = hills.TryGetProperty("seed", out var s) ? s.GetInt32() : 1;
-            float amp = AnimationJson.Num(hills, "amplitude", 0.5f), scale = AnimationJson.Num(hills, "scale", 0.05f);
+            int seed = r.Int(hills, "seed", "hills", 1);
+            float amp = r.Float(hills, "amplitude", "hills", 0.5f), scale = r.Float(hills, "scale", "hills", 0.05f);
             data.FillHills(seed, amp, scale);
         }
-        if (e.TryGetProperty("treePrototypes", out var tp)) data.TreePrototypes = tp.EnumerateArray().Select(x => x.GetString() ?? "").ToArray();
-        if (e.TryGetProperty("trees", out var ts))
+        if (r.Array(e, "treePrototypes", "", out var tp, ContentBudgets.TerrainTrees))
         {
-            var trees = new List<TreeInstance>();
+            var protos = new string[tp.GetArrayLength()];
+            int i = 0;
+            foreach (var x in tp.EnumerateArray()) { protos[i] = r.String(x, ContentReader.Index("treePrototypes", i)); i++; }
+            data.TreePrototypes = protos;
+        }
+        if (r.Array(e, "trees", "", out var ts, ContentBudgets.TerrainTrees))
+        {
+            var trees = new TreeInstance[ts.GetArrayLength()];
+            int i = 0;
+            Span<float> p = stackalloc float[3];
             foreach (var t in ts.EnumerateArray())
             {
-                var p = t.GetProperty("position");
-                trees.Add(new TreeInstance
+                string at = ContentReader.Index("trees", i);
+                r.Object(t, at);
+                if (!ContentReader.Has(t, "position", out var pos)) throw r.Fail(at, "a tree needs a \"position\"");
+                r.Floats(pos, ContentReader.Join(at, "position"), p);
+                trees[i++] = new TreeInstance
                 {
-                    Position = new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle()),
-                    PrototypeIndex = t.TryGetProperty("prototype", out var pi) ? pi.GetInt32() : 0,
-                    WidthScale = AnimationJson.Num(t, "width", 1f),
-                    HeightScale = AnimationJson.Num(t, "height", 1f),
-                    RotationDegrees = AnimationJson.Num(t, "rotation", 0f),
-                });
+                    Position = new Vector3(p[0], p[1], p[2]),
+                    PrototypeIndex = r.Int(t, "prototype", at, 0, 0, Math.Max(0, data.TreePrototypes.Length - 1)),
+                    WidthScale = r.Float(t, "width", at, 1f, 0f),
+                    HeightScale = r.Float(t, "height", at, 1f, 0f),
+                    RotationDegrees = r.Float(t, "rotation", at, 0f),
+                };
             }
-            data._trees = trees.ToArray();
+            data._trees = trees;
         }
         return data;
     }

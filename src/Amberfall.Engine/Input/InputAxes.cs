@@ -126,39 +126,41 @@ public sealed class InputAxes
     /// </summary>
     public static List<AxisDefinition> Parse(string json, string file)
     {
+        var r = new ContentReader(file);
+        return r.Guard(() => Read(r, json));
+    }
+
+    static List<AxisDefinition> Read(ContentReader r, string json)
+    {
         var list = new List<AxisDefinition>();
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (!doc.RootElement.TryGetProperty("axes", out var axes) || axes.ValueKind != JsonValueKind.Array)
-            throw new ContentException($"{file}: needs an \"axes\" array");
+        using var doc = r.Parse(json);
+        r.Object(doc.RootElement, "(root)");
+        if (!r.Array(doc.RootElement, "axes", "", out var axes)) throw r.Fail("", "needs an \"axes\" array");
         int i = 0;
         foreach (var a in axes.EnumerateArray())
         {
-            string at = $"{file}: axes[{i++}]";
-            string name = a.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
-            if (name.Length == 0) throw new ContentException($"{at}: missing \"name\"");
-            var source = AxisSource.Keys;
-            if (a.TryGetProperty("source", out var src))
+            string at = ContentReader.Index("axes", i++);
+            r.Object(a, at);
+            string name = r.String(a, "name", at, "");
+            if (name.Length == 0) throw r.Fail(at, "missing \"name\"");
+            var source = r.String(a, "source", at, "keys") switch
             {
-                source = src.GetString() switch
-                {
-                    "keys" => AxisSource.Keys, "mouseX" => AxisSource.MouseX, "mouseY" => AxisSource.MouseY, "scroll" => AxisSource.Scroll,
-                    var other => throw new ContentException($"{at}: unknown source \"{other}\" (keys, mouseX, mouseY, scroll)"),
-                };
-            }
+                "keys" => AxisSource.Keys, "mouseX" => AxisSource.MouseX, "mouseY" => AxisSource.MouseY, "scroll" => AxisSource.Scroll,
+                var other => throw r.Fail(at, $"unknown source \"{other}\" (keys, mouseX, mouseY, scroll)"),
+            };
             KeyCode Key(string prop)
             {
-                if (!a.TryGetProperty(prop, out var k)) return KeyCode.None;
-                var kn = k.GetString() ?? "";
-                return KeyNames.TryParse(kn, out var code) ? code : throw new ContentException($"{at}: unknown key \"{kn}\" in \"{prop}\"");
+                var kn = r.String(a, prop, at, "");
+                if (kn.Length == 0) return KeyCode.None;
+                return KeyNames.TryParse(kn, out var code) ? code : throw r.Fail(ContentReader.Join(at, prop), $"unknown key \"{kn}\"");
             }
-            float Num(string prop, float def) => a.TryGetProperty(prop, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : def;
-            bool Flag(string prop, bool def) => a.TryGetProperty(prop, out var v) ? v.ValueKind == JsonValueKind.True : def;
             list.Add(new AxisDefinition
             {
                 Name = name, Source = source,
                 Positive = Key("positive"), Negative = Key("negative"), AltPositive = Key("altPositive"), AltNegative = Key("altNegative"),
-                Sensitivity = Num("sensitivity", source == AxisSource.Keys ? 3f : 0.1f), Gravity = Num("gravity", 3f),
-                Snap = Flag("snap", true), Invert = Flag("invert", false),
+                Sensitivity = r.Float(a, "sensitivity", at, source == AxisSource.Keys ? 3f : 0.1f, -1000f, 1000f),
+                Gravity = r.Float(a, "gravity", at, 3f, 0f, 1000f),
+                Snap = r.Bool(a, "snap", at, true), Invert = r.Bool(a, "invert", at, false),
             });
         }
         return list;

@@ -9,7 +9,7 @@ public sealed class InputMapLoader : WorldSystem
     {
         if (!world.Content.Exists(File)) { world.Log.Write(LogLevel.Info, $"No {File}: named input axes are not set up"); return; }
         try { world.Input.Axes.Configure(InputAxes.Parse(world.Content.ReadText(File), File)); }
-        catch (Exception e) when (e is ContentException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (ContentException e)
         {
             world.Log.Write(LogLevel.Error, $"{File} is unreadable: {e.Message}");
         }

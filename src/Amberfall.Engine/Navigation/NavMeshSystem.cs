@@ -25,7 +25,6 @@ public sealed class NavMeshSystem : WorldSystem
 
     public NavMeshSystem(World world) : base(world) { Array.Fill(_costs, 1f); }
 
-    public override int Order => -50;
 
     NavMeshData? _mesh;
     NavMeshQuery? _query;
@@ -237,7 +236,7 @@ public sealed class NavMeshSystem : WorldSystem
     internal void AddAgent(NavMeshAgent a) { if (!_agents.Contains(a)) _agents.Add(a); }
     internal void RemoveAgent(NavMeshAgent a) => _agents.Remove(a);
 
-    public override void Animate(float dt)
+    public override void Navigate(float dt)
     {
         if (_linkOwners.Count > 0) FollowLinkTransforms();
         if (_agents.Count == 0 || !(dt > 0f)) return;

@@ -40,7 +40,6 @@ public sealed partial class PhysicsSystem : WorldSystem, INarrowPhaseFilter, IBr
         InitQueries();
     }
 
-    public override int Order => -100;
 
     /// <summary>Reports global "queries hit triggers" (default true).</summary>
     public bool QueriesHitTriggers { get; set; } = true;

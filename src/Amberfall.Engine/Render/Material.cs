@@ -91,49 +91,53 @@ public sealed class Material : IContentAsset<Material>
 
     public static Material LoadAsset(Content content, string path)
     {
-        try { return Read(content, path); }
-        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or KeyNotFoundException)
-        {
-            throw new ContentException($"material \"{path}\": {e.Message}");
-        }
+        var r = new ContentReader(path);
+        string text = content.ReadText(path);
+        return r.Guard(() => Read(content, r, text, path));
     }
 
-    static Material Read(Content content, string path)
+    static Material Read(Content content, ContentReader r, string text, string path)
     {
-        using var doc = JsonDocument.Parse(content.ReadText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"material \"{path}\" must be a JSON object");
+        using var doc = r.Parse(text);
+        var root = r.Object(doc.RootElement, "(root)");
         var m = new Material(Shader.Standard) { Name = System.IO.Path.GetFileNameWithoutExtension(path) };
+        Span<float> two = stackalloc float[2];
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)
             {
                 case "shader":
-                    m._shader = Shader.Find(p.Value.GetString() ?? "") ?? throw new ContentException($"material \"{path}\": unknown shader {p.Value.GetRawText()}");
+                    var shaderName = r.String(p.Value, "shader");
+                    m._shader = Shader.Find(shaderName) ?? throw r.Fail("shader", $"unknown shader \"{shaderName}\"");
                     break;
-                case "color": m.Color = ReadColor(p.Value, path); break;
-                case "renderQueue": m._renderQueue = p.Value.GetInt32(); break;
+                case "color": m.Color = ReadColor(r, p.Value, "color"); break;
+                case "renderQueue": m._renderQueue = r.Int(p.Value, "renderQueue", 0, 5000); break;
                 case "textures":
-                    foreach (var t in p.Value.EnumerateObject())
+                    foreach (var t in r.Object(p.Value, "textures").EnumerateObject())
                     {
+                        string at = "textures." + t.Name;
                         var slot = m.Slot(t.Name);
                         if (t.Value.ValueKind == JsonValueKind.String) { slot.Texture = content.Load<Texture2D>(t.Value.GetString()!); continue; }
-                        if (t.Value.TryGetProperty("path", out var tp)) slot.Texture = content.Load<Texture2D>(tp.GetString() ?? "");
-                        if (t.Value.TryGetProperty("offset", out var o)) slot.Offset = new Vector2(o[0].GetSingle(), o[1].GetSingle());
-                        if (t.Value.TryGetProperty("scale", out var s)) slot.Scale = new Vector2(s[0].GetSingle(), s[1].GetSingle());
+                        r.Object(t.Value, at);
+                        if (ContentReader.Has(t.Value, "path", out var tp)) slot.Texture = content.Load<Texture2D>(r.String(tp, at + ".path"));
+                        if (ContentReader.Has(t.Value, "offset", out var o)) { r.Floats(o, at + ".offset", two); slot.Offset = new Vector2(two[0], two[1]); }
+                        if (ContentReader.Has(t.Value, "scale", out var sc)) { r.Floats(sc, at + ".scale", two); slot.Scale = new Vector2(two[0], two[1]); }
                     }
                     break;
-                case "floats": foreach (var f in p.Value.EnumerateObject()) m._floats[f.Name] = f.Value.GetSingle(); break;
-                case "colors": foreach (var c in p.Value.EnumerateObject()) m._colors[c.Name] = ReadColor(c.Value, path); break;
-                case "keywords": foreach (var k in p.Value.EnumerateArray()) m._keywords.Add(k.GetString() ?? ""); break;
-                default: throw new ContentException($"material \"{path}\": unknown key \"{p.Name}\"");
+                case "floats": foreach (var f in r.Object(p.Value, "floats").EnumerateObject()) m._floats[f.Name] = r.Float(f.Value, "floats." + f.Name); break;
+                case "colors": foreach (var c in r.Object(p.Value, "colors").EnumerateObject()) m._colors[c.Name] = ReadColor(r, c.Value, "colors." + c.Name); break;
+                case "keywords":
+                    int i = 0;
+                    foreach (var k in r.Array(p.Value, "keywords").EnumerateArray()) m._keywords.Add(r.String(k, ContentReader.Index("keywords", i++)));
+                    break;
+                default: throw r.Fail("", $"unknown key \"{p.Name}\"");
             }
         }
         return m;
     }
 
-    static Color ReadColor(JsonElement e, string path)
-        => e.ValueKind == JsonValueKind.String && Color.TryParseHex(e.GetString()!, out var c) ? c : throw new ContentException($"material \"{path}\": bad colour {e.GetRawText()}");
+    static Color ReadColor(ContentReader r, JsonElement e, string at)
+        => e.ValueKind == JsonValueKind.String && Color.TryParseHex(e.GetString()!, out var c) ? c : throw r.Fail(at, $"expected a colour \"#rrggbb\", got {ContentReader.Show(e)}");
 
     public override string ToString() => $"Material {Name} ({_shader.Name})";
 }

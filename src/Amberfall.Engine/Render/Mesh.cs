@@ -234,8 +234,8 @@ public sealed class Mesh : IContentAsset<Mesh>
     /// <summary>Loads an OBJ file from content (converted to the engine's left-handed space).</summary>
     public static Mesh LoadAsset(Content content, string path)
     {
-        if (!path.EndsWith(".obj", StringComparison.OrdinalIgnoreCase)) throw new ContentException($"mesh \"{path}\": only .obj meshes are read");
-        var mesh = ObjReader.Read(content.ReadText(path), System.IO.Path.GetFileNameWithoutExtension(path));
+        if (!path.EndsWith(".obj", StringComparison.OrdinalIgnoreCase)) throw new ContentException($"{path}: only .obj meshes are read");
+        var mesh = ObjReader.Read(content.ReadText(path), System.IO.Path.GetFileNameWithoutExtension(path), path);
         ReadBlendShapes(content, path, mesh);
         return mesh;
     }
@@ -248,13 +248,16 @@ public sealed class Mesh : IContentAsset<Mesh>
     {
         string side = path[..^4] + ".shapes.json";
         if (!content.Exists(side)) return;
-        using var doc = System.Text.Json.JsonDocument.Parse(content.ReadText(side));
+        var r = new ContentReader(side);
+        using var doc = r.Parse(content.ReadText(side));
+        r.Object(doc.RootElement, "(root)");
         foreach (var shape in doc.RootElement.EnumerateObject())
         {
-            string targetPath = shape.Value.GetString() ?? "";
-            var target = ObjReader.Read(content.ReadText(targetPath), shape.Name);
+            string targetPath = r.String(shape.Value, shape.Name);
+            if (targetPath == path) throw r.Fail(shape.Name, "a blend shape cannot be the mesh itself");
+            var target = ObjReader.Read(content.ReadText(targetPath), shape.Name, targetPath);
             if (target.VertexCount != mesh.VertexCount)
-                throw new ContentException($"mesh \"{path}\": blend shape {shape.Name} ({targetPath}) has {target.VertexCount} vertices, the mesh {mesh.VertexCount}");
+                throw new ContentException($"{targetPath}: blend shape {shape.Name} of {path} has {target.VertexCount} vertices, the mesh {mesh.VertexCount}");
             var deltas = new Vector3[mesh.VertexCount];
             for (int i = 0; i < deltas.Length; i++) deltas[i] = target._vertices[i] - mesh._vertices[i];
             mesh.AddBlendShape(shape.Name, deltas);

@@ -9,8 +9,16 @@ namespace Amberfall.Engine;
 /// </summary>
 internal static class ObjReader
 {
-    public static Mesh Read(string text, string name)
+    /// <summary>Reads an OBJ; <paramref name="file"/> names it in errors. Counts are held to <see cref="ContentBudgets"/>.</summary>
+    public static Mesh Read(string text, string name, string file)
     {
+        try { return ReadChecked(text, name); }
+        catch (InvalidDataException e) { throw new ContentException($"{file}: {e.Message}"); }
+    }
+
+    static Mesh ReadChecked(string text, string name)
+    {
+        int indexCount = 0;
         var pos = new List<Vector3>(); var tex = new List<Vector2>(); var nor = new List<Vector3>();
         var v = new List<Vector3>(); var uv = new List<Vector2>(); var n = new List<Vector3>();
         var map = new Dictionary<(int, int, int), int>();
@@ -23,6 +31,8 @@ internal static class ObjReader
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (pos.Count + tex.Count + nor.Count >= 3 * ContentBudgets.MeshVertices)
+                throw new InvalidDataException($"line {lineNo}: more than {ContentBudgets.MeshVertices} vertices");
             switch (parts[0])
             {
                 case "v": pos.Add(new Vector3(F(parts, 1, lineNo), F(parts, 2, lineNo), -F(parts, 3, lineNo))); break;
@@ -33,6 +43,8 @@ internal static class ObjReader
                     break;
                 case "f":
                     if (parts.Length < 4) throw new InvalidDataException($"line {lineNo}: a face needs three corners");
+                    indexCount += 3 * (parts.Length - 3);
+                    if (indexCount > ContentBudgets.MeshIndices) throw new InvalidDataException($"line {lineNo}: more than {ContentBudgets.MeshIndices} triangle indices");
                     var corners = new int[parts.Length - 1];
                     for (int i = 1; i < parts.Length; i++)
                     {
@@ -43,6 +55,7 @@ internal static class ObjReader
                         if (!map.TryGetValue((pi, ti, ni), out int vi))
                         {
                             vi = v.Count;
+                            if (vi >= ContentBudgets.MeshVertices) throw new InvalidDataException($"line {lineNo}: more than {ContentBudgets.MeshVertices} vertices");
                             map[(pi, ti, ni)] = vi;
                             v.Add(pos[pi]);
                             uv.Add(ti >= 0 ? tex[ti] : Vector2.Zero);
@@ -72,6 +85,7 @@ internal static class ObjReader
     {
         if (i >= parts.Length || !float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
             throw new InvalidDataException($"line {line}: expected a number");
+        if (!float.IsFinite(f)) throw new InvalidDataException($"line {line}: {parts[i]} is not a finite number");
         return f;
     }
 

@@ -19,7 +19,6 @@ public sealed class RenderSystem : WorldSystem
         DefaultMaterialInstance = new Material(Shader.Standard) { Name = "Default-Material" };
     }
 
-    public override int Order => 900;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;

@@ -44,16 +44,20 @@ public sealed class Texture2D : IContentAsset<Texture2D>
     {
         var full = content.Resolve(path);
         if (!File.Exists(full)) throw new ContentException($"texture \"{path}\" not found");
+        if (new FileInfo(full).Length > ContentBudgets.FileBytes) throw new ContentException($"{path}: the file is over the limit of {ContentBudgets.FileBytes / (1024 * 1024)} MB");
         int w = 0, h = 0;
         using (var f = File.OpenRead(full))
         {
             Span<byte> head = stackalloc byte[24];
-            if (f.Read(head) == 24 && head[0] == 0x89 && head[1] == (byte)'P' && head[2] == (byte)'N' && head[3] == (byte)'G')
+            if (f.ReadAtLeast(head, 24, throwOnEndOfStream: false) == 24 && head[0] == 0x89 && head[1] == (byte)'P' && head[2] == (byte)'N' && head[3] == (byte)'G')
             {
                 w = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
                 h = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
             }
         }
+        // The window's decoder would allocate whatever the header claims: refuse it here.
+        if (w < 0 || h < 0 || w > ContentBudgets.TextureSize || h > ContentBudgets.TextureSize)
+            throw new ContentException($"{path}: {w}x{h} pixels is over the limit of {ContentBudgets.TextureSize} per side");
         return new Texture2D(System.IO.Path.GetFileNameWithoutExtension(path), path, full, w, h);
     }
 

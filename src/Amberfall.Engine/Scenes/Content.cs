@@ -22,6 +22,9 @@ public sealed class Content
     readonly Dictionary<(Type, string), object> _cache = new();
     List<BuildEntry>? _build;
 
+    /// <summary>Templates being expanded now, outermost first: a path met again is an include cycle.</summary>
+    internal readonly List<string> TemplateStack = new();
+
     public sealed record BuildEntry(int Index, string Name, string Path);
 
     internal Content(World world, string root)
@@ -51,18 +54,22 @@ public sealed class Content
         try { return File.Exists(Resolve(contentPath)); } catch (ContentException) { return false; }
     }
 
-    public string ReadText(string contentPath)
-    {
-        var full = Resolve(contentPath);
-        if (!File.Exists(full)) throw new ContentException($"content file \"{contentPath}\" not found");
-        return File.ReadAllText(full);
-    }
+    public string ReadText(string contentPath) => System.Text.Encoding.UTF8.GetString(ReadBytes(contentPath));
 
     public byte[] ReadBytes(string contentPath)
     {
         var full = Resolve(contentPath);
         if (!File.Exists(full)) throw new ContentException($"content file \"{contentPath}\" not found");
-        return File.ReadAllBytes(full);
+        try
+        {
+            if (new FileInfo(full).Length > ContentBudgets.FileBytes)
+                throw new ContentException($"content file \"{contentPath}\" is over the limit of {ContentBudgets.FileBytes / (1024 * 1024)} MB");
+            return File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"content file \"{contentPath}\" could not be read: {e.Message}");
+        }
     }
 
     /// <summary>Loads (once) an asset of type T from a content path; templates load as GameObject.</summary>
@@ -76,12 +83,11 @@ public sealed class Content
         else
         {
             var loader = AssetLoaders.For(type) ?? throw new ContentException($"{type.Name} cannot be loaded from content");
+            // A nested file's own message passes through, so the error names the broken file, not the outer asset.
             try { asset = loader(this, contentPath); }
             catch (ContentException) { throw; }
-            catch (Exception e) when (e is IOException or InvalidDataException or JsonException or FormatException or ArgumentException or EndOfStreamException)
-            {
-                throw new ContentException($"{type.Name} \"{contentPath}\" could not be read: {e.Message}");
-            }
+            catch (JsonException e) { throw new ContentException($"{contentPath}: not valid JSON ({e.Message})"); }
+            catch (Exception e) { throw new ContentException($"{contentPath}: {type.Name} could not be read ({e.GetType().Name}: {e.Message})"); }
         }
         _cache[(type, contentPath)] = asset;
         return asset;
@@ -93,44 +99,68 @@ public sealed class Content
 
     public IReadOnlyList<BuildEntry> BuildList => _build ??= ReadBuildList();
 
+    /// <summary>
+    /// Reads build.json. Each entry is checked on its own: a bad one is logged with its index and skipped,
+    /// the others keep their places (so build indices of later scenes do not shift).
+    /// </summary>
     List<BuildEntry> ReadBuildList()
     {
         var list = new List<BuildEntry>();
         if (!Exists("build.json")) { _world.Log.Write(LogLevel.Warning, $"No build.json in {Root}"); return list; }
-        try
+        JsonDocument doc;
+        try { doc = new ContentReader("build.json").Parse(ReadText("build.json")); }
+        catch (ContentException e) { _world.Log.Write(LogLevel.Error, $"build.json is unreadable: {e.Message}"); return list; }
+        using (doc)
         {
-            using var doc = JsonDocument.Parse(ReadText("build.json"), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (!doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
-                throw new ContentException("build.json needs a \"scenes\" array");
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+            {
+                _world.Log.Write(LogLevel.Error, "build.json is unreadable: it needs a \"scenes\" array");
+                return list;
+            }
+            int index = 0;
             foreach (var e in scenes.EnumerateArray())
             {
-                string path = e.ValueKind == JsonValueKind.String ? e.GetString()! : e.GetProperty("path").GetString()!;
-                Resolve(path);
-                string name = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) ? n.GetString()! : ReadSceneName(path);
-                list.Add(new BuildEntry(list.Count, name, path));
+                try { list.Add(ReadBuildEntry(e, index)); }
+                catch (ContentException ce)
+                {
+                    _world.Log.Write(LogLevel.Error, $"build.json: scenes[{index}] is skipped: {ce.Message}");
+                    list.Add(new BuildEntry(index, "", ""));
+                }
+                index++;
             }
-        }
-        catch (Exception e) when (e is JsonException or ContentException or InvalidOperationException or KeyNotFoundException)
-        {
-            _world.Log.Write(LogLevel.Error, $"build.json is unreadable: {e.Message}");
         }
         return list;
     }
 
+    BuildEntry ReadBuildEntry(JsonElement e, int index)
+    {
+        string path = e.ValueKind switch
+        {
+            JsonValueKind.String => e.GetString()!,
+            JsonValueKind.Object when e.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String => p.GetString()!,
+            _ => throw new ContentException($"expected a scene path or {{ \"path\": ... }}, got {ContentReader.Show(e)}"),
+        };
+        Resolve(path);
+        string? name = null;
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n))
+            name = n.ValueKind == JsonValueKind.String && n.GetString()!.Length > 0 ? n.GetString()! : throw new ContentException($"\"name\" must be a non-empty string, got {ContentReader.Show(n)}");
+        name ??= ReadSceneName(path);
+        return new BuildEntry(index, name, path);
+    }
+
+    /// <summary>The scene's own name; its file must exist and hold a JSON object.</summary>
     string ReadSceneName(string path)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(ReadText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) return n.GetString()!;
-        }
-        catch (Exception e) when (e is JsonException or ContentException) { }
+        using var doc = new ContentReader(path).Parse(ReadText(path));
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"{path}: a scene file holds one JSON object");
+        if (root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString()!.Length > 0) return n.GetString()!;
         return System.IO.Path.GetFileNameWithoutExtension(path);
     }
 
     public int BuildIndexOf(string sceneName)
     {
-        foreach (var e in BuildList) if (e.Name == sceneName) return e.Index;
+        foreach (var e in BuildList) if (e.Name.Length > 0 && e.Name == sceneName) return e.Index;
         return -1;
     }
 }

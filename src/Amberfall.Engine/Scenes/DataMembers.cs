@@ -11,6 +11,8 @@ internal sealed class DataMember
     public required Type Type;
     public required Func<object, object?> Get;
     public Action<object, object?>? Set;     // null: read-only reference (an event list filled in place)
+    /// <summary>The range scene data may give this number (each axis of a vector), from a DataRange attribute.</summary>
+    public DataRangeAttribute? Range;
 }
 
 /// <summary>Public instance fields and public get/set properties of a type, compiled once.</summary>
@@ -70,39 +72,51 @@ internal static class DataMembers
             set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(v, memberType)), o, v).Compile();
         else if (writable && m is FieldInfo fi)
             set = (obj, val) => fi.SetValue(obj, val);
-        return new DataMember { Name = m.Name, Type = memberType, Get = get, Set = set };
+        return new DataMember { Name = m.Name, Type = memberType, Get = get, Set = set, Range = m.GetCustomAttribute<DataRangeAttribute>() };
     }
 }
 
-/// <summary>Component types by class name, over the game's assemblies.</summary>
-internal static class ComponentTypes
+/// <summary>Component types by class name, over the assemblies of one world's modules.</summary>
+internal sealed class ComponentTypes
 {
     static readonly object Gate = new();
-    static Dictionary<string, Type?>? _byName;
-    static int _assemblyCount;
+    static readonly Dictionary<string, ComponentTypes> ByModules = new(StringComparer.Ordinal);
 
-    /// <summary>The component type of that class name; null when unknown, and an error text when ambiguous.</summary>
-    public static Type? Find(string name, out string? error)
+    readonly Dictionary<string, Type?> _byName = new(StringComparer.Ordinal);
+
+    ComponentTypes(IReadOnlyList<WorldModule> modules)
     {
-        error = null;
+        var seen = new HashSet<System.Reflection.Assembly>();
+        foreach (var module in modules)
+            foreach (var asm in module.ComponentAssemblies)
+            {
+                if (!seen.Add(asm)) continue;
+                foreach (var t in ModuleTypes.Of(asm))
+                {
+                    if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;
+                    // Two types of one name: null marks it ambiguous.
+                    _byName[t.Name] = _byName.TryGetValue(t.Name, out var had) && had != t ? null : t;
+                }
+            }
+    }
+
+    /// <summary>The table for this list of modules, shared by every world made of the same modules.</summary>
+    public static ComponentTypes For(IReadOnlyList<WorldModule> modules)
+    {
+        var key = string.Join("\n", modules.Select(static m => m.Name));
         lock (Gate)
         {
-            var asms = World.GameAssemblies();
-            if (_byName is null || asms.Count != _assemblyCount)
-            {
-                var d = new Dictionary<string, Type?>(StringComparer.Ordinal);
-                foreach (var asm in asms)
-                    foreach (var t in World.SafeTypes(asm))
-                    {
-                        if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;
-                        d[t.Name] = d.ContainsKey(t.Name) && d[t.Name] != t ? null : t;
-                    }
-                _byName = d;
-                _assemblyCount = asms.Count;
-            }
-            if (!_byName.TryGetValue(name, out var type)) return null;
-            if (type is null) error = $"component type name {name} is ambiguous";
-            return type;
+            if (!ByModules.TryGetValue(key, out var table)) ByModules[key] = table = new ComponentTypes(modules);
+            return table;
         }
+    }
+
+    /// <summary>The component type of that class name; null when unknown, and an error text when ambiguous.</summary>
+    public Type? Find(string name, out string? error)
+    {
+        error = null;
+        if (!_byName.TryGetValue(name, out var type)) return null;
+        if (type is null) error = $"component type name {name} is ambiguous";
+        return type;
     }
 }

@@ -8,23 +8,26 @@ namespace Amberfall.Engine;
 
 /// <summary>
 /// Builds scenes and templates from JSON. Objects are created first, then fields are set (so references
-/// can point forward), then everything is checked; only a fully valid file reaches the world.
+/// can point forward), then everything is checked; only a fully valid file reaches the world. Every value
+/// is checked for its JSON kind and range; a bad one fails the load with the file (the template file when
+/// it sits in one), the object and the field, and no other exception leaves a load.
 /// </summary>
 internal sealed class SceneLoader
 {
-    static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     readonly World _world;
-    readonly string _file;
+    readonly string _rootFile;
+    string _file;                 // the file being read now: the scene, or a template it expands
     readonly Dictionary<string, GameObject> _ids = new(StringComparer.Ordinal);
     readonly List<PendingFields> _pending = new();
     readonly List<JsonDocument> _docs = new();
     readonly List<Component> _created = new();
+    readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
     readonly bool _template;
+    int _objectCount;
 
-    sealed record PendingFields(GameObject Owner, Component Target, JsonElement Data, string Scope, string ObjectLabel);
+    sealed record PendingFields(GameObject Owner, Component Target, JsonElement Data, string Scope, string ObjectLabel, string File);
 
-    SceneLoader(World world, string file, bool template) { _world = world; _file = file; _template = template; }
+    SceneLoader(World world, string file, bool template) { _world = world; _rootFile = _file = file; _template = template; }
 
     // Entry points --------------------------------------------------------------------------
 
@@ -34,29 +37,41 @@ internal sealed class SceneLoader
     public static Scene BuildFromText(World world, string json, string fileLabel, int buildIndex)
     {
         var loader = new SceneLoader(world, fileLabel, template: false);
-        try { return loader.BuildScene(json, buildIndex); }
-        finally { foreach (var d in loader._docs) d.Dispose(); }
+        return loader.Guarded(() => loader.BuildScene(json, buildIndex));
     }
 
     public static GameObject LoadTemplate(World world, string contentPath)
     {
         var loader = new SceneLoader(world, contentPath, template: true);
-        try
+        return loader.Guarded(() =>
         {
-            var root = loader.Parse(world.Content.ReadText(contentPath));
-            if (root.ValueKind != JsonValueKind.Object) throw loader.Fail("(root)", "a template holds one object");
-            var go = loader.CreateObject(root, null, null, "", null);
-            loader.ApplyAll();
-            return go;
-        }
-        finally { foreach (var d in loader._docs) d.Dispose(); }
+            loader.EnterTemplate(contentPath, "(root)");
+            try
+            {
+                var root = loader.Parse(world.Content.ReadText(contentPath));
+                if (root.ValueKind != JsonValueKind.Object) throw loader.Fail("(root)", "a template holds one object");
+                var go = loader.CreateObject(root, null, null, "", "");
+                loader.ApplyAll();
+                return go;
+            }
+            finally { loader.LeaveTemplate(); }
+        });
+    }
+
+    /// <summary>Nothing but a ContentException leaves a load: a runtime fault is reported against the file being read.</summary>
+    T Guarded<T>(Func<T> body)
+    {
+        try { return body(); }
+        catch (ContentException) { throw; }
+        catch (Exception e) { throw new ContentException($"{_file}: could not be read ({e.GetType().Name}: {e.Message})"); }
+        finally { foreach (var d in _docs) d.Dispose(); }
     }
 
     JsonElement Parse(string json)
     {
         try
         {
-            var doc = JsonDocument.Parse(json, JsonOptions);
+            var doc = JsonDocument.Parse(json, ContentReader.Options);
             _docs.Add(doc);
             return doc.RootElement;
         }
@@ -67,7 +82,12 @@ internal sealed class SceneLoader
     {
         var root = Parse(json);
         if (root.ValueKind != JsonValueKind.Object) throw Fail("(root)", "a scene file holds one JSON object");
-        string name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : Path.GetFileNameWithoutExtension(_file);
+        string name = Path.GetFileNameWithoutExtension(_file);
+        if (root.TryGetProperty("name", out var n))
+        {
+            if (n.ValueKind != JsonValueKind.String || n.GetString()!.Length == 0) throw Fail("(root)", $"\"name\" must be a non-empty string, got {ContentReader.Show(n)}");
+            name = n.GetString()!;
+        }
         var scene = new Scene(name, buildIndex, _file);
         foreach (var p in root.EnumerateObject())
         {
@@ -77,7 +97,8 @@ internal sealed class SceneLoader
                 case "environment": ReadEnvironment(scene, p.Value); break;
                 case "objects":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw Fail("(root)", "\"objects\" must be an array");
-                    foreach (var o in p.Value.EnumerateArray()) CreateObject(o, scene, null, "", null);
+                    int i = 0;
+                    foreach (var o in p.Value.EnumerateArray()) CreateObject(o, scene, null, "", "objects[" + (i++).ToString(CultureInfo.InvariantCulture) + "]");
                     break;
                 default: scene.SetSection(p.Name, p.Value); break;
             }
@@ -93,19 +114,49 @@ internal sealed class SceneLoader
         {
             var m = DataMembers.For(typeof(SceneEnvironment)).GetValueOrDefault(ToPascal(p.Name));
             if (m?.Set is null) throw Fail("environment", $"unknown setting \"{p.Name}\"");
-            m.Set(scene.Environment, ReadValue(p.Value, m.Type, "", "environment", p.Name));
+            m.Set(scene.Environment, ReadField(p.Value, m, "", "environment", p.Name));
         }
     }
 
     static string ToPascal(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
+    // Templates -----------------------------------------------------------------------------------
+
+    List<string> TemplateStack => _world.Content.TemplateStack;
+
+    /// <summary>Pushes a template onto the expansion stack; one already on it is a cycle and refused.</summary>
+    void EnterTemplate(string path, string label)
+    {
+        var stack = TemplateStack;
+        if (stack.Contains(path))
+        {
+            int from = stack.IndexOf(path);
+            var cycle = string.Join(" -> ", stack.Skip(from).Append(path));
+            throw Fail(label, $"template cycle: {cycle}");
+        }
+        stack.Add(path);
+    }
+
+    void LeaveTemplate() => TemplateStack.RemoveAt(TemplateStack.Count - 1);
+
     // Objects ---------------------------------------------------------------------------------
 
-    GameObject CreateObject(JsonElement e, Scene? scene, GameObject? parent, string scope, JsonElement? instanceOverrides)
+    string? OptionalString(JsonElement e, string prop, string label)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw Fail(scope == "" ? "(objects)" : scope, "each object must be a JSON object");
-        string? id = e.TryGetProperty("id", out var idEl) ? idEl.GetString() : null;
-        string label = id ?? (e.TryGetProperty("name", out var nm) ? nm.GetString() ?? "?" : "?");
+        if (!e.TryGetProperty(prop, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind != JsonValueKind.String) throw Fail(label, $"\"{prop}\" must be a string, got {ContentReader.Show(v)}");
+        return v.GetString();
+    }
+
+    GameObject CreateObject(JsonElement e, Scene? scene, GameObject? parent, string scope, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Fail(at.Length == 0 ? "(objects)" : at, "each object must be a JSON object");
+        if (++_objectCount > ContentBudgets.SceneObjects)
+            throw Fail(at, $"more than {ContentBudgets.SceneObjects.ToString(CultureInfo.InvariantCulture)} objects in one file (templates expanded)");
+        string? id = OptionalString(e, "id", at);
+        if (id is { Length: 0 }) throw Fail(at, "\"id\" must not be empty");
+        string? name = OptionalString(e, "name", at);
+        string label = id is not null ? scope + id : name is not null ? (at.Length > 0 && parent is not null ? at + "/" + name : name) : at;
 
         if (e.TryGetProperty("template", out var tpl))
         {
@@ -113,12 +164,16 @@ internal sealed class SceneLoader
             return CreateTemplateInstance(e, tpl.GetString()!, id, scene, parent, scope, label);
         }
 
-        string name = e.TryGetProperty("name", out var nameEl) ? nameEl.GetString() ?? "GameObject" : id ?? "GameObject";
-        var go = new GameObject(name, _world, null, _template);
+        var go = new GameObject(name ?? id ?? "GameObject", _world, null, _template);
         RegisterId(go, scope, id, label);
         Place(go, scene, parent);
         ApplyObjectProperties(go, e, label, scope);
+        ReadComponentsAndChildren(go, e, scope, label);
+        return go;
+    }
 
+    void ReadComponentsAndChildren(GameObject go, JsonElement e, string scope, string label)
+    {
         if (e.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array) throw Fail(label, "\"components\" must be an array");
@@ -127,9 +182,9 @@ internal sealed class SceneLoader
         if (e.TryGetProperty("children", out var kids))
         {
             if (kids.ValueKind != JsonValueKind.Array) throw Fail(label, "\"children\" must be an array");
-            foreach (var k in kids.EnumerateArray()) CreateObject(k, null, go, scope, null);
+            int i = 0;
+            foreach (var k in kids.EnumerateArray()) CreateObject(k, null, go, scope, label + "/children[" + (i++).ToString(CultureInfo.InvariantCulture) + "]");
         }
-        return go;
     }
 
     GameObject CreateTemplateInstance(JsonElement e, string templatePath, string? id, Scene? scene, GameObject? parent, string scope, string label)
@@ -137,26 +192,33 @@ internal sealed class SceneLoader
         string text;
         try { text = _world.Content.ReadText(templatePath); }
         catch (ContentException ce) { throw Fail(label, ce.Message); }
-        var tplRoot = Parse(text);
+        EnterTemplate(templatePath, label);
+        string outerFile = _file;
         string innerScope = id is null ? scope + label + "/" : scope + id + "/";
-        var go = CreateObject(tplRoot, scene, parent, innerScope, null);
+        GameObject go;
+        try
+        {
+            _file = templatePath;
+            var tplRoot = Parse(text);
+            if (tplRoot.ValueKind != JsonValueKind.Object) throw Fail("(root)", "a template holds one object");
+            go = CreateObject(tplRoot, scene, parent, innerScope, "(root)");
+        }
+        finally { _file = outerFile; LeaveTemplate(); }
         if (id is not null) RegisterId(go, scope, id, label);
         // The instance entry overrides the template's root.
-        if (e.TryGetProperty("name", out var nameEl) && nameEl.GetString() is string nm) go.Name = nm;
+        if (OptionalString(e, "name", label) is string nm) go.Name = nm;
         ApplyObjectProperties(go, e, label, scope);
         if (e.TryGetProperty("set", out var set))
         {
             if (set.ValueKind != JsonValueKind.Object) throw Fail(label, "\"set\" must be an object of component type to fields");
             foreach (var entry in set.EnumerateObject())
             {
+                if (entry.Value.ValueKind != JsonValueKind.Object) throw Fail(label, $"\"set\".\"{entry.Name}\" must be an object of fields, got {ContentReader.Show(entry.Value)}");
                 var (target, owner) = FindTemplateComponent(go, entry.Name, innerScope, label);
-                _pending.Add(new PendingFields(owner, target, entry.Value, innerScope, label));
+                _pending.Add(new PendingFields(owner, target, entry.Value, innerScope, label, _file));
             }
         }
-        if (e.TryGetProperty("components", out var comps))
-            foreach (var c in comps.EnumerateArray()) AddComponentFromData(go, c, scope, label);
-        if (e.TryGetProperty("children", out var kids))
-            foreach (var k in kids.EnumerateArray()) CreateObject(k, null, go, scope, null);
+        ReadComponentsAndChildren(go, e, scope, label);
         return go;
     }
 
@@ -172,9 +234,17 @@ internal sealed class SceneLoader
             typeName = key[(slash + 1)..];
             if (!_ids.TryGetValue(innerScope + childId, out holder!)) throw Fail(label, $"\"set\" names unknown template object \"{childId}\"");
         }
-        var type = ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, err ?? $"unknown component type {typeName} in \"set\"");
+        var type = FindType(typeName, label, "in \"set\"");
         var found = FindInTree(holder, type, slash > 0);
         return found ?? throw Fail(label, $"the template has no {typeName} to set");
+    }
+
+    Type FindType(string typeName, string label, string context)
+    {
+        if (_types.TryGetValue(typeName, out var t)) return t;
+        t = _world.ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, err ?? $"unknown component type {typeName}{(context.Length > 0 ? " " + context : "")}");
+        _types[typeName] = t;
+        return t;
     }
 
     static (Component, GameObject)? FindInTree(GameObject go, Type type, bool onlyThis)
@@ -219,7 +289,9 @@ internal sealed class SceneLoader
             switch (p.Name)
             {
                 case "id" or "name" or "components" or "children" or "template" or "set": break;
-                case "tag": go.Tag = v.GetString() ?? "Untagged"; break;
+                case "tag":
+                    if (v.ValueKind != JsonValueKind.String || v.GetString()!.Length == 0) throw Fail(label, $"\"tag\" must be a non-empty string, got {ContentReader.Show(v)}");
+                    go.Tag = v.GetString()!; break;
                 case "layer":
                     if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int layer) || layer is < 0 or > 31) throw Fail(label, "\"layer\" must be a whole number 0-31");
                     go.Layer = layer; break;
@@ -229,13 +301,22 @@ internal sealed class SceneLoader
                 case "static":
                     if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(label, "\"static\" must be true or false");
                     go.IsStatic = v.GetBoolean(); break;
-                case "navArea": go.NavArea = v.GetString(); break;
-                case "position": go.Transform.LocalPosition = (Vector3)ReadValue(v, typeof(Vector3), scope, label, "position")!; break;
-                case "rotation": go.Transform.LocalRotation = (Quaternion)ReadValue(v, typeof(Quaternion), scope, label, "rotation")!; break;
-                case "scale": go.Transform.LocalScale = (Vector3)ReadValue(v, typeof(Vector3), scope, label, "scale")!; break;
+                case "navArea":
+                    if (v.ValueKind == JsonValueKind.Null) { go.NavArea = null; break; }
+                    if (v.ValueKind != JsonValueKind.String) throw Fail(label, $"\"navArea\" must be an area name, got {ContentReader.Show(v)}");
+                    go.NavArea = v.GetString(); break;
+                case "position": go.Transform.LocalPosition = ReadVector3(v, label, "position"); break;
+                case "rotation": go.Transform.LocalRotation = (Quaternion)ReadValueAt(v, typeof(Quaternion), scope, label, "rotation")!; break;
+                case "scale": go.Transform.LocalScale = ReadVector3(v, label, "scale"); break;
                 default: throw Fail(label, $"unknown object property \"{p.Name}\"");
             }
         }
+    }
+
+    Vector3 ReadVector3(JsonElement v, string label, string where)
+    {
+        try { return ReadVector3(v); }
+        catch (DataValueException e) { throw Fail(label, $"{where}{e.Path}: {e.Message}"); }
     }
 
     void AddComponentFromData(GameObject go, JsonElement c, string scope, string label)
@@ -243,18 +324,23 @@ internal sealed class SceneLoader
         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
             throw Fail(label, "each component needs a \"type\"");
         string typeName = typeEl.GetString()!;
-        var type = ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, err ?? $"unknown component type {typeName}");
+        var type = FindType(typeName, label, "");
         Component comp;
         try { comp = ComponentFactory.Create(type); }
-        catch (Exception ex) when (ex is ArgumentException or MemberAccessException) { throw Fail(label, $"{typeName} cannot be created: {ex.Message}"); }
+        catch (Exception ex) { throw Fail(label, $"{typeName} cannot be created: {ex.Message}"); }
         go.AttachComponent(comp);
         _created.Add(comp);
-        _pending.Add(new PendingFields(go, comp, c, scope, label));
+        _pending.Add(new PendingFields(go, comp, c, scope, label, _file));
     }
 
     void ApplyAll()
     {
-        foreach (var p in _pending) ApplyFields(p);
+        string file = _file;
+        try
+        {
+            foreach (var p in _pending) { _file = p.File; ApplyFields(p); }
+        }
+        finally { _file = file; }
         foreach (var c in _created)
         {
             try { c.OnValidate(); }
@@ -271,9 +357,9 @@ internal sealed class SceneLoader
             if (f.Name == "type") continue;
             if (!members.TryGetValue(f.Name, out var m) && (m = CaseInsensitive(members, f.Name)) is null)
                 throw Fail(p.ObjectLabel, $"{compName} has no field \"{f.Name}\"");
-            string where = $"{compName}.{f.Name}";
             if (m.Type == typeof(SceneEventList))
             {
+                string where = compName + "." + f.Name;
                 var list = m.Get(p.Target) as SceneEventList;
                 if (list is null)
                 {
@@ -284,10 +370,10 @@ internal sealed class SceneLoader
                 ReadBindings(list, f.Value, p.Scope, p.ObjectLabel, where);
                 continue;
             }
-            if (m.Set is null) throw Fail(p.ObjectLabel, $"{where} is read-only");
-            object? value = ReadValue(f.Value, m.Type, p.Scope, p.ObjectLabel, where);
+            if (m.Set is null) throw Fail(p.ObjectLabel, $"{compName}.{f.Name} is read-only");
+            object? value = ReadField(f.Value, m, p.Scope, p.ObjectLabel, compName + "." + f.Name);
             try { m.Set(p.Target, value); }
-            catch (Exception e) when (e is not ContentException) { throw Fail(p.ObjectLabel, $"{where}: {e.Message}"); }
+            catch (Exception e) when (e is not ContentException) { throw Fail(p.ObjectLabel, $"{compName}.{f.Name}: {e.Message}"); }
         }
     }
 
@@ -317,8 +403,9 @@ internal sealed class SceneLoader
         {
             string at = $"{where}[{i++}]";
             if (b.ValueKind != JsonValueKind.Object) throw Fail(label, $"{at}: a binding is an object with \"target\" and \"call\"");
-            if (!b.TryGetProperty("target", out var targetEl) || targetEl.GetString() is not string targetId) throw Fail(label, $"{at}: missing \"target\"");
-            if (!b.TryGetProperty("call", out var callEl) || callEl.GetString() is not string call) throw Fail(label, $"{at}: missing \"call\"");
+            if (!b.TryGetProperty("target", out var targetEl) || targetEl.ValueKind != JsonValueKind.String) throw Fail(label, $"{at}: \"target\" must be an object id");
+            if (!b.TryGetProperty("call", out var callEl) || callEl.ValueKind != JsonValueKind.String) throw Fail(label, $"{at}: \"call\" must be \"Type.Member\"");
+            string targetId = targetEl.GetString()!, call = callEl.GetString()!;
             var targetObj = ResolveId(targetId, scope) ?? throw Fail(label, $"{at}: unknown target id \"{targetId}\"");
             int dot = call.LastIndexOf('.');
             if (dot <= 0 || dot == call.Length - 1) throw Fail(label, $"{at}: \"call\" must be \"Type.Member\", not \"{call}\"");
@@ -329,20 +416,25 @@ internal sealed class SceneLoader
             if (typeName == "GameObject") { target = targetObj; targetType = typeof(GameObject); }
             else
             {
-                var t = ComponentTypes.Find(typeName, out var err) ?? throw Fail(label, $"{at}: " + (err ?? $"unknown component type {typeName}"));
+                var t = FindType(typeName, label, "");
                 var comp = targetObj.GetComponent(t) ?? throw Fail(label, $"{at}: object \"{targetId}\" has no {typeName}");
                 target = comp; targetType = comp.GetType();
             }
             var candidates = Callables.Find(targetType, member);
             if (candidates.Count == 0) throw Fail(label, $"{at}: {typeName} has no public operation or property \"{member}\"");
 
-            bool dynamic = b.TryGetProperty("dynamic", out var dyn) && dyn.ValueKind == JsonValueKind.True;
+            bool dynamic = false;
+            if (b.TryGetProperty("dynamic", out var dyn))
+            {
+                if (dyn.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(label, $"{at}: \"dynamic\" must be true or false");
+                dynamic = dyn.ValueKind == JsonValueKind.True;
+            }
             BindingArgKind kind;
             object? raw = null;
             Type? objType = null;
             bool integral = false;
-            JsonElement argEl = default;
-            bool hasArg = b.TryGetProperty("arg", out argEl) && argEl.ValueKind != JsonValueKind.Null;
+            string? assetPath = null;
+            bool hasArg = b.TryGetProperty("arg", out var argEl) && argEl.ValueKind != JsonValueKind.Null;
             if (dynamic) kind = BindingArgKind.Dynamic;
             else if (!hasArg) kind = BindingArgKind.None;
             else
@@ -355,13 +447,16 @@ internal sealed class SceneLoader
                     case JsonValueKind.True or JsonValueKind.False: kind = BindingArgKind.Bool; break;
                     case JsonValueKind.String: kind = BindingArgKind.String; break;
                     case JsonValueKind.Object when argEl.TryGetProperty("ref", out var refEl):
+                        if (refEl.ValueKind != JsonValueKind.String) throw Fail(label, $"{at}: \"ref\" must be an object id, got {ContentReader.Show(refEl)}");
                         kind = BindingArgKind.Object;
-                        raw = ResolveId(refEl.GetString() ?? "", scope) ?? throw Fail(label, $"{at}: unknown argument id \"{refEl.GetString()}\"");
+                        raw = ResolveId(refEl.GetString()!, scope) ?? throw Fail(label, $"{at}: unknown argument id \"{refEl.GetString()}\"");
                         objType = typeof(GameObject);
                         break;
-                    case JsonValueKind.Object when argEl.TryGetProperty("asset", out _):
+                    case JsonValueKind.Object when argEl.TryGetProperty("asset", out var assetEl):
+                        if (assetEl.ValueKind != JsonValueKind.String) throw Fail(label, $"{at}: \"asset\" must be a content path, got {ContentReader.Show(assetEl)}");
+                        assetPath = assetEl.GetString()!;
                         kind = BindingArgKind.Object; break;
-                    default: throw Fail(label, $"{at}: unsupported argument {argEl.GetRawText()}");
+                    default: throw Fail(label, $"{at}: unsupported argument {ContentReader.Show(argEl)}");
                 }
             }
             var op = Callables.Pick(candidates, kind, objType, integral);
@@ -369,15 +464,10 @@ internal sealed class SceneLoader
 
             object? arg = null;
             if (kind is BindingArgKind.Int or BindingArgKind.Float or BindingArgKind.Bool or BindingArgKind.String)
-                arg = ReadValue(argEl, op.ParameterType!, scope, label, at);
+                arg = ReadValueAt(argEl, op.ParameterType!, scope, label, at);
             else if (kind == BindingArgKind.Object)
             {
-                if (raw is null)
-                {
-                    // {"asset": "path"}
-                    var path = argEl.GetProperty("asset").GetString() ?? "";
-                    arg = LoadAsset(op.ParameterType!, path, label, at);
-                }
+                if (raw is null) arg = LoadAsset(op.ParameterType!, assetPath!, label, at);
                 else
                 {
                     arg = ArgumentConverter.Convert(raw, op.ParameterType!, out bool ok);
@@ -415,90 +505,151 @@ internal sealed class SceneLoader
         catch (ContentException e) { throw Fail(label, $"{where}: {e.Message}"); }
     }
 
+    object? ReadField(JsonElement v, DataMember m, string scope, string label, string where)
+    {
+        var value = ReadValueAt(v, m.Type, scope, label, where);
+        if (m.Range is { } range && !InRange(value, range))
+            throw Fail(label, $"{where}: {ContentReader.Show(v)} is outside {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}");
+        return value;
+    }
+
+    static bool InRange(object? value, DataRangeAttribute r)
+    {
+        static bool In(double d, DataRangeAttribute r) => d >= r.Min && d <= r.Max;
+        return value switch
+        {
+            int i => In(i, r),
+            float f => In(f, r),
+            double d => In(d, r),
+            Vector3 v => In(v.X, r) && In(v.Y, r) && In(v.Z, r),
+            Vector2 v => In(v.X, r) && In(v.Y, r),
+            _ => true,
+        };
+    }
+
+    object? ReadValueAt(JsonElement v, Type type, string scope, string label, string where)
+    {
+        try { return ReadValue(v, type, scope, label, where); }
+        catch (DataValueException e) { throw Fail(label, $"{where}{e.Path}: {e.Message}"); }
+    }
+
     object? ReadValue(JsonElement v, Type type, string scope, string label, string where)
     {
         var under = Nullable.GetUnderlyingType(type);
         if (under is not null) return v.ValueKind == JsonValueKind.Null ? null : ReadValue(v, under, scope, label, where);
-        try
+        if (type == typeof(string)) return v.ValueKind == JsonValueKind.Null ? null : v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(v, "a string");
+        if (type == typeof(bool)) return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad(v, "true or false") };
+        if (type == typeof(int)) return ReadInt(v);
+        if (type == typeof(uint)) return unchecked((uint)ReadInt(v));
+        if (type == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? l : throw Bad(v, "a whole number");
+        if (type == typeof(float)) return ReadFloat(v);
+        if (type == typeof(double)) return (double)ReadFloat(v);
+        if (type.IsEnum)
         {
-            if (type == typeof(string)) return v.ValueKind == JsonValueKind.Null ? null : v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(v, "a string");
-            if (type == typeof(bool)) return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad(v, "true or false") };
-            if (type == typeof(int)) return ReadInt(v);
-            if (type == typeof(uint)) return unchecked((uint)ReadInt(v));
-            if (type == typeof(long)) return v.GetInt64();
-            if (type == typeof(float)) return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Bad(v, "a number");
-            if (type == typeof(double)) return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Bad(v, "a number");
-            if (type.IsEnum)
-            {
-                if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), false, out var e) && Enum.IsDefined(type, e!)) return e;
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int ei)) return Enum.ToObject(type, ei);
-                throw Bad(v, $"one of {string.Join(", ", Enum.GetNames(type))}");
-            }
-            if (type == typeof(Vector3)) { var f = Floats(v, 3, 3); return new Vector3(f[0], f[1], f[2]); }
-            if (type == typeof(Vector2)) { var f = Floats(v, 2, 2); return new Vector2(f[0], f[1]); }
-            if (type == typeof(Vector4)) { var f = Floats(v, 4, 4); return new Vector4(f[0], f[1], f[2], f[3]); }
-            if (type == typeof(Quaternion))
-            {
-                var f = Floats(v, 3, 4);
-                return f.Length == 3 ? MathX.Euler(f[0], f[1], f[2]) : MathX.SafeNormalize(new Quaternion(f[0], f[1], f[2], f[3]));
-            }
-            if (type == typeof(Color))
-            {
-                if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var col)) return col;
-                if (v.ValueKind == JsonValueKind.Array) { var f = Floats(v, 3, 4); return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f); }
-                throw Bad(v, "a colour \"#rrggbb\" or \"#rrggbbaa\"");
-            }
-            if (type == typeof(GameObject))
-            {
-                if (v.ValueKind == JsonValueKind.Null) return null;
-                if (v.ValueKind == JsonValueKind.String) return LoadAsset(typeof(GameObject), v.GetString()!, label, where);
-                return RefObject(v, scope, label, where);
-            }
-            if (typeof(Component).IsAssignableFrom(type))
-            {
-                if (v.ValueKind == JsonValueKind.Null) return null;
-                GameObject go = v.ValueKind == JsonValueKind.String
-                    ? (GameObject)LoadAsset(typeof(GameObject), v.GetString()!, label, where)
-                    : RefObject(v, scope, label, where);
-                return go.GetComponent(type) ?? throw new ContentException($"object \"{go.Name}\" has no {type.Name}");
-            }
-            if (v.ValueKind == JsonValueKind.String && Content.IsAssetType(type)) return LoadAsset(type, v.GetString()!, label, where);
-            if (type.IsArray)
-            {
-                if (v.ValueKind != JsonValueKind.Array) throw Bad(v, "an array");
-                var elem = type.GetElementType()!;
-                var arr = Array.CreateInstance(elem, v.GetArrayLength());
-                int i = 0;
-                foreach (var item in v.EnumerateArray()) { arr.SetValue(ReadValue(item, elem, scope, label, $"{where}[{i}]"), i); i++; }
-                return arr;
-            }
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            {
-                if (v.ValueKind != JsonValueKind.Array) throw Bad(v, "an array");
-                var elem = type.GetGenericArguments()[0];
-                var list = (IList)Activator.CreateInstance(type)!;
-                int i = 0;
-                foreach (var item in v.EnumerateArray()) list.Add(ReadValue(item, elem, scope, label, $"{where}[{i++}]"));
-                return list;
-            }
-            if (v.ValueKind == JsonValueKind.Object && (type.IsClass || type.IsValueType) && type.IsDefined(typeof(SerializableAttribute)))
-            {
-                object obj = Activator.CreateInstance(type)!;
-                var members = DataMembers.For(type);
-                foreach (var p in v.EnumerateObject())
-                {
-                    if (!members.TryGetValue(p.Name, out var m) || m.Set is null) throw new ContentException($"{type.Name} has no field \"{p.Name}\"");
-                    m.Set(obj, ReadValue(p.Value, m.Type, scope, label, $"{where}.{p.Name}"));
-                }
-                return obj;
-            }
+            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), false, out var e) && Enum.IsDefined(type, e!)) return e;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int ei) && (Enum.IsDefined(type, ei) || type.IsDefined(typeof(FlagsAttribute), false)))
+                return Enum.ToObject(type, ei);
+            throw Bad(v, $"one of {string.Join(", ", Enum.GetNames(type))}");
         }
-        catch (ContentException e) when (!e.Message.StartsWith(_file, StringComparison.Ordinal)) { throw Fail(label, $"{where}: {e.Message}"); }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or KeyNotFoundException)
+        if (type == typeof(Vector3)) return ReadVector3(v);
+        if (type == typeof(Vector2)) { Span<float> f = stackalloc float[2]; Floats(v, f); return new Vector2(f[0], f[1]); }
+        if (type == typeof(Vector4)) { Span<float> f = stackalloc float[4]; Floats(v, f); return new Vector4(f[0], f[1], f[2], f[3]); }
+        if (type == typeof(Quaternion))
         {
-            throw Fail(label, $"{where}: bad value {v.GetRawText()} ({e.Message})");
+            Span<float> f = stackalloc float[4];
+            int n = FloatsBetween(v, f, 3, 4);
+            return n == 3 ? MathX.Euler(f[0], f[1], f[2]) : MathX.SafeNormalize(new Quaternion(f[0], f[1], f[2], f[3]));
         }
-        throw Fail(label, $"{where}: values of type {type.Name} cannot be read from scene data");
+        if (type == typeof(Color))
+        {
+            if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var col)) return col;
+            if (v.ValueKind == JsonValueKind.Array)
+            {
+                Span<float> f = stackalloc float[4];
+                int n = FloatsBetween(v, f, 3, 4);
+                return new Color(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
+            }
+            throw Bad(v, "a colour \"#rrggbb\" or \"#rrggbbaa\"");
+        }
+        if (type == typeof(GameObject))
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind == JsonValueKind.String) return LoadAsset(typeof(GameObject), v.GetString()!, label, where);
+            return RefObject(v, scope);
+        }
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            GameObject go = v.ValueKind == JsonValueKind.String
+                ? (GameObject)LoadAsset(typeof(GameObject), v.GetString()!, label, where)
+                : RefObject(v, scope);
+            return go.GetComponent(type) ?? throw new DataValueException("", $"object \"{go.Name}\" has no {type.Name}");
+        }
+        if (Content.IsAssetType(type))
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind == JsonValueKind.String) return LoadAsset(type, v.GetString()!, label, where);
+        }
+        if (type.IsArray)
+        {
+            if (v.ValueKind != JsonValueKind.Array) throw Bad(v, "an array");
+            int count = CheckedLength(v);
+            var elem = type.GetElementType()!;
+            var arr = Array.CreateInstance(elem, count);
+            int i = 0;
+            foreach (var item in v.EnumerateArray()) { arr.SetValue(Element(item, elem, scope, label, where, i), i); i++; }
+            return arr;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            if (v.ValueKind != JsonValueKind.Array) throw Bad(v, "an array");
+            CheckedLength(v);
+            var elem = type.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(type)!;
+            int i = 0;
+            foreach (var item in v.EnumerateArray()) list.Add(Element(item, elem, scope, label, where, i++));
+            return list;
+        }
+        if (v.ValueKind == JsonValueKind.Object && (type.IsClass || type.IsValueType) && type.IsDefined(typeof(SerializableAttribute)))
+        {
+            object obj;
+            try { obj = Activator.CreateInstance(type)!; }
+            catch (Exception e) { throw new DataValueException("", $"{type.Name} cannot be created: {e.Message}"); }
+            var members = DataMembers.For(type);
+            foreach (var p in v.EnumerateObject())
+            {
+                if (!members.TryGetValue(p.Name, out var m) || m.Set is null) throw new DataValueException("", $"{type.Name} has no field \"{p.Name}\"");
+                object? value;
+                try { value = ReadValue(p.Value, m.Type, scope, label, where); }
+                catch (DataValueException e) { throw e.Under("." + p.Name); }
+                if (m.Range is { } range && !InRange(value, range)) throw new DataValueException("." + p.Name, $"{ContentReader.Show(p.Value)} is outside {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}");
+                try { m.Set(obj, value); }
+                catch (Exception e) when (e is not ContentException) { throw new DataValueException("." + p.Name, e.Message); }
+            }
+            return obj;
+        }
+        throw new DataValueException("", $"values of type {type.Name} cannot be read from scene data, got {ContentReader.Show(v)}");
+    }
+
+    object? Element(JsonElement item, Type elem, string scope, string label, string where, int i)
+    {
+        try { return ReadValue(item, elem, scope, label, where); }
+        catch (DataValueException e) { throw e.Under("[" + i.ToString(CultureInfo.InvariantCulture) + "]"); }
+    }
+
+    static int CheckedLength(JsonElement v)
+    {
+        int n = v.GetArrayLength();
+        if (n > ContentBudgets.ArrayElements) throw new DataValueException("", $"{n.ToString(CultureInfo.InvariantCulture)} elements is over the limit of {ContentBudgets.ArrayElements.ToString(CultureInfo.InvariantCulture)}");
+        return n;
+    }
+
+    static float ReadFloat(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw Bad(v, "a number");
+        double d = v.GetDouble();
+        if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue) throw Bad(v, "a finite number");
+        return (float)d;
     }
 
     static int ReadInt(JsonElement v)
@@ -515,29 +666,41 @@ internal sealed class SceneLoader
         throw Bad(v, "a whole number (or \"0x...\" hex)");
     }
 
-    static float[] Floats(JsonElement v, int min, int max)
+    static Vector3 ReadVector3(JsonElement v)
     {
-        if (v.ValueKind != JsonValueKind.Array) throw Bad(v, $"an array of {min} numbers");
+        Span<float> f = stackalloc float[3];
+        Floats(v, f);
+        return new Vector3(f[0], f[1], f[2]);
+    }
+
+    static void Floats(JsonElement v, Span<float> into)
+    {
+        if (FloatsBetween(v, into, into.Length, into.Length) != into.Length) throw Bad(v, $"{into.Length} numbers");
+    }
+
+    static int FloatsBetween(JsonElement v, Span<float> into, int min, int max)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw Bad(v, min == max ? $"an array of {min} numbers" : $"an array of {min} to {max} numbers");
         int n = v.GetArrayLength();
         if (n < min || n > max) throw Bad(v, min == max ? $"{min} numbers" : $"{min} to {max} numbers");
-        var f = new float[n];
         int i = 0;
         foreach (var x in v.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) throw Bad(v, "numbers");
-            f[i++] = x.GetSingle();
+            into[i++] = ReadFloat(x);
         }
-        return f;
+        return n;
     }
 
-    GameObject RefObject(JsonElement v, string scope, string label, string where)
+    GameObject RefObject(JsonElement v, string scope)
     {
-        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("ref", out var r) || r.GetString() is not string id)
-            throw Fail(label, $"{where}: expected {{ \"ref\": \"id\" }} or a template path, got {v.GetRawText()}");
-        return ResolveId(id, scope) ?? throw Fail(label, $"{where}: unknown id \"{id}\"");
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("ref", out var r) || r.ValueKind != JsonValueKind.String)
+            throw new DataValueException("", $"expected {{ \"ref\": \"id\" }} or a template path, got {ContentReader.Show(v)}");
+        string id = r.GetString()!;
+        return ResolveId(id, scope) ?? throw new DataValueException("", $"unknown id \"{id}\"");
     }
 
-    static ContentException Bad(JsonElement v, string expected) => new($"expected {expected}, got {v.GetRawText()}");
+    static DataValueException Bad(JsonElement v, string expected) => new("", $"expected {expected}, got {ContentReader.Show(v)}");
 
     ContentException Fail(string objectLabel, string message) => new($"{_file}: object \"{objectLabel}\": {message}");
 }

@@ -24,7 +24,6 @@ public sealed class UiSystem : WorldSystem
 
     public UiSystem(World world) : base(world) { }
 
-    public override int Order => 910;
 
     internal static UiSystem? Of(Component c) => c.OwnerWorld?.GetSystem<UiSystem>();
 
@@ -62,7 +61,7 @@ public sealed class UiSystem : WorldSystem
 
     // Pointer routing ---------------------------------------------------------------------------
 
-    public override void BeginFrame(float unscaledDt)
+    public override void DeliverEvents(float unscaledDt)
     {
         var input = World.Input;
         bool down = input.GetMouseButtonDown(0), held = input.GetMouseButton(0), up = input.GetMouseButtonUp(0);

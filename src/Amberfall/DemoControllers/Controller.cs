@@ -26,6 +26,8 @@ public sealed class Controller : Behaviour
     {
         controller = GetComponent<CharacterController>();
         cam = GameObject.Find("Cam");
+        if (controller is null) Log.Warning($"Controller on {Name}: no CharacterController; it will not move");
+        if (cam is null) Log.Warning($"Controller on {Name}: no object named \"Cam\"; the view will not pitch");
         fov = Camera.Main?.FieldOfView ?? 60f;
     }
 

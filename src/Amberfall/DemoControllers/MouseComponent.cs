@@ -10,7 +10,11 @@ public sealed class MouseComponent : Behaviour
     public Transform? playerBody;
     [NotData] public float xRotation;
 
-    public override void Start() => Cursor.LockState = CursorLockMode.Locked;
+    public override void Start()
+    {
+        Cursor.LockState = CursorLockMode.Locked;
+        if (!playerBody.IsAlive()) Log.Warning($"MouseComponent on {Name}: no playerBody set; only the pitch follows the mouse");
+    }
 
     public override void Update()
     {

@@ -7,6 +7,11 @@ public sealed class MyLightOff : Behaviour
 {
     public Light? myLight;
 
+    public override void Start()
+    {
+        if (!myLight.IsAlive()) Log.Warning($"MyLightOff on {Name}: no myLight set");
+    }
+
     public override void Update()
     {
         if (Input.GetKeyDown("space") && myLight.IsAlive()) myLight.Enabled = !myLight.Enabled;

@@ -21,6 +21,7 @@ public sealed class PlayerMove : Behaviour
     {
         _controller = GetComponent<CharacterController>();
         if (cam is null) cam = Transform.Find("Camera");
+        if (cam is null) Log.Warning($"PlayerMove on {Name}: no cam set and no child named \"Camera\"; the view will not pitch");
         Cursor.Visible = false;
     }
 

@@ -20,6 +20,14 @@ public sealed class PlayerMovement : Behaviour
     public float footStepDelay;
     [NotData] public float nextFootstep;
 
+    bool _warnedNoSource;
+
+    public override void Start()
+    {
+        if (!controller.IsAlive()) Log.Warning($"PlayerMovement on {Name}: no controller set; it will not move");
+        if (!groundCheck.IsAlive()) Log.Warning($"PlayerMovement on {Name}: no groundCheck set; it never counts as grounded");
+    }
+
     public override void Update()
     {
         float dt = Time.Delta;
@@ -37,7 +45,9 @@ public sealed class PlayerMovement : Behaviour
             nextFootstep -= dt;
             if (nextFootstep <= 0f)
             {
-                GetComponent<AudioSource>()?.PlayOneShot(footStepSound, 0.7f);
+                var src = GetComponent<AudioSource>();
+                if (src is not null) src.PlayOneShot(footStepSound, 0.7f);
+                else if (!_warnedNoSource) { _warnedNoSource = true; Log.Warning($"PlayerMovement on {Name}: no AudioSource for the footsteps"); }
                 nextFootstep += footStepDelay;
             }
         }

@@ -32,11 +32,13 @@ public sealed class TestAnimations : Behaviour
         weapons[8] = new WeaponState { name = "UN" };
         weaponIndex = 8;
         _player = GetComponent<Animation>();
+        if (_player is null) Log.Warning($"TestAnimations on {Name}: no Animation clip player");
         totalAnimations = _player?.ClipCount ?? 0;
         animationNames.Clear();
         for (int i = 0; i < totalAnimations; i++) animationNames.Add(_player!.GetClip(i).Name);
         currentAnimIndex = 0;
-        ChangeWeaponState();
+        // With no clips there is nothing to show: the slider runs 0..0 and the name stays empty.
+        if (totalAnimations > 0) ChangeWeaponState();
     }
 
     static WeaponState Group(string name, GameObject model) => new() { name = name, weaponModels = { model } };

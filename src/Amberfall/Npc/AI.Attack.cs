@@ -173,6 +173,7 @@ public partial class AI
         }
         yield return Wait.Seconds(delayShootTime);
         if (NpcGunComponent.IsAlive()) NpcGunComponent.Fire();
+        else Log.Warning($"AI {GameObject.Name}: no NpcGun on the character; the shot fires nothing");
         if (cancelAttackTaunt) { StopVoice(vocalFx); StopVoice(vocalFxStand); StopVoice(vocalFxPatrol); }
         attackTime = Time.Now + 2f;
         yield return Wait.Seconds(delayShootTime + GameRandom.Range(shotDuration, shotDuration + 0.75f));

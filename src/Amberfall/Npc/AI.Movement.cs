@@ -146,6 +146,7 @@ public partial class AI
                     if (L < 7f) JumpTimeOnLink = 1f;
                     else if (L > 7f) JumpTimeOnLink = 1.5f;
                 }
+                else Log.Warning($"AI {GameObject.Name}: the off-mesh link has no link component with both ends; jump time kept at {JumpTimeOnLink.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
                 if (LinkAreaIs("Jump"))
                 {
                     StartRoutine(Jumping(DelayForJump));
@@ -207,7 +208,8 @@ public partial class AI
             exit = true;
             var link = agent!.CurrentOffMeshLinkData.Owner;
             var ladder = link.IsAlive() ? link.GetComponent<AILinkLadder>() : null;
-            if (ladder is not null && !ladder.AgentAssigned) ladder.NPC = GameObject;
+            if (ladder is null) Log.Warning($"AI {GameObject.Name}: the {area} link has no AILinkLadder; climbing without a ladder");
+            else if (!ladder.AgentAssigned) ladder.NPC = GameObject;
         }
         else if (exit)
         {

@@ -110,7 +110,8 @@ public partial class AI
             if (afterWait) IdleLine(stand: false);
             afterWait = true;
             if (huntPlayer) { StartRoutine(SpawnNPC()); yield break; }
-            if (!curWayPoint.IsAlive() || !patrolRoute.IsAlive()) { StartRoutine(StandWatch()); yield break; }
+            // A route emptied or removed while patrolling leaves nothing to walk: stand watch instead.
+            if (!curWayPoint.IsAlive() || !patrolRoute.IsAlive() || patrolRoute.wayPoints.Count == 0) { StartRoutine(StandWatch()); yield break; }
 
             var w = curWayPoint.Position;
             float d = Vector3.Distance(Transform.Position, w);
@@ -202,14 +203,14 @@ public partial class AI
             if (followPlayer)
             {
                 if ((stayFx1 is not null || stayFx2 is not null) && voiceOpen)
-                    Speak(vocalFx, GameRandom.Value > 0.5f ? stayFx1 : stayFx2);
+                    Speak(vocalFx, PickPair(stayFx1, stayFx2));
                 startPosition = Transform.Position;
                 followPlayer = false;
             }
             else
             {
                 if ((followFx1 is not null || followFx2 is not null) && voiceOpen)
-                    Speak(vocalFx, GameRandom.Value > 0.5f ? followFx1 : followFx2);
+                    Speak(vocalFx, PickPair(followFx1, followFx2));
                 followPlayer = true;
             }
         }

@@ -172,6 +172,8 @@ public partial class AI : NpcCharacter
     public bool damagedState;
     public float lastDamageTime;
 
+    Routine? footStepsRoutine, modelYawRoutine;
+
     /// <summary>The 0.3 s step of the watch, patrol and attack loops; shared, the wait is read when yielded.</summary>
     static readonly WaitSeconds LoopStep = Wait.Seconds(0.3f);
 
@@ -272,6 +274,8 @@ public partial class AI : NpcCharacter
         if (NpcWaveSpawnerComponent.IsAlive()) NpcWaveSpawnerComponent.Remove(this);
     }
 
+    public override Animator? CharacterAnimator => AnimatorComponent.IsAlive() ? AnimatorComponent : base.CharacterAnimator;
+
     public override void StopCharacter()
     {
         if (agent.IsAlive() && agent.IsActiveAndEnabled) agent.IsStopped = true;
@@ -350,8 +354,12 @@ public partial class AI : NpcCharacter
         }
 
         spawnTime = Time.Now;
-        StartRoutine(PlayFootSteps());
-        if (!ReferenceEquals(objectWithAnims, Transform)) StartRoutine(UpdateModelYaw());
+        // A hunter's loop restarts the spawn: the running footstep and yaw routines must not be doubled.
+        StopRoutine(footStepsRoutine);
+        StopRoutine(modelYawRoutine);
+        modelYawRoutine = null;
+        footStepsRoutine = StartRoutine(PlayFootSteps());
+        if (!ReferenceEquals(objectWithAnims, Transform)) modelYawRoutine = StartRoutine(UpdateModelYaw());
 
         if (huntPlayer)
         {
@@ -489,4 +497,12 @@ public partial class AI : NpcCharacter
     }
 
     static AudioClip? Pick(List<AudioClip> clips) => clips.Count == 0 ? null : clips[GameRandom.Range(0, clips.Count)];
+
+    /// <summary>One of a pair of voice clips: the first when the draw is above 0.5, else the second; a lone clip always plays.</summary>
+    internal static AudioClip? PickPair(AudioClip? first, AudioClip? second)
+    {
+        if (first is null) return second;
+        if (second is null) return first;
+        return GameRandom.Value > 0.5f ? first : second;
+    }
 }

@@ -9,7 +9,15 @@ public class AIOnTrigger : Behaviour
     public SceneEventList OnTrigger1Enter = new();
     public SceneEventList OnTrigger2Exit = new();
 
-    bool IsWatched(Collider other) => AIComponent.IsAlive() && other.IsAlive() && ReferenceEquals(other.GameObject, AIComponent.GameObject);
+    bool IsWatched(Collider other)
+    {
+        if (!AIComponent.IsAlive())
+        {
+            Log.Warning($"AIOnTrigger {GameObject.Name}: no AIComponent to watch");
+            return false;
+        }
+        return other.IsAlive() && ReferenceEquals(other.GameObject, AIComponent.GameObject);
+    }
 
     public override void OnTriggerEnter(Collider other) { if (IsWatched(other)) OnTrigger1Enter.Invoke(); }
     public override void OnTriggerExit(Collider other) { if (IsWatched(other)) OnTrigger2Exit.Invoke(); }

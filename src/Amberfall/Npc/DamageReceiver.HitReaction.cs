@@ -27,7 +27,12 @@ public partial class DamageReceiver
         else
         {
             var other = attacker.GetComponent<AI>();
-            if (other is null || other.factionNum == ai.factionNum) return;
+            if (other is null)
+            {
+                Log.Warning($"DamageReceiver {GameObject.Name}: attacker \"{attacker.GameObject.Name}\" has no AI; the character does not turn on it");
+                return;
+            }
+            if (other.factionNum == ai.factionNum) return;
             ai.target = attacker;
             ai.TargetAIComponent = other;
             ai.targetEyeHeight = other.eyeHeight;

@@ -17,11 +17,11 @@ public partial class NpcDirectory
             c.followPlayer = false;
             if (!spoken && (c.moveToFx1 is not null || c.moveToFx2 is not null) && c.vocalFx.IsAlive())
             {
-                var clip = GameRandom.Value > 0.5f ? c.moveToFx1 : c.moveToFx2;
+                var clip = Amberfall.AI.PickPair(c.moveToFx1, c.moveToFx2);
                 c.vocalFx.Pitch = GameRandom.Range(0.94f, 1f);
                 // Heard at full volume everywhere: the squad answers the player's order.
                 c.vocalFx.SpatialBlend = 0f;
-                if (clip is not null) c.vocalFx.PlayOneShot(clip);
+                c.vocalFx.PlayOneShot(clip!);
                 spoken = true;
             }
         }

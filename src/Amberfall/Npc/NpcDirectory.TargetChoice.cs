@@ -25,6 +25,8 @@ public partial class NpcDirectory
             var c = AI[i];
             // A destroyed character can still be listed until it unregisters; it never counts.
             if (!c.IsAlive() || ReferenceEquals(c, brain)) continue;
+            // A hidden or switched-off character would be chosen, dropped by the sight test and chosen again.
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
             float d = Vector3.Distance(c.Transform.Position, position);
             if (d < range && d < nearest && Hostile(faction, c.factionNum))
             {

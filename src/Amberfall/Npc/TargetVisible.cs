@@ -10,6 +10,11 @@ public class TargetVisible : Behaviour
 
     public override void Update()
     {
-        if (AIComponent.IsAlive() && AIComponent.targetVisible) OnTargetVisible.Invoke();
+        if (!AIComponent.IsAlive())
+        {
+            Log.Warning($"TargetVisible {GameObject.Name}: no AIComponent to watch");
+            return;
+        }
+        if (AIComponent.targetVisible) OnTargetVisible.Invoke();
     }
 }

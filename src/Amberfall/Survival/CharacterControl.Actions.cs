@@ -28,7 +28,8 @@ public sealed partial class CharacterControl
     {
         currentHorse = horse;
         mountPoint = Child(horse, "horseMountPoint");
-        if (_getOnHorse || !Input.GetKey(KeyCode.E)) return;
+        // Riding without the mount flag is a dismount under way: it must finish first.
+        if (_getOnHorse || _ridingHorse || !Input.GetKey(KeyCode.E)) return;
         _getOnHorse = true;
         Place(mountPoint, parent: false);
         StartRoutine(getOnHorse());
@@ -56,9 +57,11 @@ public sealed partial class CharacterControl
     void HorseLeaveKey()
     {
         if (!_ridingHorse || !_getOnHorse || !Input.GetKey(KeyCode.F)) return;
-        _getOnHorse = false;
         var horse = currentHorse.IsAlive() ? currentHorse.GetComponent<HorseControl>() : null;
-        if (horse is not null) horse.canControll = false;
+        // F counts only once the mount has completed and the horse obeys.
+        if (horse is null || !horse.canControll) return;
+        _getOnHorse = false;
+        horse.canControll = false;
         Transform.SetParent(null);
         StartRoutine(getOffHorse());
     }

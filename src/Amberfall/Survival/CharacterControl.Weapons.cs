@@ -16,8 +16,8 @@ public sealed partial class CharacterControl
     void Fire()
     {
         var w = currentWeapon;
-        if (w is null || w.magazine < 1 || !rifleAiming) return;
-        if (!Input.GetMouseButton(0) || Time.Now < shootTime) { shooting = false; return; }
+        // No shot this frame means no kick: the orbit camera reads the flag every frame.
+        if (w is null || w.magazine < 1 || !rifleAiming || !Input.GetMouseButton(0) || Time.Now < shootTime) { shooting = false; return; }
         shootTime = Time.Now + w.fireRate;
         ShotRay(w);
         shooting = true;
@@ -99,6 +99,7 @@ public sealed partial class CharacterControl
     public void Die()
     {
         alive = false;
+        shooting = false;
         if (_animator.IsAlive())
         {
             if (_animator.LayerCount > 1) _animator.SetLayerWeight(1, 0f);
@@ -123,12 +124,12 @@ public sealed partial class CharacterControl
                 _animator?.SetTrigger("SGSReload");
                 DropJerrycan();
             }
-            StartRoutine(SwapAxe());
+            StartSwap(toRifle: false);
         }
         if (Input.GetKeyDown(KeyCode.Alpha2) && !usingRifle)
         {
             if (holdingJerry) DropJerrycan();
-            StartRoutine(SwapRifle());
+            StartSwap(toRifle: true);
         }
     }
 
@@ -137,6 +138,24 @@ public sealed partial class CharacterControl
         if (!usingRifle || atWall || !canRotate || _run) return;
         if (Input.GetMouseButton(1)) rifleAiming = true;
         if (Input.GetMouseButtonUp(1)) rifleAiming = false;
+    }
+
+    readonly List<Routine> _axeSwaps = new(), _rifleSwaps = new();
+
+    // A switch to the other weapon ends the one under way (its animator flag with it); two switches to the
+    // same weapon may run side by side.
+    void StartSwap(bool toRifle)
+    {
+        var other = toRifle ? _axeSwaps : _rifleSwaps;
+        bool cut = false;
+        foreach (var r in other)
+            if (!r.IsDone) { StopRoutine(r); cut = true; }
+        other.Clear();
+        if (cut) _animator?.SetBool(toRifle ? "SwapAxe" : "SwapShotGun", false);
+        var mine = toRifle ? _rifleSwaps : _axeSwaps;
+        mine.RemoveAll(static r => r.IsDone);
+        var started = StartRoutine(toRifle ? SwapRifle() : SwapAxe());
+        if (started is not null) mine.Add(started);
     }
 
     WeaponInfo? Weapon(int index) => index < WeaponList.Count ? WeaponList[index] : null;

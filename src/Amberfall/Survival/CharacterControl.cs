@@ -307,9 +307,9 @@ public sealed partial class CharacterControl : Behaviour
         if (!Physics.Raycast(Transform.Position + Vector3.UnitY, -Transform.Up, out var hit, 2f)) return;
         var go = hit.HitObject;
         var list = go is not null && go.Layer == 9 ? m_GroundFootstepSounds : m_FootstepSounds;
-        // The draw skips index 0 (the clip just played), so a list needs two clips.
-        if (list is null || list.Length < 2) { Log.Warning($"CharacterControl on {Name}: a footstep list needs at least 2 clips"); return; }
-        int n = GameRandom.Range(1, list.Length);
+        if (list is null || list.Length == 0) return;
+        // The draw skips index 0 (the clip just played); a single clip is simply played again.
+        int n = list.Length == 1 ? 0 : GameRandom.Range(1, list.Length);
         if (m_AudioSource.IsAlive())
         {
             m_AudioSource.Clip = list[n];

@@ -39,9 +39,10 @@ public sealed class DoorController : Behaviour
     IEnumerator DoorSoundRoutine()
     {
         var src = _audio!;
+        if (doorBreak is null) yield break;
         src.Clip = doorBreak;
         src.Play();
-        yield return Wait.Seconds(doorBreak?.Length ?? 0f);
+        yield return Wait.Seconds(doorBreak.Length);
         if (src.IsAlive()) src.Stop();
     }
 }

@@ -23,8 +23,11 @@ public sealed class glassBreaker : Behaviour
         }
         var src = GameObject.AddComponent<AudioSource>();
         src.SpatialBlend = 0.9f;
-        if (breakSounds is { Length: > 0 }) src.Clip = breakSounds[GameRandom.Range(0, breakSounds.Length)];
-        src.Play();
+        if (breakSounds is { Length: > 0 })
+        {
+            src.Clip = breakSounds[GameRandom.Range(0, breakSounds.Length)];
+            src.Play();
+        }
         Invoke(nameof(Destroy), 10f);
         copy?.Transform.SetParent(Transform);
     }

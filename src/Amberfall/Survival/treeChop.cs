@@ -61,12 +61,10 @@ public sealed class treeChop : Behaviour
         yield return Wait.Seconds(4f);
         // Another chop may have shortened the list during the wait: find the tree by its place again.
         int index = FindTree(terrainData, closestTreePosition, closestTreeIndex);
-        if (index >= 0)
-        {
-            TreeInstances.RemoveAt(index);
-            terrainData.TreeInstances = TreeInstances.ToArray();
-        }
-        else Log.Warning($"treeChop on {Name}: tree {closestTreeIndex} is no longer in the list");
+        // Felled already by an earlier chop of the same tree: nothing left to remove or to fall.
+        if (index < 0) yield break;
+        TreeInstances.RemoveAt(index);
+        terrainData.TreeInstances = TreeInstances.ToArray();
         // Reading and writing an empty block tells the terrain its data changed.
         var heights = terrainData.GetHeights(0, 0, 0, 0);
         terrainData.SetHeights(0, 0, heights);
@@ -86,7 +84,7 @@ public sealed class treeChop : Behaviour
     /// <summary>Animation event of the chopping clip.</summary>
     public void treeChopSound()
     {
-        if (chopSounds is null || chopSounds.Length == 0) { Log.Warning($"treeChop on {Name}: no chop sounds"); return; }
+        if (chopSounds is null || chopSounds.Length == 0) return;
         CharacterControl.PlayAudioObject(chopSounds[GameRandom.Range(0, chopSounds.Length)], choppingPoint, null, 1f);
     }
 }

@@ -14,7 +14,15 @@ public partial class WeaponHandler
     /// <summary>End of the frame's work: during a reload the cylinder follows bulletsLeft; otherwise it keeps its last state.</summary>
     partial void FrameEnd()
     {
-        if (!IsRevolver || !sightsReloading) return;
+        if (sightsReloading) ShowCylinder();
+    }
+
+    // The reload clears its flag in the step that loads the last rounds, so the cylinder takes them there.
+    partial void RoundsLoaded() => ShowCylinder();
+
+    void ShowCylinder()
+    {
+        if (!IsRevolver) return;
         var bullets = RevolverBullets;
         for (int i = 0; i < bullets.Length; i++)
         {

@@ -5,12 +5,7 @@ namespace Amberfall.Engine.Tests.Animations;
 /// <summary>The committed bodies, clips, controllers and sounds load and fit together.</summary>
 public class BodyContentTests
 {
-    static string RepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Amberfall.slnx"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("repository content folder");
-    }
+    static string RepoContent() => RepoPaths.Content;
 
     static bool Fail(string text) => throw new Xunit.Sdk.XunitException(text);
 

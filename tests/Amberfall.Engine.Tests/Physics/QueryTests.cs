@@ -236,3 +236,29 @@ public class QueryTests
         Assert.InRange(box.Bounds.Size.X, 1.99f, 2.2f);
     }
 }
+
+public class TerrainRayEdgeTests
+{
+    // Straight-down probes on a 3 x 3 grid of 5 m cells: cell interiors, shared edges, the cell diagonal,
+    // an inner vertex and the outer rim all belong to the surface.
+    [Theory]
+    [InlineData(2.0f, 1.0f)]    // inside a triangle
+    [InlineData(5.0f, 2.0f)]    // edge between two cells (x on a grid line)
+    [InlineData(2.0f, 5.0f)]    // edge between two cells (z on a grid line)
+    [InlineData(2.5f, 2.5f)]    // the diagonal shared by a cell's two triangles
+    [InlineData(5.0f, 5.0f)]    // inner vertex, six triangles meet
+    [InlineData(0.0f, 3.0f)]    // outer rim
+    [InlineData(10.0f, 10.0f)]  // far corner
+    public void A_vertical_ray_on_a_grid_edge_or_vertex_hits_the_height_field(float x, float z)
+    {
+        using var tw = new TestWorld();
+        var land = new GameObject("Land");
+        land.Transform.Position = new Vector3(20, 0, 30);
+        var terrain = land.AddComponent<TerrainCollider>();
+        terrain.Size = new Vector3(10, 1, 10);
+        terrain.SetHeights(new float[9], 3);
+        Assert.True(Physics.Raycast(new Vector3(20 + x, 4, 30 + z), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(4f, hit.Distance, 3);
+        Assert.Same(land, hit.GameObject);
+    }
+}

@@ -166,14 +166,10 @@ public class LipSyncTests
 
     static float[]? LoadVoice()
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var f = Path.Combine(d.FullName, "content", "sounds", "lipsync", "female-aa.wav");
-            if (!File.Exists(f)) continue;
-            var raw = WavPcm.Read(f, out int rate);
-            return WavPcm.Resample(raw, rate, AudioMixer.SampleRate);
-        }
-        return null;
+        var f = Path.Combine(RepoPaths.Content, "sounds", "lipsync", "female-aa.wav");
+        if (!File.Exists(f)) return null;
+        var raw = WavPcm.Read(f, out int rate);
+        return WavPcm.Resample(raw, rate, AudioMixer.SampleRate);
     }
 
     [Fact]

@@ -15,18 +15,18 @@ public class WaypointTests
         public Transform Viewer = null!;
     }
 
-    static Marker Make(GameWorld w)
+    static Marker Make(GameWorld w, float referenceWidth = 1920, float referenceHeight = 1080, float size = 100)
     {
         w.World.GetSystem<RenderSystem>()!.SetScreenSize(1920, 1080);
         var viewer = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         viewer.AddComponent<Camera>();
         var canvasGo = new GameObject("HUD");
         var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.ReferenceWidth = 1920; canvas.ReferenceHeight = 1080;
+        canvas.ReferenceWidth = referenceWidth; canvas.ReferenceHeight = referenceHeight;
         var imgGo = new GameObject("Marker");
         imgGo.Transform.SetParent(canvasGo.Transform);
         var rect = imgGo.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(100, 100);
+        rect.SizeDelta = new Vector2(size, size);
         var img = imgGo.AddComponent<Image>();
         var meterGo = new GameObject("Meter");
         meterGo.Transform.SetParent(canvasGo.Transform);
@@ -75,6 +75,43 @@ public class WaypointTests
             Assert.Equal(ex > 960f, k.M.GetComponent<Camera>()!.WorldToScreenPoint(k.Target.Position).X < 960f);
         Assert.Equal(ex, c.X, 1);
         Assert.Equal(ey, c.Y, 1);
+    }
+
+    // A 40-unit marker on a 1280 x 720 canvas is 60 pixels wide at 1920 x 1080: its centre stays 30 px in.
+    [Theory]
+    [InlineData(-100f, 0f, 30f, 540f)]
+    [InlineData(100f, 0f, 1890f, 540f)]
+    [InlineData(0f, 100f, 960f, 1050f)]
+    [InlineData(0f, -100f, 960f, 30f)]
+    public void The_edge_margin_is_the_marker_s_half_size_in_screen_pixels(float x, float y, float ex, float ey)
+    {
+        using var w = new GameWorld();
+        var k = Make(w, 1280, 720, 40);
+        k.Target.Position = new Vector3(x, y, 10f);
+        w.World.Step();
+        var r = k.Rect.ScreenRect;
+        Assert.Equal(60f, r.Width, 1);
+        Assert.Equal(ex, Centre(k).X, 1);
+        Assert.Equal(ey, Centre(k).Y, 1);
+    }
+
+    [Fact]
+    public void With_time_stood_still_the_follower_still_copies_the_move_and_keeps_its_velocity()
+    {
+        using var w = new GameWorld();
+        var a = new GameObject("Lift");
+        var f = new GameObject("Rider");
+        var c = f.AddComponent<CopyMovement>();
+        c.target = a;
+        w.World.Step();
+        a.Transform.Position += new Vector3(0, 1, 0);
+        w.World.Step(0.1f);
+        Time.Scale = 0f;
+        a.Transform.Position += new Vector3(0, 2, 0);
+        w.World.Step();
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 0), f.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(0, 10, 0), c.velocity) < 1e-2f);
+        Assert.False(float.IsNaN(f.Transform.Position.X));
     }
 
     [Fact]

@@ -162,6 +162,45 @@ public class BrainLifecycleTests
         Assert.Equal((3.5f, 2f), (ai.runSpeed, ai.walkSpeed));
     }
 
+    [Theory]
+    [InlineData(1f, -0.5f)]
+    [InlineData(-2f, -3.5f)]
+    public void Scene_speeds_below_zero_keep_their_arithmetic_but_the_agent_stands(float run, float walk)
+    {
+        using var tw = NpcRig.World();
+        var rig = NpcRig.Build(tw, new Vector3(30, 0, 30));
+        var ai = rig.Npc(Vector3.Zero);
+        tw.World.Run(0.3f);
+        ai.ResumeAISelect(run);
+        Assert.Equal((run, walk), (ai.runSpeed, ai.walkSpeed));
+        Assert.Equal(MathF.Max(run, 0f), ai.agent!.Speed);
+        ai.speedAmt = ai.walkSpeed;
+        ai.TravelToPoint(new Vector3(10, 0, 0));
+        Assert.Equal(0f, ai.agent.Speed);
+        tw.World.Run(1f);
+        Assert.True(ai.Transform.Position.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void A_hunt_restart_from_the_watch_keeps_one_yaw_routine_turning_at_180_degrees_a_second()
+    {
+        using var tw = NpcRig.World();
+        var rig = NpcRig.Build(tw, new Vector3(30, 0, 0));
+        var ai = rig.Npc(Vector3.Zero, a => { a.idleYaw = 0f; a.movingYaw = 90f; a.standWatch = true; a.factionNum = 1; });
+        var model = new GameObject("Model");
+        model.Transform.SetParent(ai.Transform, false);
+        ai.Enabled = false;
+        ai.objectWithAnims = model.Transform;
+        ai.Enabled = true;
+        tw.World.Run(0.5f);
+        Assert.Equal(0f, ai.yawAmt);
+        ai.huntPlayer = true;                      // the next watch pass restarts the spawn
+        Assert.True(tw.World.RunUntil(() => ai.yawAmt > 0f, 2f));
+        tw.World.Run(0.25f);
+        // One routine moves 180 degrees a second; two would have reached 90 already.
+        Assert.InRange(ai.yawAmt, 40f, 60f);
+    }
+
     [Fact]
     public void A_hunter_starts_in_faction_3_with_range_2048_targeting_the_player()
     {

@@ -202,4 +202,79 @@ public class DamageTests
         Assert.False(dead.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.InRange(dead.GetComponent<Animator>()!.GetInteger("AnimState"), 0, 2);
     }
+
+    public enum PlayerWeapon { Shot, HitBox, Grenade }
+
+    [Theory]
+    [InlineData(PlayerWeapon.Shot, true)]
+    [InlineData(PlayerWeapon.Shot, false)]
+    [InlineData(PlayerWeapon.HitBox, true)]
+    [InlineData(PlayerWeapon.HitBox, false)]
+    [InlineData(PlayerWeapon.Grenade, true)]
+    [InlineData(PlayerWeapon.Grenade, false)]
+    public void The_players_weapons_hurt_a_character_only_while_its_brain_is_enabled(PlayerWeapon weapon, bool brainOn)
+    {
+        var (tw, rig, ai, r) = Setup();
+        using var _ = tw;
+        var head = new GameObject("Head") { Layer = ShooterLayers.Characters };
+        head.Transform.SetParent(ai.Transform, false);
+        var box = head.AddComponent<BodyPartHitbox>();
+        tw.World.Step();
+        ai.Enabled = brainOn;
+        var player = rig.PlayerTransform;
+        switch (weapon)
+        {
+            case PlayerWeapon.Shot:
+                var hit = new ShotHit { Collider = ai.GetComponent<CapsuleCollider>(), Point = ai.Transform.Position, Normal = -Vector3.UnitZ };
+                ShooterDamage.ApplyFromPlayer(hit, Vector3.UnitZ, player.Position, 20f, 0f, player, false, null);
+                break;
+            case PlayerWeapon.HitBox:
+                box.ApplyDamage(20f, Vector3.UnitZ, player.Position, player, true, false);
+                break;
+            case PlayerWeapon.Grenade:
+                ShooterExplosion.Blast(ai.Transform.Position + new Vector3(0, 0.5f, -1f), 5f, 40f, 0f, player);
+                break;
+        }
+        Assert.Equal(brainOn, r.hitPoints < 100f);
+        // Another character's shot or a blast without the player still counts.
+        float before = r.hitPoints;
+        ShooterExplosion.Blast(ai.Transform.Position + new Vector3(0, 0.5f, -1f), 5f, 40f, 0f, null);
+        Assert.True(r.hitPoints < before);
+    }
+
+    [Fact]
+    public void A_ragdoll_death_switches_off_animator_gun_agent_and_brain()
+    {
+        var (tw, rig, ai, r) = Setup();
+        using var _ = tw;
+        for (int i = 0; i < 2; i++)
+        {
+            var limb = new GameObject("Limb" + i) { Layer = ShooterLayers.Characters };
+            limb.Transform.SetParent(ai.Transform, false);
+            limb.AddComponent<Rigidbody>().IsKinematic = true;
+            limb.AddComponent<SphereCollider>().Radius = 0.2f;
+        }
+        r.Enabled = false; r.Enabled = true;      // the receiver collects the bodies when enabled
+        PlayerHit(rig, r, 500f);
+        Assert.True(r.ragdollActive);
+        Assert.False(ai.AnimatorComponent!.Enabled);
+        Assert.False(ai.NpcGunComponent!.Enabled);
+        Assert.False(ai.agent!.Enabled);
+        Assert.False(ai.Enabled);
+        Assert.True(ai.GameObject.IsAlive());     // the character itself is the body
+        Assert.DoesNotContain(ai, rig.Directory.AI);
+    }
+
+    [Fact]
+    public void An_attacker_without_a_brain_is_logged_and_not_turned_on()
+    {
+        var (tw, rig, ai, r) = Setup();
+        using var _ = tw;
+        r.hitPoints = 50f;                        // below 65 % of the 100 it started with
+        var turret = new GameObject("Turret");
+        r.ApplyDamage(5f, Vector3.UnitZ, turret.Transform.Position, turret.Transform, false, false, null, 0f);
+        Assert.Equal(45f, r.hitPoints);
+        Assert.False(ai.damaged);
+        Assert.Contains(tw.World.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(ai.GameObject.Name) && l.Text.Contains("Turret") && l.Text.Contains("no AI"));
+    }
 }

@@ -22,6 +22,8 @@ public class NpcSceneTests
             Assert.True(world.LoadSceneFile("scenes/npc.json"));
             world.Run(14f);
             Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error || l.Text == AI.NoNavMeshText);
+            // The brain plays footsteps itself; the walking and running characters raise no stray animation events.
+            Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Warning);
             var friend = GameObject.Find("Friendly Soldier")!.GetComponent<AI>()!;
             var guard = GameObject.Find("Patrolling Enemy")!.GetComponent<AI>()!;
             Assert.True(friend.spawnTime > 0f && guard.spawnTime > 0f);

@@ -65,6 +65,63 @@ public class OrdersTests
         Assert.Equal(here, ai.startPosition);
     }
 
+    public enum Pair { FirstOnly, SecondOnly }
+
+    [Theory]
+    [InlineData(Pair.FirstOnly)]
+    [InlineData(Pair.SecondOnly)]
+    public void A_lone_clip_of_a_stay_follow_or_move_to_pair_speaks_every_time(Pair pair)
+    {
+        using var tw = NpcRig.World();
+        var rig = NpcRig.Build(tw, new Vector3(30, 0, 30));
+        var ai = rig.Npc(new Vector3(2, 0, 2), a =>
+        {
+            a.factionNum = 1; a.followOnUse = true;
+            if (pair == Pair.FirstOnly) { a.stayFx1 = Clip("stay"); a.followFx1 = Clip("follow"); a.moveToFx1 = Clip("go"); }
+            else { a.stayFx2 = Clip("stay"); a.followFx2 = Clip("follow"); a.moveToFx2 = Clip("go"); }
+        }, "Lone");
+        var quiet = rig.Npc(new Vector3(4, 0, 2), a => { a.factionNum = 1; a.followPlayer = true; a.moveToFx1 = a.moveToFx2 = Clip("go2"); }, "Next");
+        tw.World.Run(1f);
+        // Enough draws that a coin flip onto the missing clip would show.
+        for (int i = 0; i < 12; i++)
+        {
+            ai.vocalFx!.Stop();
+            ai.CommandNPC();
+            Assert.True(ai.vocalFx.IsPlaying, $"use {i} was silent");
+            tw.World.Run(0.6f);
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            ai.vocalFx!.Stop(); quiet.vocalFx!.Stop();
+            ai.followPlayer = true; quiet.followPlayer = true;
+            rig.Directory.MoveFolowingNpcs(new Vector3(-5, 0, 5));
+            Assert.True(ai.vocalFx.IsPlaying, $"group move {i} was silent");
+            Assert.False(quiet.vocalFx.IsPlaying);    // the line was spoken by the first
+        }
+    }
+
+    [Fact]
+    public void A_route_emptied_while_patrolling_falls_back_to_standing_watch()
+    {
+        using var tw = NpcRig.World();
+        var rig = NpcRig.Build(tw, new Vector3(30, 0, -30));
+        var route = BrainLifecycleTests.Route(new Vector3(0, 0, 4), new Vector3(0, 0, 10));
+        var ai = rig.Npc(Vector3.Zero, a =>
+        {
+            a.patrolRoute = route; a.factionNum = 1;
+            a.standSnds.Add(Clip("stand")); a.standChance = 1f; a.standDelay = 0f;
+            a.patrolSnds.Add(Clip("patrol")); a.patrolChance = 1f; a.patrolDelay = 0f;
+        });
+        tw.World.Run(1f);
+        Assert.True(ai.vocalFxPatrol!.IsPlaying);
+        route.wayPoints.Clear();
+        tw.World.Run(0.7f);
+        ai.vocalFxPatrol.Stop(); ai.vocalFxStand!.Stop();
+        tw.World.Run(0.7f);
+        Assert.True(ai.vocalFxStand.IsPlaying);
+        Assert.False(ai.vocalFxPatrol.IsPlaying);
+    }
+
     [Fact]
     public void Thirty_four_rapid_uses_play_the_joke_and_no_line_plays_over_it()
     {
@@ -121,6 +178,7 @@ public class OrdersTests
     [InlineData(2, true, 1, true)]
     [InlineData(0, true, 1, false)]
     [InlineData(-1, false, 0, false)]
+    [InlineData(-1, true, 0, false)]       // off the route while going back: start over at the first point
     public void PickNextWaypoint_ping_pongs_over_the_route(int n, bool backwards, int next, bool backwardsAfter)
     {
         using var tw = NpcRig.World();

@@ -127,6 +127,44 @@ public class PerceptionTests
         Assert.Equal(counts, ReferenceEquals(ai.target, c.Transform));
     }
 
+    public enum Near { Hidden, Disabled, Destroyed }
+
+    [Theory]
+    [InlineData(Near.Hidden)]
+    [InlineData(Near.Disabled)]
+    [InlineData(Near.Destroyed)]
+    public void A_nearer_character_that_is_hidden_switched_off_or_gone_never_hides_a_real_enemy(Near near)
+    {
+        var (tw, rig, ai) = Setup(new Vector3(0, 0, 60));
+        using var _ = tw;
+        var close = rig.Npc(new Vector3(3, 0, 0), a => a.factionNum = 1, "Close");
+        var far = rig.Npc(new Vector3(12, 0, 0), a => a.factionNum = 1, "Far");
+        tw.World.Step();
+        if (near == Near.Hidden) close.GameObject.SetActive(false);
+        else if (near == Near.Disabled) close.Enabled = false;
+        else { EngineObject.Destroy(close.GameObject); tw.World.Step(); }
+        rig.Directory.FindClosestTarget(ai.GameObject, ai, ai.Transform.Position, 30f, 2);
+        Assert.Same(far.Transform, ai.target);
+        Assert.Same(far, ai.TargetAIComponent);
+    }
+
+    [Fact]
+    public void A_wall_in_front_of_the_target_blocks_the_sight_and_the_hits_come_nearest_first()
+    {
+        var (tw, rig, ai) = Setup(new Vector3(0, 0, 12));
+        using var _ = tw;
+        var wall = NpcRig.Ground(new Vector3(0, 1, 6), new Vector3(6, 3, 0.5f));
+        tw.World.Step();
+        ai.target = rig.PlayerTransform;
+        ai.targetEyeHeight = 0f;
+        ai.CanSeeTarget();
+        Assert.False(ai.targetVisible);
+        Assert.True(ai.sightBlocked);
+        Assert.True(ai.hits.Count >= 2);
+        Assert.Same(wall, ai.hits[0].ColliderObject);
+        for (int i = 1; i < ai.hits.Count; i++) Assert.True(ai.hits[i - 1].Distance <= ai.hits[i].Distance);
+    }
+
     [Fact]
     public void A_friendly_character_never_targets_the_player_and_keeps_its_previous_target()
     {

@@ -165,4 +165,47 @@ public class SceneComponentTests
         tw.World.Step();
         Assert.Equal(5, raised);
     }
+
+    public enum Unset { VisibilityRelay, TriggerRelay, DamageListEntry }
+
+    [Theory]
+    [InlineData(Unset.VisibilityRelay, "TargetVisible", "AIComponent")]
+    [InlineData(Unset.TriggerRelay, "AIOnTrigger", "AIComponent")]
+    [InlineData(Unset.DamageListEntry, "AIApplyDamage", "DamageReceiverList")]
+    public void A_component_missing_its_reference_logs_the_object_and_what_is_missing_and_skips(Unset unset, string type, string missing)
+    {
+        var (tw, rig) = Level();
+        using var __ = tw;
+        var victim = Soldier(rig, 0, "Victim");
+        var go = new GameObject("Relay Object");
+        int raised = 0;
+        switch (unset)
+        {
+            case Unset.VisibilityRelay:
+                go.AddComponent<TargetVisible>().OnTargetVisible.AddListener(() => raised++);
+                tw.World.Step();
+                break;
+            case Unset.TriggerRelay:
+                var col = go.AddComponent<BoxCollider>(); col.IsTrigger = true; col.Size = new Vector3(4, 4, 4);
+                var relay = go.AddComponent<AIOnTrigger>();
+                relay.OnTrigger1Enter.AddListener(() => raised++);
+                tw.World.Run(0.2f);
+                victim.StopAllRoutines();
+                victim.agent!.Enabled = false;
+                victim.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+                tw.World.Run(0.2f);
+                break;
+            case Unset.DamageListEntry:
+                var list = go.AddComponent<AIApplyDamage>();
+                list.DamageReceiverList.Add(null!);
+                list.DamageReceiverList.Add(victim.DamageReceiverComponent!);
+                list.HitPoints = 30f;
+                list.ChangeHitpoints();
+                Assert.Equal(70f, victim.DamageReceiverComponent!.hitPoints);   // the rest of the list still takes it
+                break;
+        }
+        Assert.Equal(0, raised);
+        Assert.Contains(tw.World.Log.Lines, l => l.Level == LogLevel.Warning
+            && l.Text.Contains(type) && l.Text.Contains("Relay Object") && l.Text.Contains(missing));
+    }
 }

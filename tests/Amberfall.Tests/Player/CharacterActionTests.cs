@@ -257,4 +257,52 @@ public class CharacterActionTests
         r.Tap(KeyCode.E);
         Assert.False(r.Anim.GetBool("PickJerry"));   // empty
     }
+
+    public enum HorseRace { FDuringMount, EDuringDismount }
+
+    // The horse sits right ahead and the rider's seat is where the character stands, so the probe keeps
+    // meeting the horse while the keys cross.
+    [Theory]
+    [InlineData(HorseRace.FDuringMount)]
+    [InlineData(HorseRace.EDuringDismount)]
+    public void Mount_and_dismount_keys_wait_for_each_other(HorseRace race)
+    {
+        using var r = Rig();
+        var horse = SurvivalRig.Box("horse", new Vector3(0, 1, 1.2f), new Vector3(1, 1.5f, 2));
+        Child(horse, "horseMountPoint", new Vector3(0, -1, -1.2f));
+        var back = Child(horse, "spine", new Vector3(0, -0.75f, -1.2f));
+        var hc = horse.AddComponent<HorseControl>();
+        hc.backBone = back;
+        hc.horseSaddle = back;
+        r.W.Input.Press(KeyCode.E);
+        r.Step();
+        r.W.Input.Release(KeyCode.E);
+        Assert.True(r.C!._getOnHorse);
+        if (race == HorseRace.FDuringMount)
+        {
+            r.Run(0.5f);
+            r.W.Input.Press(KeyCode.F);                 // too early: the horse does not obey yet
+            r.Run(0.5f);
+            r.W.Input.Release(KeyCode.F);
+            r.Run(1f);
+            Assert.True(r.C._getOnHorse);
+            Assert.True(r.C._ridingHorse);
+            Assert.True(hc.canControll);
+            Assert.Same(back.Transform, r.PlayerObject!.Transform.Parent);
+            return;
+        }
+        r.Run(1.7f);
+        r.W.Input.Press(KeyCode.F);
+        r.Step();
+        r.W.Input.Release(KeyCode.F);
+        r.W.Input.Press(KeyCode.E);                     // during the dismount
+        r.Run(0.8f);
+        r.W.Input.Release(KeyCode.E);
+        r.Run(2.5f);
+        Assert.False(r.C._getOnHorse);
+        Assert.False(r.C._ridingHorse);
+        Assert.False(hc.canControll);
+        Assert.Null(r.PlayerObject!.Transform.Parent);
+        Assert.True(r.Capsule!.Enabled);
+    }
 }

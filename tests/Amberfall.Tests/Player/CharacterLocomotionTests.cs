@@ -203,14 +203,24 @@ public class CharacterLocomotionTests
         }
     }
 
-    [Fact]
-    public void Footstep_with_a_single_clip_logs_and_skips()
+    [Theory]
+    [InlineData(1, true)]    // a single clip is played every step
+    [InlineData(0, false)]   // an empty list plays nothing
+    public void Footstep_with_a_short_list_plays_what_it_has(int count, bool plays)
     {
         using var r = new SurvivalRig();
-        r.C!.m_GroundFootstepSounds = new[] { Clip("only") };
+        var clips = Enumerable.Range(0, count).Select(i => Clip("only" + i)).ToArray();
+        r.C!.m_GroundFootstepSounds = clips;
         r.Run(0.3f);
-        r.C.footStep();
-        Assert.Contains(r.W.Log.Lines, l => l.Text.Contains("at least 2 clips"));
+        var src = r.PlayerObject!.GetComponent<AudioSource>()!;
+        for (int i = 0; i < 3; i++)
+        {
+            src.Stop();
+            r.C.footStep();
+            Assert.Equal(plays, src.IsPlaying);
+            if (plays) Assert.Same(clips[0], src.Clip);
+        }
+        Assert.DoesNotContain(r.W.Log.Lines, l => l.Level >= LogLevel.Warning && l.Text.Contains("footstep"));
     }
 
     internal static AudioClip Clip(string name, float seconds = 0.2f) => AudioClip.Create(name, new float[(int)(seconds * 8000)], 1, 8000);

@@ -122,7 +122,7 @@ public class CharacterWeaponTests
     }
 
     [Fact]
-    public void Without_aiming_fire_changes_nothing()
+    public void Without_aiming_fire_shoots_nothing_and_clears_shooting()
     {
         using var r = new SurvivalRig();
         r.Run(0.1f);
@@ -130,7 +130,7 @@ public class CharacterWeaponTests
         r.C.shooting = true;
         Fire(r);
         Assert.Equal(8, r.Gun!.magazine);
-        Assert.True(r.C.shooting);
+        Assert.False(r.C.shooting);
     }
 
     [Fact]
@@ -237,5 +237,51 @@ public class CharacterWeaponTests
         var look = MathX.LookRotation(aim - bone.Position);
         var expected = look * MathX.Euler(look.X, look.Y + 10f, look.Z);
         Assert.True(MathX.Angle(expected, bone.Rotation) < 0.5f);
+    }
+
+    public enum NoShot { LastRoundWithoutReserve, AimReleased, DiedAfterShot }
+
+    // A frame that fires nothing must not leave the flag set: the orbit camera kicks every frame it sees it.
+    [Theory]
+    [InlineData(NoShot.LastRoundWithoutReserve)]
+    [InlineData(NoShot.AimReleased)]
+    [InlineData(NoShot.DiedAfterShot)]
+    public void Shooting_clears_whenever_the_fire_step_fires_nothing(NoShot how)
+    {
+        using var r = Aiming();
+        r.Gun!.magazine = how == NoShot.LastRoundWithoutReserve ? 1 : 10;
+        r.Gun.totalAmmo = 0;
+        r.Gun.fireRate = how == NoShot.DiedAfterShot ? 0f : 0.1f;
+        r.W.Input.Press(KeyCode.Mouse0);
+        if (how == NoShot.AimReleased) r.W.Input.Release(KeyCode.Mouse1);   // the aim ends in the frame of the shot
+        r.Step();
+        Assert.True(r.C!.shooting);
+        if (how == NoShot.DiedAfterShot) r.C.health = 0f;
+        r.Run(0.3f);                                   // the fire button stays held
+        Assert.False(r.C.shooting);
+    }
+
+    public enum Keys { RifleThenAxe, AxeThenRifle }
+
+    [Theory]
+    [InlineData(Keys.RifleThenAxe)]
+    [InlineData(Keys.AxeThenRifle)]
+    public void Crossed_weapon_keys_end_with_the_last_key_s_weapon_alone_in_hand(Keys keys)
+    {
+        using var r = new SurvivalRig();
+        r.Run(0.1f);
+        bool rifleLast = keys == Keys.AxeThenRifle;
+        r.Tap(rifleLast ? KeyCode.Alpha1 : KeyCode.Alpha2);
+        r.Run(0.2f);
+        r.Tap(rifleLast ? KeyCode.Alpha2 : KeyCode.Alpha1);
+        r.Run(1f);
+        var c = r.C!;
+        Assert.Same(rifleLast ? r.Gun : r.Axe, c.currentWeapon);
+        Assert.Equal(rifleLast, c.usingRifle);
+        Assert.Equal(!rifleLast, c.usingAxe);
+        Assert.Equal(rifleLast ? "shotgunMountPoint" : "shotgunHolster", r.Gun!.weaponTransform!.Parent!.GameObject.Name);
+        Assert.Equal(rifleLast ? "axeHolster" : "axeMountPoint", r.Axe!.weaponTransform!.Parent!.GameObject.Name);
+        Assert.False(r.Anim!.GetBool("SwapAxe"));
+        Assert.False(r.Anim.GetBool("SwapShotGun"));
     }
 }

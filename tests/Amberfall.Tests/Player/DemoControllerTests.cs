@@ -193,4 +193,68 @@ public class DemoControllerTests
         Assert.True(bowRenderer.Enabled);
         Assert.Equal(2, ta.weaponIndex);
     }
+
+    [Fact]
+    public void TestAnimations_without_clips_changes_no_weapon_and_shows_an_empty_slider()
+    {
+        using var r = new SurvivalRig(character: false);
+        var model = new GameObject("model");
+        model.AddComponent<Animation>();
+        var sword = new GameObject("Longsword");
+        sword.Transform.SetParent(model.Transform);
+        var swordRenderer = sword.AddComponent<MeshRenderer>();
+        var ta = model.AddComponent<TestAnimations>();
+        r.Step();
+        r.W.Input.SetPointer(new Vector2(905, Screen.Height - 70));
+        r.W.Input.Press(KeyCode.Mouse0);
+        r.Step();
+        r.W.RunGuiPass();
+        Assert.Equal(0, ta.totalAnimations);
+        Assert.Equal(0, ta.currentAnimIndex);
+        Assert.True(swordRenderer.Enabled);                 // the weapon state was never changed
+        Assert.DoesNotContain(r.W.Log.Lines, l => l.Text.StartsWith("changing weapon state", StringComparison.Ordinal));
+    }
+
+    public enum Missing { PlayerMoveCamera, PlayerMovementController, PlayerMovementGroundCheck, PlayerMovementSource, MouseBody, LightUnset, ControllerCapsule, ControllerCam, NoClipPlayer }
+
+    // Each demo piece runs without the reference it lacks and says so once, by object name.
+    [Theory]
+    [InlineData(Missing.PlayerMoveCamera, "PlayerMove on rig")]
+    [InlineData(Missing.PlayerMovementController, "PlayerMovement on rig: no controller")]
+    [InlineData(Missing.PlayerMovementGroundCheck, "PlayerMovement on rig: no groundCheck")]
+    [InlineData(Missing.PlayerMovementSource, "PlayerMovement on rig: no AudioSource")]
+    [InlineData(Missing.MouseBody, "MouseComponent on rig")]
+    [InlineData(Missing.LightUnset, "MyLightOff on rig")]
+    [InlineData(Missing.ControllerCapsule, "Controller on rig: no CharacterController")]
+    [InlineData(Missing.ControllerCam, "Controller on rig: no object named")]
+    [InlineData(Missing.NoClipPlayer, "TestAnimations on rig")]
+    public void A_demo_piece_missing_a_reference_logs_it_once_and_keeps_running(Missing what, string line)
+    {
+        using var r = new SurvivalRig(character: false);
+        var rig = new GameObject("rig");
+        switch (what)
+        {
+            case Missing.PlayerMoveCamera: rig.AddComponent<PlayerMove>(); break;
+            case Missing.PlayerMovementController: { var pm = rig.AddComponent<PlayerMovement>(); pm.groundCheck = rig.Transform; break; }
+            case Missing.PlayerMovementGroundCheck: { var pm = rig.AddComponent<PlayerMovement>(); pm.controller = rig.AddComponent<CharacterController>(); break; }
+            case Missing.PlayerMovementSource:
+            {
+                var pm = rig.AddComponent<PlayerMovement>();
+                pm.controller = rig.AddComponent<CharacterController>();
+                pm.groundCheck = rig.Transform;
+                pm.footStepDelay = 0.1f;
+                r.W.Input.Press(KeyCode.D);
+                break;
+            }
+            case Missing.MouseBody: rig.AddComponent<MouseComponent>(); break;
+            case Missing.LightUnset: rig.AddComponent<MyLightOff>(); r.W.Input.Press(KeyCode.Space); break;
+            case Missing.ControllerCapsule: new GameObject("Cam"); rig.AddComponent<Controller>(); break;
+            case Missing.ControllerCam: rig.AddComponent<CharacterController>(); rig.AddComponent<Controller>(); break;
+            case Missing.NoClipPlayer: rig.AddComponent<TestAnimations>(); break;
+        }
+        r.Run(0.5f);
+        r.W.RunGuiPass();
+        Assert.Single(r.W.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith(line, StringComparison.Ordinal));
+        Assert.DoesNotContain(r.W.Log.Lines, l => l.Level == LogLevel.Error);
+    }
 }

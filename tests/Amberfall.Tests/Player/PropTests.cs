@@ -60,4 +60,29 @@ public class PropTests
         Assert.False(pane.IsAlive());
         Assert.False(copy.IsAlive());
     }
+
+    [Fact]
+    public void A_door_without_a_break_clip_and_a_pane_without_copy_or_sounds_still_do_their_job()
+    {
+        using var r = new SurvivalRig(character: false);
+        var door = new GameObject("Door");
+        var src = door.AddComponent<AudioSource>();
+        var dc = door.AddComponent<DoorController>();
+        r.Step();
+        dc.DoorSound();
+        Assert.False(src.IsPlaying);
+        dc.DoorSound();                                // nothing waits, so a second call is not blocked either
+        Assert.False(src.IsPlaying);
+
+        var pane = SurvivalRig.Box("pane", new Vector3(0, 1, 3), new Vector3(2, 2, 0.05f));
+        var mr = pane.AddComponent<MeshRenderer>();
+        var gb = pane.AddComponent<glassBreaker>();
+        r.Step();
+        gb.BreakerGlass();
+        Assert.False(mr.Enabled);
+        Assert.False(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 10f));
+        Assert.False(pane.GetComponent<AudioSource>()!.IsPlaying);
+        r.Run(10.2f);
+        Assert.False(pane.IsAlive());
+    }
 }

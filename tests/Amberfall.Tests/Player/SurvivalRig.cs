@@ -20,15 +20,7 @@ public sealed class SurvivalRig : IDisposable
     public CharacterController? Capsule;
     public WeaponInfo? Axe, Gun;
 
-    public static string RepoContent
-    {
-        get
-        {
-            var d = new DirectoryInfo(AppContext.BaseDirectory);
-            while (d is not null && !File.Exists(Path.Combine(d.FullName, "Amberfall.slnx"))) d = d.Parent;
-            return Path.Combine(d?.FullName ?? ".", "content");
-        }
-    }
+    public static string RepoContent => RepoPaths.Content;
 
     static void CopyContent(string into)
     {

@@ -108,4 +108,23 @@ public class TreeChopTests
         Assert.Equal(1, f.Data.TreeInstanceCount);
         Assert.Equal(0.2f, f.Data.TreeInstancesView[0].Position.X, 3);   // only the far tree at -6 is left
     }
+
+    [Fact]
+    public void Two_chops_of_one_tree_fell_it_once_and_an_empty_sound_list_is_silent()
+    {
+        using var f = new Forest(new Vector3(0, 0, 1.2f), new Vector3(-6, 0, -6));
+        f.Chop.chopSounds = Array.Empty<AudioClip>();
+        f.R.C!.usingAxe = true;
+        f.R.Tap(KeyCode.E);
+        f.R.Run(0.2f);
+        f.R.C.TurnOnCollider();
+        f.R.Tap(KeyCode.E);                                           // the same trunk again
+        f.Chop.treeChopSound();
+        f.R.Run(4.5f);
+        Assert.Equal(1, f.Data.TreeInstanceCount);                     // the far tree is not taken instead
+        Assert.Equal(0.2f, f.Data.TreeInstancesView[0].Position.X, 3);
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Transform>(true).Count(t => t.GameObject.Name == "falling tree"));
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<AudioSource>(), a => a.GameObject.Name == "Audio");
+        Assert.DoesNotContain(f.R.W.Log.Lines, l => l.Level >= LogLevel.Warning && l.Text.StartsWith("treeChop", StringComparison.Ordinal));
+    }
 }

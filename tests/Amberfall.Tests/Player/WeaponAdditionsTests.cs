@@ -167,6 +167,32 @@ public class WeaponAdditionsTests
         Assert.Equal("111100", Shown(bullets));
     }
 
+    // Six cartridges, two rounds left: whichever way the reload ends, the cylinder ends showing the full magazine.
+    [Theory]
+    [InlineData(1, false)]    // step reload, to the end
+    [InlineData(6, false)]    // whole magazine, to the end
+    [InlineData(6, true)]     // whole magazine completed at once by a late switch
+    public void The_cylinder_shows_the_rounds_loaded_last(int bulletsToReload, bool interrupted)
+    {
+        using var w = new GameWorld();
+        var rig = ShooterRig.Build(1, (_, h) =>
+        {
+            h.bulletsPerClip = 6; h.bulletsToReload = bulletsToReload; h.bulletsLeft = 2; h.ammo = 20;
+            h.reloadStepTime = 0.3f; h.reloadTime = 1f; h.semiAuto = true;
+        });
+        var gun = rig.Handlers[0];
+        var bullets = Cylinder(gun, 6);
+        w.World.Run(2.1f);
+        w.World.Input.Tap(KeyCode.R);
+        w.World.Step();
+        Assert.Equal("110000", Shown(bullets));
+        if (interrupted) { w.World.Run(0.7f); gun.InterruptReload(); }
+        w.World.Run(2f);
+        Assert.False(gun.sightsReloading);
+        Assert.Equal(6, gun.bulletsLeft);
+        Assert.Equal("111111", Shown(bullets));
+    }
+
     [Fact]
     public void A_weapon_that_is_not_a_revolver_leaves_its_cartridges_alone()
     {

@@ -355,4 +355,23 @@ public class DestructiblePropsTests
         for (int i = 0; i < 50; i++) t.World.Step(0.02f);         // 50 physics steps of 0.01
         Assert.Equal(endZ, cam.Transform.LocalPosition.Z, 2);
     }
+
+    [Fact]
+    public void The_barrel_s_burst_sphere_lets_every_tap_ray_through()
+    {
+        using var t = PropsScene.World();
+        PropsScene.MainCamera();
+        var b = new Barrel(6f, 1f);
+        var behind = new GameObject("Target");
+        behind.Transform.Position = new Vector3(1.2f, 1, 6.5f);          // inside the 1.7 sphere, beside the barrel
+        behind.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        t.World.Step();
+        Assert.Equal(2, b.B._helperBodyBUM!.Layer);
+        var cam = Camera.Main!;
+        var dir = Vector3.Normalize(behind.Transform.Position - cam.Transform.Position);
+        Assert.True(Physics.Raycast(cam.Transform.Position, dir, out var hit, 40f, unchecked((int)0xFFFFFFFB)));
+        Assert.Same(behind, hit.GameObject);
+        PropsScene.Tap(t.World);
+        Assert.True(b.Chunks.ActiveSelf);
+    }
 }

@@ -310,4 +310,19 @@ public class ElevatorTests
         Assert.Equal(pressed, rig.Calls[2, 0].bEnabled);
         Assert.Equal(pressed ? new[] { 3 } : Array.Empty<int>(), rig.E.targetFloors);
     }
+
+    // A cab faster than its distance per frame must not swing across the floor: it lands on it.
+    [Theory]
+    [InlineData(120f, 5f)]      // 2 units a frame: 0, 2, 4, then 1 short it used to swing between 4 and 6
+    [InlineData(300f, 7f)]      // 5 units a frame: 0, 5, then 2 short it used to swing between 5 and 10
+    public void A_fast_cab_arrives_instead_of_swinging_past_the_floor(float speed, float height)
+    {
+        using var rig = new ElevatorRig(0f, 2);
+        rig.E.moveSpeed = speed;
+        rig.E.FloorHeights = new[] { 0f, height, 20f, 30f };
+        rig.W.Run(2f);
+        Assert.Equal(State.WAITING_AT_FLOOR, rig.E.currentState);
+        Assert.Equal(2, rig.E.currentFloor);
+        Assert.InRange(rig.Cab.LocalPosition.Y, height - 0.05f, height + 0.05f);
+    }
 }

@@ -349,4 +349,39 @@ public class MoverTests
         Assert.True(Physics.GetIgnoreLayerCollision(8, 9));
         Assert.False(Physics.GetIgnoreLayerCollision(8, 10));
     }
+
+    public enum Spot { SamePlace, StraightAboveIgnoringY, LookAtCamera, FollowCamera }
+
+    // With no direction to turn along, the heading stays as it was instead of snapping to identity.
+    [Theory]
+    [InlineData(Spot.SamePlace)]
+    [InlineData(Spot.StraightAboveIgnoringY)]
+    [InlineData(Spot.LookAtCamera)]
+    [InlineData(Spot.FollowCamera)]
+    public void A_turn_toward_a_point_on_the_spot_keeps_the_heading(Spot spot)
+    {
+        using var t = new TestWorld();
+        var go = new GameObject("Turner");
+        go.Transform.Position = new Vector3(2, 0, 3);
+        var heading = MathX.Euler(0, 70, 0);
+        go.Transform.Rotation = heading;
+        var target = new GameObject("Target").Transform;
+        target.Position = spot == Spot.StraightAboveIgnoringY ? new Vector3(2, 6, 3) : new Vector3(2, 0, 3);
+        switch (spot)
+        {
+            case Spot.SamePlace: go.AddComponent<WaypointSystem>().ObjectToLookAt = target; break;
+            case Spot.StraightAboveIgnoringY: go.AddComponent<WaypointSystem>().ObjectToLookAt = target; break;
+            case Spot.LookAtCamera: go.AddComponent<CameraLookAt>().target = target; break;
+            case Spot.FollowCamera:
+            {
+                var f = go.AddComponent<CameraFollow>();
+                f.target = target;
+                f.offset = Vector3.Zero;
+                f.smoothSpeed = 1f;
+                break;
+            }
+        }
+        t.World.Run(1f);
+        Assert.True(MathX.Angle(heading, go.Transform.Rotation) < 0.01f);
+    }
 }

@@ -7,12 +7,7 @@ namespace Amberfall.Tests.Props;
 /// <summary>The props showcase scene from the real content folder.</summary>
 public class PropsShowcaseSceneTests
 {
-    static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "build.json"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found above the test binaries");
-    }
+    static string ContentRoot() => RepoPaths.Content;
 
     [Fact]
     public void The_showcase_loads_cleanly_runs_its_elevator_and_breaks_a_barrel_on_a_tap()

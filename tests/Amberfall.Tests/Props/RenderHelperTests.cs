@@ -252,4 +252,27 @@ public class RenderHelperTests
         t.World.Step();
         Assert.Equal("Unlit", GameObject.Find("R")!.GetComponent<MeshRenderer>()!.Material!.Shader.Name);
     }
+
+    [Fact]
+    public void PoolManager_serves_a_request_before_its_start_and_drops_destroyed_copies()
+    {
+        using var t = PropsScene.World();
+        var go = new GameObject("Pool");
+        go.SetActive(false);
+        var pool = go.AddComponent<PoolManager>();
+        pool.pooledObject = PropsScene.Template(t.World, "crate");
+        pool.pooledAmount = 3;
+        go.SetActive(true);                                   // created: the handle is set, start has not run
+        var early = PoolManager.current!.GetPooledObject();
+        Assert.NotNull(early);
+        Assert.Equal(3, pool.pooledObjects.Count);
+        t.World.Step();
+        Assert.Equal(3, pool.pooledObjects.Count);            // start does not fill it twice
+        EngineObject.Destroy(pool.pooledObjects[0]);
+        EngineObject.Destroy(pool.pooledObjects[1]);
+        t.World.Step();
+        var next = pool.GetPooledObject();
+        Assert.True(next.IsAlive());
+        Assert.Single(pool.pooledObjects);
+    }
 }

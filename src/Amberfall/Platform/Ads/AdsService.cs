@@ -135,7 +135,7 @@ public sealed class AdsService : WorldSystem
 
     internal void HideBanner(AdOverlay strip) { if (Banner == strip) Banner = null; }
 
-    public override void BeginFrame(float unscaledDt)
+    public override void DeliverEvents(float unscaledDt)
     {
         if (!_previewDone) ShowPreview();
         Banner?.Layout(ScreenWidth, ScreenHeight);

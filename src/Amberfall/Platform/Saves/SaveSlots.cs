@@ -228,7 +228,7 @@ public sealed class SaveSlots : WorldSystem
 
     // Writing over the next frames ----------------------------------------------------------------
 
-    public override void BeginFrame(float unscaledDt) => PumpWrites(block: false);
+    public override void DeliverEvents(float unscaledDt) => PumpWrites(block: false);
 
     /// <summary>Blocks until every queued slot write has finished and its "save ended" was raised.</summary>
     public void WaitForWrites()

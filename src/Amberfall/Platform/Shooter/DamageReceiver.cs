@@ -131,11 +131,18 @@ public partial class DamageReceiver : Behaviour
     {
         Unregister();
         ragdollActive = true;
-        if (AIComponent.IsAlive())
+        // The body goes limp: nothing may pose, steer or fire it any more.
+        var ai = AIComponent;
+        var anim = ai.IsAlive() ? ai.CharacterAnimator : GetComponentInChildren<Animator>(true);
+        if (anim.IsAlive()) anim.Enabled = false;
+        var gun = ai.IsAlive() && ai.NpcGunComponent.IsAlive() ? ai.NpcGunComponent : GetComponent<NpcGun>();
+        if (gun.IsAlive()) { gun.HideFlash(); gun.Enabled = false; }
+        var agent = GetComponent<NavMeshAgent>();
+        if (agent.IsAlive()) agent.Enabled = false;
+        if (ai.IsAlive())
         {
-            if (AIComponent.NpcGunComponent.IsAlive()) AIComponent.NpcGunComponent.HideFlash();
-            if (AIComponent.NpcGunComponent.IsAlive()) AIComponent.NpcGunComponent.Enabled = false;
-            AIComponent.Enabled = false;
+            ai.Enabled = false;
+            ai.StopAllRoutines();
         }
         foreach (var rb in bodies) ShooterPhysics.SetKinematic(rb, false);
         if (hitBody.IsAlive() && attackDir2 != Vector3.Zero) ShooterPhysics.Impulse(hitBody, Vector3.Normalize(attackDir2) * bodyForce);

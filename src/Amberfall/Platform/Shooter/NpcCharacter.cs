@@ -72,6 +72,9 @@ public abstract class NpcCharacter : Behaviour
         WeaponInventoryComponent = NpcDirectoryComponent.WeaponInventoryComponent;
     }
 
+    /// <summary>The animator that poses the character (the ragdoll death switches it off).</summary>
+    public virtual Animator? CharacterAnimator => GetComponentInChildren<Animator>(true);
+
     /// <summary>The brain stops: its agent, its routines and its voices (death, ragdoll).</summary>
     public virtual void StopCharacter() => StopAllRoutines();
 }

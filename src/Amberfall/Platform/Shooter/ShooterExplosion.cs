@@ -29,7 +29,12 @@ public static class ShooterExplosion
             if (player is not null && seen.Add(player)) player.ApplyDamage(amount, attacker, false);
             var receiver = go.GetComponent<DamageReceiver>() ?? go.GetComponentInParent<DamageReceiver>();
             if (receiver is not null && seen.Add(receiver))
-                receiver.ApplyDamage(amount, dir, centre, attacker, attacker is not null && attacker.GetComponent<ShooterPlayer>() is not null, true, null, force);
+            {
+                bool byPlayer = attacker is not null && (attacker.GetComponent<ShooterPlayer>() ?? attacker.GetComponentInParent<ShooterPlayer>()) is not null;
+                // The player's weapons hurt a character only while its brain is enabled.
+                if (!byPlayer || receiver.TakesPlayerDamage)
+                    receiver.ApplyDamage(amount, dir, centre, attacker, byPlayer, true, null, force);
+            }
             if (go.Layer == ShooterLayers.Props)
             {
                 var b = go.GetComponent<BreakableProp>();

@@ -84,6 +84,8 @@ public partial class WeaponHandler : Behaviour
     partial void StartEnd();
     /// <summary>End of the per-frame work (default: nothing more).</summary>
     partial void FrameEnd();
+    /// <summary>Rounds went into the magazine during a reload, before the reload flag clears (default: nothing more).</summary>
+    partial void RoundsLoaded();
     /// <summary>A reload completed: whole magazine or step reload, and whether the magazine is now full.</summary>
     partial void ReloadCompleted(bool wholeMagazine, bool filledMagazine);
 
@@ -295,6 +297,7 @@ public partial class WeaponHandler : Behaviour
         int load = Math.Min(missing, Math.Max(0, ammo));
         bulletsLeft += load;
         ammo -= load;
+        RoundsLoaded();
         reloading = false; sightsReloading = false;
         _reload = null;
         if (WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent.RefreshHud();
@@ -313,6 +316,7 @@ public partial class WeaponHandler : Behaviour
             int load = Math.Min(Math.Min(bulletsToReload, bulletsPerClip - bulletsLeft), ammo);
             bulletsLeft += load;
             ammo -= load;
+            RoundsLoaded();
             if (WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent.RefreshHud();
         }
         reloading = false; sightsReloading = false;

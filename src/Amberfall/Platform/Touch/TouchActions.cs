@@ -36,7 +36,6 @@ public sealed class TouchActions : WorldSystem
     }
 
     // Runs right after the engine read the frame's keys.
-    public override int Order => -100;
 
     /// <summary>The panel that publishes on-screen controls, if the scene has one.</summary>
     internal TouchInputLayer? Panel;
@@ -84,7 +83,7 @@ public sealed class TouchActions : WorldSystem
 
     // Frame -----------------------------------------------------------------------------
 
-    public override void BeginFrame(float unscaledDt)
+    public override void DeliverEvents(float unscaledDt)
     {
         var input = World.Input;
         bool keys = DesktopKeysActive;

@@ -27,7 +27,8 @@ public sealed class BreakBarrel : Behaviour
         if (!BarrelEntire.ActiveSelf) BarrelEntire.SetActive(true);
         if (BarrelChunks.ActiveSelf) BarrelChunks.SetActive(false);
 
-        _helperBodyBUM = new GameObject("HelperBarrelBUM!");
+        // Layer 2: every tap ray (this barrel's, the elevator's, other props') passes the burst sphere.
+        _helperBodyBUM = new GameObject("HelperBarrelBUM!") { Layer = 2 };
         _helperBodyBUM.Transform.SetParent(Transform, keepWorldPose: true);
         var p = Transform.Position;
         _helperBodyBUM.Transform.Position = new System.Numerics.Vector3(p.X, YPosCapsule, p.Z);
@@ -41,22 +42,11 @@ public sealed class BreakBarrel : Behaviour
         if (BarrelEntire is null || !BarrelChunks.IsAlive() || BarrelChunks.ActiveSelf) return;
         if (!PropTaps.TapDown) return;
         var whole = Transform.Find("Barrel");
-        if (whole is not null && FirstHitPastBurst() == whole.GameObject) Break(whole.GameObject);
-    }
-
-    // The burst sphere surrounds the whole barrel, so a plain nearest hit would always be the sphere and the
-    // barrel could never break: look past it. Runs only on taps, so the hit array is no per-frame cost.
-    GameObject? FirstHitPastBurst()
-    {
         var cam = Camera.Main;
-        if (!cam.IsAlive()) return null;
-        var hits = Physics.RaycastAll(cam.ScreenPointToRay(Input.MousePosition), float.PositiveInfinity, PropTaps.TapMask);
-        foreach (var h in hits)
-        {
-            var go = h.Collider?.GameObject;
-            if (go is not null && go != _helperBodyBUM) return go;
-        }
-        return null;
+        if (whole is null || !cam.IsAlive()) return;
+        if (Physics.Raycast(cam.ScreenPointToRay(Input.MousePosition), out var hit, float.PositiveInfinity, PropTaps.TapMask)
+            && hit.Collider?.GameObject == whole.GameObject)
+            Break(whole.GameObject);
     }
 
     void Break(GameObject whole)

@@ -128,7 +128,8 @@ public sealed class ElevatorControl : Behaviour
 
         if (y > target + 0.05f || y < target - 0.05f)
         {
-            if (d >= 1f) m_elevatorTransform.LocalPosition = local with { Y = y + (y > target ? -1f : 1f) * moveSpeed * dt };
+            // The step never passes the floor: a fast cab would otherwise swing across it for good.
+            if (d >= 1f) m_elevatorTransform.LocalPosition = local with { Y = y + (y > target ? -1f : 1f) * MathF.Min(moveSpeed * dt, d) };
             else m_elevatorTransform.LocalPosition = PropTaps.LerpClamped(local, local with { Y = target }, dt * 3f);
             return;
         }

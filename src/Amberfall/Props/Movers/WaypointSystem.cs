@@ -54,7 +54,9 @@ public sealed class WaypointSystem : Behaviour
         {
             var e = ObjectToLookAt.Position - t.Position;
             if (IgnoreY) e.Y = 0f;
-            t.Rotation = MathX.Slerp(t.Rotation, MathX.LookRotation(e, Vector3.UnitY), MathF.Min(rotationSpeed * dt, 1f));
+            // A target on the spot (or straight above or below with IgnoreY) gives no direction: keep the heading.
+            if (e.LengthSquared() >= 1e-10f)
+                t.Rotation = MathX.Slerp(t.Rotation, MathX.LookRotation(e, Vector3.UnitY), MathF.Min(rotationSpeed * dt, 1f));
         }
     }
 

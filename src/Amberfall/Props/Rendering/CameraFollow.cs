@@ -15,6 +15,6 @@ public sealed class CameraFollow : Behaviour
         if (!target.IsAlive()) return;
         var p = Transform.Position;
         Transform.Position = p + (target.Position + offset - p) * Math.Clamp(smoothSpeed, 0f, 1f);
-        Transform.LookAt(target);
+        if ((target.Position - Transform.Position).LengthSquared() >= 1e-10f) Transform.LookAt(target);
     }
 }

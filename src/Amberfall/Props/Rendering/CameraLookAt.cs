@@ -9,6 +9,7 @@ public sealed class CameraLookAt : Behaviour
 
     public override void Update()
     {
-        if (target.IsAlive()) Transform.LookAt(target);
+        // At the target's own position there is no direction to look along.
+        if (target.IsAlive() && (target.Position - Transform.Position).LengthSquared() >= 1e-10f) Transform.LookAt(target);
     }
 }

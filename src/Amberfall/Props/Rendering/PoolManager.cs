@@ -14,8 +14,15 @@ public sealed class PoolManager : Behaviour
 
     public override void Awake() => current = this;
 
-    public override void Start()
+    bool _filled;
+
+    public override void Start() => Fill();
+
+    // The handle is set at creation but the copies are made at start: a request in between fills the pool first.
+    void Fill()
     {
+        if (_filled) return;
+        _filled = true;
         pooledObjects = new List<GameObject>(Math.Max(0, pooledAmount));
         if (pooledObject is null) { Log.Warning($"{Name}: PoolManager has no pooledObject"); return; }
         for (int i = 0; i < pooledAmount; i++)
@@ -28,8 +35,12 @@ public sealed class PoolManager : Behaviour
 
     public GameObject? GetPooledObject()
     {
+        Fill();
+        // Copies destroyed by others leave the list for good.
+        for (int i = pooledObjects.Count - 1; i >= 0; i--)
+            if (!pooledObjects[i].IsAlive()) pooledObjects.RemoveAt(i);
         foreach (var o in pooledObjects)
-            if (o.IsAlive() && !o.ActiveInHierarchy) return o;
+            if (!o.ActiveInHierarchy) return o;
         if (!canGrow || pooledObject is null) return null;
         var grown = Instantiate(pooledObject);
         pooledObjects.Add(grown);

@@ -186,10 +186,12 @@ public sealed class RandomLook : Behaviour
     IEnumerator BlinkBlend()
     {
         blinking = true;
-        // The frame's duration (not the physics step this was started from).
-        float dt = _frameDelta > 0f ? _frameDelta : Time.Delta;
-        if (dt <= 0f) dt = World.DefaultFrameTime;
-        int steps = (int)MathF.Round((blinkClosedLimit - blinkOpenLimit) * 0.1f / (3f * blinkSpeed + 0.01f) / dt, MidpointRounding.ToEven);
+        // The last render frame's duration (not the physics step this was started from); a frame of no
+        // length (time stood still) gives one step instead of endless ones.
+        float dt = _frameDelta >= 0f ? _frameDelta : Time.Delta;
+        int steps = dt > 0f
+            ? (int)MathF.Round((blinkClosedLimit - blinkOpenLimit) * 0.1f / (3f * blinkSpeed + 0.01f) / dt, MidpointRounding.ToEven)
+            : 1;
         SetBlink(0f);
         for (int i = 0; i < steps; i++)
         {

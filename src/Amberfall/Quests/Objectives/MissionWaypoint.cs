@@ -28,11 +28,11 @@ public sealed class MissionWaypoint : Behaviour
             return;
         }
         var rect = img.GetComponent<RectTransform>();
-        // Screen pixels, origin bottom-left.
+        // Screen pixels, origin bottom-left: the canvas scales the marker to the window.
         float hw = 0f, hh = 0f;
         if (rect is not null)
         {
-            var r = rect.CanvasRect;
+            var r = rect.ScreenRect;
             hw = r.Width * 0.5f;
             hh = r.Height * 0.5f;
         }

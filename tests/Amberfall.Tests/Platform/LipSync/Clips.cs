@@ -5,18 +5,7 @@ namespace Amberfall.Tests.Platform.LipSync;
 /// <summary>The committed training clips, at the engine's rate, and a frame-by-frame analysis of them.</summary>
 internal static class Clips
 {
-    public static string Folder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var c = Path.Combine(dir.FullName, "content", "sounds", "lipsync");
-                if (Directory.Exists(c)) return c;
-            }
-            throw new DirectoryNotFoundException("content/sounds/lipsync not found above the test folder");
-        }
-    }
+    public static string Folder => Path.Combine(RepoPaths.Content, "sounds", "lipsync");
 
     public static float[] Load(string name)
     {

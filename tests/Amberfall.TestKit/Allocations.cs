@@ -1,4 +1,4 @@
-namespace Amberfall.Engine.Tests;
+namespace Amberfall.TestKit;
 
 public static class Allocations
 {

@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Amberfall.Engine;
+
+namespace Amberfall.Tests.Content;
+
+/// <summary>
+/// The committed art: every mesh, texture, material and terrain that a scene, template or material names
+/// exists and loads; meshes carry normals; colliders built from generated meshes follow the drawn shape.
+/// </summary>
+public class ArtContentTests
+{
+    static readonly Regex AssetPath = new("\"((?:meshes|textures|materials|templates|terrain)/[A-Za-z0-9_./-]+\\.(?:obj|png|json))\"", RegexOptions.Compiled);
+
+    /// <summary>Every asset path reachable from the scenes and templates, following materials and terrain files.</summary>
+    static SortedSet<string> ReferencedAssets(string root)
+    {
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        var queue = new Queue<string>();
+        foreach (var dir in new[] { "scenes", "templates" })
+            foreach (var f in Directory.GetFiles(Path.Combine(root, dir), "*.json", SearchOption.AllDirectories))
+                queue.Enqueue(Path.GetRelativePath(root, f).Replace('\\', '/'));
+        while (queue.Count > 0)
+        {
+            var path = queue.Dequeue();
+            if (!found.Add(path) || !path.EndsWith(".json", StringComparison.Ordinal)) continue;
+            var full = Path.Combine(root, path);
+            if (!File.Exists(full)) continue;
+            foreach (Match m in AssetPath.Matches(File.ReadAllText(full))) queue.Enqueue(m.Groups[1].Value);
+        }
+        return found;
+    }
+
+    static World NewWorld(string dir) => new(new WorldOptions { ContentRoot = GameWorld.RepoContent(), DataDir = dir, Seed = 1, LogToStderr = false });
+
+    [Fact]
+    public void Every_named_asset_exists_and_loads()
+    {
+        var root = GameWorld.RepoContent();
+        var dir = Path.Combine(Path.GetTempPath(), "amberfall-art-" + Guid.NewGuid().ToString("N")[..8]);
+        using var world = NewWorld(dir);
+        var problems = new List<string>();
+        foreach (var path in ReferencedAssets(root))
+        {
+            if (!File.Exists(Path.Combine(root, path))) { problems.Add(path + ": missing"); continue; }
+            try
+            {
+                switch (path.Split('/')[0])
+                {
+                    case "meshes" when path.EndsWith(".obj", StringComparison.Ordinal):
+                        var mesh = world.Content.Load<Mesh>(path);
+                        if (mesh.VertexCount == 0 || mesh.Triangles.Length == 0) problems.Add(path + ": empty");
+                        if (mesh.Normals.Length != mesh.VertexCount || mesh.Normals.Any(n => !(n.LengthSquared() > 0.5f)))
+                            problems.Add(path + ": a vertex without a unit normal");
+                        break;
+                    case "textures":
+                        var tex = world.Content.Load<Texture2D>(path);
+                        if (tex.Width <= 0 || tex.Height <= 0) problems.Add(path + ": not a readable PNG");
+                        break;
+                    case "materials": world.Content.Load<Material>(path); break;
+                    case "terrain": world.Content.Load<TerrainData>(path); break;
+                }
+            }
+            catch (Exception e) { problems.Add(path + ": " + e.Message); }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_generated_mesh_has_normals_that_face_out_of_its_surface()
+    {
+        // Smooth normals of a closed solid point away from its centre on average; a flipped winding turns them in.
+        var root = GameWorld.RepoContent();
+        var dir = Path.Combine(Path.GetTempPath(), "amberfall-art-" + Guid.NewGuid().ToString("N")[..8]);
+        using var world = NewWorld(dir);
+        var problems = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "meshes"), "*.obj", SearchOption.AllDirectories))
+        {
+            var path = Path.GetRelativePath(root, file).Replace('\\', '/');
+            var mesh = world.Content.Load<Mesh>(path);
+            var tris = mesh.Triangles;
+            float agree = 0, total = 0;
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                var a = mesh.Vertices[tris[i]]; var b = mesh.Vertices[tris[i + 1]]; var c = mesh.Vertices[tris[i + 2]];
+                var face = Vector3.Cross(b - a, c - a);
+                float area = face.Length();
+                if (area < 1e-9f) continue;
+                var n = mesh.Normals[tris[i]] + mesh.Normals[tris[i + 1]] + mesh.Normals[tris[i + 2]];
+                total += area;
+                if (Vector3.Dot(face, n) > 0) agree += area;
+            }
+            if (total > 0 && agree / total < 0.9f) problems.Add($"{path}: only {agree / total:P0} of the surface has normals on its front side");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}

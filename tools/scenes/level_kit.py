@@ -66,13 +66,15 @@ def player(spawn, yaw=0, camera_extra=None, camera_children=None, rifle=False, f
     cam = obj("camera", "Main Camera", [
         {"type": "Camera", "FieldOfView": 65, "NearClip": 0.05, "FarClip": 300},
         {"type": "ShooterCamera", "playerObj": ref("player"), "weaponObj": ref("weapons")},
-        {"type": "ShooterMouseLook"},
+        {"type": "ShooterMouseLook", "axis": 1},
         {"type": "AudioListener"},
         {"type": "CameraShake"}] + (camera_extra or []),
         # The first-person models of the held weapons; the template finds the inventory from its parent.
         [inv, {"id": "view-models", "template": "templates/view-models.json"}] + (camera_children or []),
         tag="MainCamera", position=[0, 0.7, 0])
-    comps = [{"type": "ShooterInput"}, {"type": "PlayerWalker", "jumpfx": "sounds/jump.wav", "landfx": "sounds/land.wav"},
+    # Yaw turns the body (so walking follows the view), pitch only the camera.
+    comps = [{"type": "ShooterInput"}, {"type": "ShooterMouseLook", "axis": 0},
+             {"type": "PlayerWalker", "jumpfx": "sounds/jump.wav", "landfx": "sounds/land.wav"},
              {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100},
              {"type": "PlayerStateRecorder"}, {"type": "ShooterPlayerSaveState"}] + (extra or [])
     return obj("player", "FPS Player", comps, [cam], tag="Player", layer=11, position=spawn, rotation=[0, yaw, 0])

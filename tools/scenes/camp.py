@@ -23,16 +23,16 @@ def camp():
                      lights=["torch-1", "fire-light"])
     o += [mother_face([2.6, 1.6, -14.5], 220)]
     # Guards stand watch by the barrels; a fourth hunter walks the north side and comes to any shot he hears.
-    guard = {"standWatch": True, "shootRange": 12, "attackRange": 14, "listenRange": 18}
+    guard = {"standWatch": True, "shootRange": 10, "attackRange": 12, "listenRange": 18}
     o += npc_manager() + [
-        npc("guard-west-1", "Gate Guard", [-7.6, 0, 6.4], 2, guard, yaw=160),
-        npc("guard-west-2", "Gate Guard", [-5.4, 0, 6.9], 2, guard, yaw=200),
-        npc("guard-east", "Gate Guard", [7.0, 0, 9.6], 2, guard, yaw=190),
+        npc("guard-west-1", "Gate Guard 1", [-7.6, 0, 6.4], 2, guard, yaw=160),
+        npc("guard-west-2", "Gate Guard 2", [-5.4, 0, 6.9], 2, guard, yaw=200),
+        npc("guard-east", "Gate Guard 3", [7.0, 0, 9.6], 2, guard, yaw=190),
         patrol_route("route-north", [[-9, 0, 14], [9, 0, 14]]),
         npc("hunter-patrol", "Hunter", [-9, 0, 14], 2, {"patrolRoute": ref("route-north"), "shootRange": 10, "attackRange": 16,
                                                        "pickNextDestDist": 1.5, "listenRange": 30}),
-        explosive_barrel("barrel-west", [-6.5, 0.6, 7.6]),
-        explosive_barrel("barrel-east", [6.2, 0.6, 10.4]),
+        explosive_barrel("barrel-west", [-6.5, 0.6, 7.6], "West Oil Barrel"),
+        explosive_barrel("barrel-east", [6.2, 0.6, 10.4], "East Oil Barrel"),
         # The guards watched together: when all three are down the gate's bar is lifted.
         obj("guard-list", "Gate Guards", [{"type": "AiEnemyList", "DamageReceiverComponents": [ref(g) for g in GUARDS],
                                            "OnDie": [{"target": "gate", "call": "GateScriptFX.UnlockDoor"},
@@ -47,22 +47,23 @@ def camp():
     # The ground, the palisade and what stands in the camp.
     o += [
         box("ground", "Ground", [0, -0.5, 5], [90, 1, 90], "ground-dust"),
-        box("wall-w", "Palisade", [-14, 2, 0], [1, 4, 41], "camp-wood"),
+        # The west palisade has the gate near the entrance; the guards keep it from the middle of the camp.
+        box("wall-w-s", "Palisade", [-14, 2, -15.25], [1, 4, 10.5], "camp-wood"),
+        box("wall-w-n", "Palisade", [-14, 2, 7.25], [1, 4, 26.5], "camp-wood"),
         box("wall-e", "Palisade", [14, 2, 0], [1, 4, 41], "camp-wood"),
         box("wall-s", "Palisade", [0, 2, -20], [29, 4, 1], "camp-wood"),
-        box("wall-n-w", "Palisade", [-8, 2, 20], [12, 4, 1], "camp-wood"),
-        box("wall-n-e", "Palisade", [8, 2, 20], [12, 4, 1], "camp-wood"),
-        box("gate-beam", "Gate Beam", [0, 3.7, 20], [4.4, 0.6, 1.2], "camp-wood"),
+        box("wall-n", "Palisade", [0, 2, 20], [29, 4, 1], "camp-wood"),
+        box("gate-beam", "Gate Beam", [-14, 3.7, -8], [1.2, 0.6, 4.4], "camp-wood"),
         # The path beyond the gate, walled, to the exit.
-        box("path-w", "Palisade", [-3, 2, 25], [1, 4, 9], "camp-wood"),
-        box("path-e", "Palisade", [3, 2, 25], [1, 4, 9], "camp-wood"),
-        box("path-n", "Rock Wall", [0, 3, 30], [8, 6, 1], "rock-wall"),
+        box("path-s", "Palisade", [-18.5, 2, -10.5], [9, 4, 1], "camp-wood"),
+        box("path-n", "Palisade", [-18.5, 2, -5.5], [9, 4, 1], "camp-wood"),
+        box("path-end", "Rock Wall", [-23, 3, -8], [1, 6, 6], "rock-wall"),
         # Far cliffs over the palisade close the view.
         box("cliff-n", "Cliff", [0, 6, 42], [90, 14, 4], "rock-wall"),
         box("cliff-w", "Cliff", [-34, 5, 5], [4, 12, 80], "rock-wall"),
         box("cliff-e", "Cliff", [34, 5, 5], [4, 12, 80], "rock-wall"),
         box("cliff-s", "Cliff", [0, 5, -34], [90, 12, 4], "rock-wall"),
-        box("tent-1", "Tent", [-8, 1.2, -3], [3.5, 2.4, 3.5], "camp-hide", rot=[0, 30, 0]),
+        box("tent-1", "Tent", [3, 1.2, 15.5], [3.5, 2.4, 3.5], "camp-hide", rot=[0, 30, 0]),
         box("tent-2", "Tent", [8, 1.2, -1], [3.5, 2.4, 3.5], "camp-hide", rot=[0, -20, 0]),
         box("tent-3", "Tent", [-9, 1.2, 12], [3.5, 2.4, 3.5], "camp-hide", rot=[0, 10, 0]),
         shape("fire", "Camp Fire", "Sphere", [0, 0.3, 5], [1.2, 0.6, 1.2], "fire-glow"),
@@ -71,7 +72,7 @@ def camp():
         obj("fire-flicker", "Fire Flicker", [{"type": "Blinking_light", "Emissions": [ref("fire")], "lights": [None]}],
             [obj("fire-light", "Fire Light", [{"type": "Light", "Type": "Point", "Color": "#ff8030", "Intensity": 1, "Range": 7}])],
             position=[0, 1.2, 5]),
-        music_zone("camp-music", [0, 1.5, -6], [26, 3, 1], DRUMS),
+        music_zone("camp-music", [0, 1.5, -11], [26, 3, 1], DRUMS),
         # The tar pit by the east tent: a drop the player sees; its bottom restarts the level.
         box("pit-rim-s", "Pit Rim", [9, 0.15, -8.2], [4, 0.3, 0.4], "rock-wall"),
         box("pit-rim-n", "Pit Rim", [9, 0.15, -5.8], [4, 0.3, 0.4], "rock-wall"),
@@ -82,7 +83,7 @@ def camp():
     # The bone rifle a hunter left at the camp's entrance: walking over it takes it up.
     o += [box("rifle-pickup", "Bone Rifle", [0, 0.2, -13], [0.15, 0.15, 1.2], "camp-wood", static=False, trigger=True, comps=[
         {"type": "WeaponPickup", "weaponNumber": RIFLE, "ammoToAdd": 10, "selectOnPickup": True, "pickupSound": "sounds/pickup.wav"},
-        {"type": "PickupOnTriggerEnter", "sendUserObject": True}])]
+        {"type": "PickupOnTriggerEnter", "sendUserObject": True}], layer=2)]
 
     # Healing and stones where the fight is.
     o += [health("herbs-1", [-3, 0.3, -6]), health("herbs-2", [4, 0.3, 2]), health("herbs-3", [-2, 0.3, 12]),
@@ -103,23 +104,24 @@ def camp():
     o += [ammo("store-bones", [11.5, 1.2, 18.6], RIFLE, 10)]
     o[-1]["active"] = False
 
-    # The two-leaf gate and the exit beyond it.
+    # The two-leaf gate and the exit beyond it. Its leaves hang north and south of the gap and swing out, away from the camp.
     o += [
         obj("gate", "Camp Gate", [
             {"type": "AudioSource"},
             {"type": "GateScriptFX", "GatePart1": ref("gate-left"), "GatePart2": ref("gate-right"), "isLocked": True,
-             "lockedText": ref("gate-locked-text"), "Gate1OpenAngleY": 270, "Gate2OpenAngleY": 90, "openOnce": True,
+             "lockedText": ref("gate-locked-text"), "Gate1CloseAngleY": 90, "Gate1OpenAngleY": 180,
+             "Gate2CloseAngleY": 90, "Gate2OpenAngleY": 0,
              "myAudioSource": ref("gate"), "GateSound": "audio/door.wav", "lockedGateSound": "sounds/click.wav"}], [
             obj("gate-left", "Gate Leaf", [{"type": "BoxCollider", "Size": [2, 3.4, 0.3], "Center": [1, 1.7, 0]}],
                 [box("gate-left-planks", "Planks", [1, 1.7, 0], [2, 3.4, 0.3], "camp-wood", static=False, solid=False)],
-                tag="Usable", position=[-2, 0, 0]),
+                tag="Usable", position=[0, 0, 2], rotation=[0, 90, 0]),
             obj("gate-right", "Gate Leaf", [{"type": "BoxCollider", "Size": [2, 3.4, 0.3], "Center": [-1, 1.7, 0]}],
                 [box("gate-right-planks", "Planks", [-1, 1.7, 0], [2, 3.4, 0.3], "camp-wood", static=False, solid=False)],
-                tag="Usable", position=[2, 0, 0]),
-        ], position=[0, 0, 20]),
-        locked_zone("gate-locked-area", [0, 1, 18.2], [4, 2, 2], "gate-locked-text"),
-        event_zone("barrel-hint", "Barrel Hint Zone", [0, 1.5, -3], [26, 3, 1], [STORY.say(1)]),
-        trigger_zone("camp-exit", "Camp Exit", [0, 1.5, 26], [4, 3, 1], [{"type": "MoveToNextLevelFULL"}]),
-        box("exit-marker", "Exit Marker", [0, 3.2, 26.6], [4, 0.3, 0.3], "exit-stone", solid=False),
+                tag="Usable", position=[0, 0, -2], rotation=[0, 90, 0]),
+        ], position=[-14, 0, -8]),
+        locked_zone("gate-locked-area", [-12.2, 1, -8], [2.2, 2, 3.6], "gate-locked-text"),
+        event_zone("barrel-hint", "Barrel Hint Zone", [-12.2, 1, -8], [2.2, 2, 3.6], [STORY.say(1)]),
+        trigger_zone("camp-exit", "Camp Exit", [-20, 1.5, -8], [1, 3, 4], [{"type": "MoveToNextLevelFULL"}]),
+        box("exit-marker", "Exit Marker", [-20.4, 3.2, -8], [0.3, 0.3, 4], "exit-stone", solid=False),
     ]
     return {"name": "Camp", "environment": {"ambient": "#3c3028", "background": "#a06a40"}, "objects": o}

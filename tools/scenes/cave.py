@@ -88,7 +88,7 @@ def cave():
         obj("lift", "Lift Stone", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [1.8, 2, 1.8], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
             {"type": "WaypointSystem", "waypoints": [ref("lift-low"), ref("lift-high")], "speed": 0.8, "FaceToWaypoint": False},
             {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("lift")}],
-            [box("lift-slab", "Lift Slab", [0, 0, 0], [2, 0.2, 2], "moss", static=False)], position=[5, 0.1, -8.2]),
+            [box("lift-slab", "Lift Slab", [0, 0, 0], [2, 0.2, 2], "moss", static=False)], position=[5, 0.1, -8.2], layer=2),
         box("shard", "Amber Shard", [5.6, 3.6, -5.5], [0.3, 0.5, 0.3], "fire-glow", static=False, tag="Usable", comps=[
             {"type": "ItemPickup", "ItemImage": ref("shard-image"), "ItemInteractToUnlock": ref("altar"),
              "ItemSoundAudioSource": ref("pickup-sound"), "OnPickup": [STORY.say(1)] + STORY.advance(1)}]),

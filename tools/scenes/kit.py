@@ -58,7 +58,8 @@ def shape(id, name, kind, pos, scale, material, comps=None, solid=True, trigger=
 
 def trigger_zone(id, name, pos, scale, comps, tag=None):
     c = [{"type": "BoxCollider", "IsTrigger": True}] if COLLIDERS else []
-    o = obj(id, name, c + comps, position=pos, scale=scale)
+    # Layer 2: shots and use rays pass through the volume.
+    o = obj(id, name, c + comps, position=pos, scale=scale, layer=2)
     if tag: o["tag"] = tag
     return o
 

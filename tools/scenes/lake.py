@@ -81,7 +81,7 @@ def lake():
         obj("raft", "Raft", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [2.8, 2, 2.8], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
             {"type": "WaypointSystem", "waypoints": [ref("raft-south"), ref("raft-north")], "speed": 1.5, "FaceToWaypoint": False},
             {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("raft")}],
-            [box("raft-logs", "Raft Logs", [0, 0, 0], [3, 0.2, 3], "camp-wood", static=False)], position=[0, -0.1, -12.3]),
+            [box("raft-logs", "Raft Logs", [0, 0, 0], [3, 0.2, 3], "camp-wood", static=False)], position=[0, -0.1, -12.3], layer=2),
         # Cliffs close the lake and the shores.
         box("cliff-w", "Cliff", [-18, 6, 0], [4, 16, 64], "rock-wall"),
         box("cliff-e", "Cliff", [18, 6, 0], [4, 16, 64], "rock-wall"),

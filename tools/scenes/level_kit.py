@@ -295,8 +295,8 @@ def patrol_route(id, points):
                [obj("%s-%d" % (id, i), "Waypoint %d" % i, position=p) for i, p in enumerate(points)])
 
 
-def explosive_barrel(id, pos):
-    return shape(id, "Oil Barrel", "Cylinder", pos, [0.8, 0.6, 0.8], "red", comps=[
+def explosive_barrel(id, pos, name="Oil Barrel"):
+    return shape(id, name, "Cylinder", pos, [0.8, 0.6, 0.8], "red", comps=[
         {"type": "ExplosiveProp", "hitPoints": 20, "radius": 5, "explosionDamage": 260,
          "explosionSound": "sounds/explosion.wav", "explosionEffect": ref("blast-template")}])
 
@@ -305,11 +305,11 @@ def health(id, pos, amount=35):
     """A bundle of healing herbs: walking over it heals."""
     return shape(id, "Healing Herbs", "Sphere", pos, [0.45, 0.3, 0.45], "moss", comps=[
         {"type": "HealthPickup", "healthToAdd": amount, "pickupSound": "sounds/pickup.wav"},
-        {"type": "PickupOnTriggerEnter"}], trigger=True)
+        {"type": "PickupOnTriggerEnter"}], trigger=True, layer=2)
 
 
 def ammo(id, pos, slot=SLING, rounds=16):
     """A pouch of sling stones (or rifle bones): walking over it fills the reserve."""
     return box(id, "Ammo Pouch", pos, [0.4, 0.3, 0.4], "camp-hide", static=False, trigger=True, comps=[
         {"type": "AmmoPickup", "weaponNumber": slot, "ammoToAdd": rounds, "pickupSound": "sounds/pickup.wav"},
-        {"type": "PickupOnTriggerEnter", "sendUserObject": True}])
+        {"type": "PickupOnTriggerEnter", "sendUserObject": True}], layer=2)

@@ -38,7 +38,7 @@ def elevator():
     ]
     cab = obj("cab", "Cab", [{"type": "Rigidbody", "IsKinematic": True},
                              {"type": "BoxCollider", "IsTrigger": True, "Size": [1.7, 2, 1.7], "Center": [0, 1.1, 0]},
-                             {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("cab")}], cab_parts)
+                             {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("cab")}], cab_parts, layer=2)
     landings, calls = [], []
     for f, y in enumerate(FLOORS, start=1):
         z = CAB_Z - 1.15

@@ -62,8 +62,10 @@ public sealed class RoutePlayer
         var pl = GameObject.FindWithTag("Player");
         var p = pl?.Transform.Position ?? Vector3.Zero;
         var c = Camera.Main?.Transform;
+        var inv = pl?.GetComponentInChildren<WeaponInventory>();
+        var h = inv?.CurrentWeaponHandler;
         return string.Create(CultureInfo.InvariantCulture,
-            $"at {_world.ActiveScene.Name} frame {_frame} player ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}) yaw {pl?.Transform.EulerAngles.Y:0.0} camera {c?.Position} pitch {c?.LocalEulerAngles.X:0.0}");
+            $"at {_world.ActiveScene.Name} frame {_frame} player ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}) yaw {pl?.Transform.EulerAngles.Y:0.0} camera {c?.Position} pitch {c?.LocalEulerAngles.X:0.0} weapon {inv?.currentWeapon} rounds {h?.bulletsLeft} hp {pl?.GetComponent<ShooterPlayer>()?.hitPoints:0} use target {pl?.GetComponent<ShooterPlayer>()?.useTarget?.Name} {UseRay(pl)}");
     }
 
     void Run(JsonElement s)
@@ -84,7 +86,8 @@ public sealed class RoutePlayer
             bool jumped = false;
             if (sprint) Key("left shift", "press");
             bool walking = false;
-            while (true)
+            var scene = _world.ActiveScene.Name;
+            while (_world.ActiveScene.Name == scene)
             {
                 var p = PlayerObject.Transform.Position;
                 var d = goal - new Vector2(p.X, p.Z);
@@ -125,7 +128,13 @@ public sealed class RoutePlayer
             Step(2);
             return;
         }
-        if (s.TryGetProperty("use", out _)) { Key("e", "press"); Step(2); Key("e", "release"); Step(4); return; }
+        if (s.TryGetProperty("use", out _))
+        {
+            if (s.TryGetProperty("expect", out var ex) && GameObject.FindWithTag("Player")?.GetComponent<ShooterPlayer>()?.useTarget?.Name != ex.GetString())
+                throw new InvalidOperationException($"nothing to use named {ex.GetString()} {Where()}");
+            Key("e", "press"); Step(2); Key("e", "release"); Step(4);
+            return;
+        }
         if (s.TryGetProperty("key", out var key)) { Key(key.GetString()!, "tap"); Step(3); return; }
         if (s.TryGetProperty("fire", out var fire))
         {
@@ -176,6 +185,13 @@ public sealed class RoutePlayer
         }
         if (s.TryGetProperty("waitScene", out var ws)) { while (_world.ActiveScene.Name != ws.GetString()) { Step(); Check(); } return; }
         throw new InvalidOperationException("unknown route step " + what);
+    }
+
+    static string UseRay(GameObject? pl)
+    {
+        var sp = pl?.GetComponent<ShooterPlayer>();
+        if (sp is null || !sp.GetUseRay(out var o, out var d, out var len)) return "";
+        return $"ray {o} {d} {len} can {sp.CanCastUseRay()}";
     }
 
     static float Wrap(float deg)

@@ -29,6 +29,14 @@ public class StoryPlaythroughTests
             ("the rock door is unbarred", () => Find<DoorScriptFX>("Rock Door")?.isLocked == false),
             ("the rock door opens", () => Find<DoorScriptFX>("Rock Door")?.open == true),
         }),
+        new Level("camp", 3, "Camp", "Cave", "Gate Locked Text", new (string, Func<bool>)[]
+        {
+            ("the west barrel goes off", () => Gone("West Oil Barrel")),
+            ("the east barrel goes off", () => Gone("East Oil Barrel")),
+            ("the three guards are down", () => Gone("Gate Guard 1") && Gone("Gate Guard 2") && Gone("Gate Guard 3")),
+            ("the gate's bar is lifted", () => Find<GateScriptFX>("Camp Gate")?.isLocked == false),
+            ("the gate opens", () => Find<GateScriptFX>("Camp Gate")?.open == true),
+        }),
     };
 
     [Theory]

@@ -7,7 +7,8 @@ using Amberfall.Engine;
 namespace Amberfall.Bench;
 
 /// <summary>
-/// Start-up, the frame cost of each story level and of 10 and 50 patrolling characters, headless on the
+/// Start-up, the frame cost of each story level, of 10 and 50 patrolling characters and of 200 armed characters
+/// (half of them fighting), headless on the
 /// game's own content. `level [--content DIR] [--frames N] [--only startup|level|characters] [--allocations]`; the last prints the types
 /// the runtime samples as allocated (about one sample per 100 KB) while measuring.
 /// </summary>
@@ -15,6 +16,8 @@ public static class LevelBench
 {
     static readonly int[] StoryLevels = [2, 3, 4];
     static readonly int[] CharacterCounts = [10, 50];
+    /// <summary>Armed characters of the combat scene: half patrol, half fight in two lines.</summary>
+    const int CombatCount = 200;
     const float WarmUpSeconds = 3f;
 
     public static int Run(string[] args)
@@ -47,7 +50,10 @@ public static class LevelBench
             if ("level".StartsWith(only, StringComparison.Ordinal) || only.StartsWith("level", StringComparison.Ordinal))
                 foreach (int index in StoryLevels) Level(content, data, index, frames, sampler);
             if ("characters".StartsWith(only, StringComparison.Ordinal) || only.StartsWith("characters", StringComparison.Ordinal))
+            {
                 foreach (int n in CharacterCounts) Characters(content, data, n, frames, sampler);
+                Characters(content, data, CombatCount, frames, sampler, combat: true);
+            }
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
         return 0;
@@ -85,12 +91,21 @@ public static class LevelBench
         Measure(world, "level-" + name, frames, sampler);
     }
 
-    static void Characters(string content, string data, int count, int frames, AllocationSampler? sampler)
+    static void Characters(string content, string data, int count, int frames, AllocationSampler? sampler, bool combat = false)
     {
         using var world = NewWorld(content, data);
-        var json = CharacterScene(File.ReadAllText(Path.Combine(content, "scenes", "npc.json")), count);
+        var npc = File.ReadAllText(Path.Combine(content, "scenes", "npc.json"));
+        var json = combat ? CombatScene(npc, count) : CharacterScene(npc, count);
         if (!world.LoadSceneJson(json, "scenes/characters.json")) throw Failed(world, "character scene did not load");
         Measure(world, "characters-" + count.ToString(CultureInfo.InvariantCulture), frames, sampler);
+        if (!combat) return;
+        int fighting = 0, seeing = 0;
+        foreach (var ai in EngineObject.FindObjectsOfType<Amberfall.AI>())
+        {
+            if (ai.target.IsAlive()) fighting++;
+            if (ai.targetVisible) seeing++;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# characters-{count}: {fighting} with a target, {seeing} seeing it"));
     }
 
     static void Measure(World world, string key, int frames, AllocationSampler? sampler)
@@ -153,6 +168,54 @@ public static class LevelBench
                     c["factionNum"] = 1;
                     c["firstWaypoint"] = 1 + i % 4;
                 }
+            objects.Add(copy);
+        }
+        return scene.ToJsonString();
+    }
+
+    /// <summary>
+    /// `count` armed characters: the first half friendly patrollers in the room as in the character scene,
+    /// the other half two hostile lines (factions 2 and 3) facing each other on a second floor beyond the
+    /// patrollers' range. The fighters cannot die (their hit points are huge), so the fight is a steady state.
+    /// </summary>
+    static string CombatScene(string npcJson, int count)
+    {
+        int patrol = count / 2, fighters = count - patrol;
+        var scene = JsonNode.Parse(CharacterScene(npcJson, patrol))!.AsObject();
+        var objects = scene["objects"]!.AsArray();
+        JsonObject? template = null;
+        foreach (var o in objects) if ((string?)o!["id"] == "npc0") template = o.AsObject();
+        if (template is null) throw new InvalidOperationException("character scene has no character to copy");
+        scene["name"] = "Combat";
+        // The arena: a static walkable floor 60 m west of the room.
+        objects.Add(JsonNode.Parse("""
+            { "id": "arena-floor", "name": "Arena Floor", "static": true, "navArea": "Walkable", "position": [-70, 0, 0],
+              "components": [ { "type": "BoxCollider", "Size": [40, 0.2, 40], "Center": [0, -0.1, 0] } ] }
+            """));
+        var text = template.ToJsonString();
+        for (int i = 0; i < fighters; i++)
+        {
+            string id = "fighter" + i.ToString(CultureInfo.InvariantCulture);
+            var copy = JsonNode.Parse(text.Replace("\"npc0", "\"" + id, StringComparison.Ordinal))!.AsObject();
+            copy["name"] = "Fighter " + i.ToString(CultureInfo.InvariantCulture);
+            bool north = i % 2 == 0;
+            int k = i / 2;
+            float x = -82f + 2.4f * (k % 10), z = (north ? 1f : -1f) * (5f + 2.4f * (k / 10));
+            copy["position"] = new JsonArray(x, 0f, z);
+            copy["rotation"] = new JsonArray(0f, north ? 180f : 0f, 0f);
+            foreach (var c in copy["components"]!.AsArray())
+            {
+                var type = (string?)c!["type"];
+                if (type == "AI")
+                {
+                    c["factionNum"] = north ? 2 : 3;
+                    c["standWatch"] = true;
+                    c["attackRange"] = 40;
+                    c["shootRange"] = 30;
+                    c.AsObject().Remove("patrolRoute");
+                }
+                else if (type == "DamageReceiver") c["hitPoints"] = 1e9;
+            }
             objects.Add(copy);
         }
         return scene.ToJsonString();

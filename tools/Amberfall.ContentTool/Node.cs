@@ -11,10 +11,39 @@ internal sealed class Node(string name)
     public Vector3 Position;
     public Vector3 Rotation;
     public Vector3 Scale = Vector3.One;
+    public bool Static;
+    public string? NavArea;
+    public bool Active = true;
     public readonly List<string> Components = new();
     public readonly List<Node> Children = new();
 
     public Node Add(Node child) { Children.Add(child); return child; }
+
+    /// <summary>A generated mesh drawn with one material per sub-mesh.</summary>
+    public Node Mesh(string mesh, params string[] materials)
+    {
+        Components.Add(materials.Length == 1
+            ? $"{{ \"type\": \"MeshRenderer\", \"Mesh\": {S(mesh)}, \"SharedMaterial\": {S(materials[0])} }}"
+            : $"{{ \"type\": \"MeshRenderer\", \"Mesh\": {S(mesh)}, \"SharedMaterials\": [{string.Join(", ", materials.Select(S))}] }}");
+        return this;
+    }
+
+    /// <summary>A static collider on exactly the drawn mesh.</summary>
+    public Node MeshCollider(string mesh) { Components.Add($"{{ \"type\": \"MeshCollider\", \"Mesh\": {S(mesh)} }}"); return this; }
+
+    public Node BoxCollider(Vector3 size, Vector3 center)
+    {
+        Components.Add($"{{ \"type\": \"BoxCollider\", \"Size\": {V(size.X, size.Y, size.Z)}, \"Center\": {V(center.X, center.Y, center.Z)} }}");
+        return this;
+    }
+
+    public Node CapsuleCollider(float radius, float height, Vector3 center)
+    {
+        Components.Add($"{{ \"type\": \"CapsuleCollider\", \"Radius\": {N(radius)}, \"Height\": {N(height)}, \"Center\": {V(center.X, center.Y, center.Z)} }}");
+        return this;
+    }
+
+    public void Save(string content, string path) => Json.Save(Path.Combine(content, path), ToJson() + "\n");
 
     public Node Bone(string name, float x, float y, float z) => Add(new Node(name) { Position = new Vector3(x, y, z) });
 
@@ -35,6 +64,9 @@ internal sealed class Node(string name)
         var pad = new string(' ', indent);
         var sb = new StringBuilder();
         sb.Append(pad).Append("{ \"name\": ").Append(S(Name));
+        if (!Active) sb.Append(", \"active\": false");
+        if (Static) sb.Append(", \"static\": true");
+        if (NavArea is not null) sb.Append(", \"navArea\": ").Append(S(NavArea));
         if (Position != Vector3.Zero) sb.Append(", \"position\": ").Append(V(Position.X, Position.Y, Position.Z));
         if (Rotation != Vector3.Zero) sb.Append(", \"rotation\": ").Append(V(Rotation.X, Rotation.Y, Rotation.Z));
         if (Scale != Vector3.One) sb.Append(", \"scale\": ").Append(V(Scale.X, Scale.Y, Scale.Z));

@@ -69,6 +69,8 @@ public sealed partial class Animator
         _humanBones = null;
         if (_controller is null) { _binding = null; return; }
         _binding = new PoseBinding(Transform, _controller.Clips, rootPositionIsMotion: true, FindBone);
+        _cullRenderers.Clear();
+        GameObject.GetComponentsInChildren(_cullRenderers, true);
         foreach (var bone in _binding.Missing)
             ReportOnce("bone/" + bone, $"Animator on {Name}: no bone \"{bone}\" for controller {_controller.Name}");
         foreach (var rt in _layers) { rt.CurrentMap = null; rt.NextMap = null; }
@@ -82,7 +84,8 @@ public sealed partial class Animator
         if (_needsBind) Bind();
         var binding = _binding!;
         float rate = _speed;
-        UndoLookAt();
+        bool pose = PoseThisFrame();
+        if (pose) UndoLookAt();
 
         // State machines.
         for (int l = 0; l < _layers.Length; l++)
@@ -110,9 +113,10 @@ public sealed partial class Animator
         }
 
         // Pose and root motion.
-        binding.BeginFrame();
         var rootDelta = Vector3.Zero;
-        for (int l = 0; l < _layers.Length; l++)
+        if (!pose) rootDelta = RootDeltaOnly(c);
+        else binding.BeginFrame();
+        for (int l = 0; l < _layers.Length && pose; l++)
         {
             var rt = _layers[l];
             var layer = c.Layers[l];
@@ -134,7 +138,7 @@ public sealed partial class Animator
             }
             binding.EndLayer(lw, l == 0);
         }
-        binding.Write();
+        if (pose) binding.Write();
         DeltaPosition = Vector3.Zero;
         if (ApplyRootMotion && rootDelta != Vector3.Zero) MoveRoot(rootDelta);
 
@@ -155,8 +159,42 @@ public sealed partial class Animator
         {
             if (!c.Layers[l].IkPass) continue;
             CallAnimatorIK(l);
-            ApplyLookAt();
+            if (pose) ApplyLookAt();
         }
+    }
+
+    // Culling: the renderers under the animator, collected at bind; the pose frame counter.
+    readonly List<Renderer> _cullRenderers = new();
+    int _culledFrames;
+
+    /// <summary>False on the frames a culled animator skips its pose (never in view of a camera since the last one).</summary>
+    bool PoseThisFrame()
+    {
+        if (CullingMode == AnimatorCullingMode.AlwaysAnimate) return true;
+        for (int i = 0; i < _cullRenderers.Count; i++)
+        {
+            var r = _cullRenderers[i];
+            if (r.IsDestroyed) { _needsBind = true; return true; }     // hierarchy changed: collect again next frame
+            if (r.IsVisible) { _culledFrames = 0; return true; }
+        }
+        if (_cullRenderers.Count == 0) return true;
+        if (++_culledFrames >= CulledPoseInterval) { _culledFrames = 0; return true; }
+        return false;
+    }
+
+    /// <summary>The root movement of the base layer's clips, exactly as the pose pass computes it.</summary>
+    Vector3 RootDeltaOnly(AnimatorController c)
+    {
+        if (!ApplyRootMotion || _layers.Length == 0) return Vector3.Zero;
+        var rt = _layers[0];
+        var layer = c.Layers[0];
+        var cur = layer.States[rt.Current];
+        float wNext = rt.Next >= 0 && rt.Duration > 0f ? MathX.Clamp01(rt.Elapsed / rt.Duration) : 0f;
+        var delta = Vector3.Zero;
+        if (cur.Clip is { } clip) delta += clip.RootDelta(rt.PrevTime, rt.Time, cur.Loop) * (1f - wNext);
+        if (rt.Next >= 0 && layer.States[rt.Next] is { Clip: { } nclip } next)
+            delta += nclip.RootDelta(rt.NextPrevTime, rt.NextTime, next.Loop) * wNext;
+        return delta;
     }
 
     static float ClipTime(AnimatorState s, float time)

@@ -50,6 +50,12 @@ public sealed partial class Animator : Behaviour
     /// <summary>With root motion on, the clip's horizontal root movement moves this object.</summary>
     public bool ApplyRootMotion { get; set; }
 
+    /// <summary>Whether the pose may be written less often while the animated model is out of view.</summary>
+    public AnimatorCullingMode CullingMode { get; set; }
+
+    /// <summary>Frames between pose writes while culled (with <see cref="AnimatorCullingMode.ReducePoseWhenCulled"/>).</summary>
+    public const int CulledPoseInterval = 4;
+
     public int LayerCount => _controller?.Layers.Length ?? 0;
     public int ParameterCount => _controller?.Parameters.Length ?? 0;
     public bool HasController => _controller is not null;

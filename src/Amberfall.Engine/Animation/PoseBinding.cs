@@ -135,6 +135,9 @@ internal sealed class PoseBinding
 
     public void Write()
     {
+        // Bones first, raw, then one invalidation walk per written subtree; activity and blend shapes
+        // (which may run callbacks that read transforms) only once the hierarchy is consistent again.
+        bool anyBone = false;
         for (int ti = 0; ti < _targets.Length; ti++)
         {
             if (!_touched[ti]) continue;
@@ -144,9 +147,31 @@ internal sealed class PoseBinding
             var v = _final[ti];
             switch (target.Property)
             {
-                case CurveProperty.Position: bone.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
-                case CurveProperty.Rotation: bone.LocalRotation = Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W)); break;
-                case CurveProperty.Scale: bone.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
+                case CurveProperty.Position: bone.SetLocalPositionRaw(new Vector3(v.X, v.Y, v.Z)); anyBone = true; break;
+                case CurveProperty.Rotation: bone.SetLocalRotationRaw(Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W))); anyBone = true; break;
+                case CurveProperty.Scale: bone.SetLocalScaleRaw(new Vector3(v.X, v.Y, v.Z)); anyBone = true; break;
+            }
+        }
+        if (anyBone)
+        {
+            int pass = Transform.NextBatchPass();
+            for (int ti = 0; ti < _targets.Length; ti++)
+            {
+                if (!_touched[ti]) continue;
+                ref var target = ref _targets[ti];
+                if (target.Property is CurveProperty.Position or CurveProperty.Rotation or CurveProperty.Scale && !target.Bone.IsDestroyed)
+                    target.Bone.InvalidateInPass(pass);
+            }
+        }
+        for (int ti = 0; ti < _targets.Length; ti++)
+        {
+            if (!_touched[ti]) continue;
+            ref var target = ref _targets[ti];
+            var bone = target.Bone;
+            if (bone.IsDestroyed) continue;
+            var v = _final[ti];
+            switch (target.Property)
+            {
                 case CurveProperty.Active:
                     bool on = v.X >= 0.5f;
                     if (bone.GameObject.ActiveSelf != on) bone.GameObject.SetActive(on);

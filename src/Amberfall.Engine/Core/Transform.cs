@@ -214,6 +214,29 @@ public sealed class Transform : Component
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].Invalidate();
     }
 
+    // Batched writes (the animator's pose): local values set raw, then each written subtree invalidated
+    // once, so a skeleton costs one walk instead of one walk per bone.
+    static int s_batchPass;
+    int _batchPass;
+
+    internal void SetLocalPositionRaw(Vector3 value) => _localPosition = value;
+    internal void SetLocalRotationRaw(Quaternion value) => _localRotation = MathX.SafeNormalize(value);
+    internal void SetLocalScaleRaw(Vector3 value) => _localScale = value;
+
+    /// <summary>A new pass number for <see cref="InvalidateInPass"/>.</summary>
+    internal static int NextBatchPass() => ++s_batchPass;
+
+    /// <summary>Invalidates this subtree unless this pass already did (it then holds every descendant too).</summary>
+    internal void InvalidateInPass(int pass)
+    {
+        if (_batchPass == pass) return;
+        _batchPass = pass;
+        Version++;
+        HasChanged = true;
+        _worldDirty = true;
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].InvalidateInPass(pass);
+    }
+
     void Refresh()
     {
         if (!_worldDirty) return;

@@ -335,12 +335,15 @@ public sealed class NavMeshAgent : Behaviour
         var flat = new Vector3(_velocity.X, 0f, _velocity.Z);
         if (flat.LengthSquared() < 0.01f) return;
         var want = MathX.LookRotation(flat);
-        Transform.Rotation = MathX.RotateTowards(Transform.Rotation, want, AngularSpeed * dt);
+        var now = Transform.Rotation;
+        var turned = MathX.RotateTowards(now, want, AngularSpeed * dt);
+        // An agent already facing its way leaves the hierarchy clean (a write dirties every child).
+        if (turned != now) Transform.Rotation = turned;
     }
 
     void WritePosition()
     {
-        if (!UpdatePosition) return;
+        if (!UpdatePosition || _pos == _lastWritten) return;
         Transform.Position = _pos;
         _lastWritten = Transform.Position;
     }

@@ -255,26 +255,61 @@ public sealed class NavMeshSystem : WorldSystem
     {
         float k = MathF.Min(1f, 30f * dt) * 0.5f;
         int n = _agents.Count;
-        for (int i = 0; i < n; i++) _agents[i].Separation = Vector3.Zero;
+        float maxRadius = 0f;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
-            if (!a.CanBePushed) continue;
+            a.Separation = Vector3.Zero;
+            if (a.CanBePushed && a.Radius > maxRadius) maxRadius = a.Radius;
+        }
+        if (n < 2 || !(maxRadius > 0f)) return;
+
+        // Neighbours through a hashed grid of cells twice the largest radius wide: only agents in the
+        // 3x3 cells around one can overlap it. Pairs are still taken once, lower index first.
+        float cell = 2f * maxRadius, inv = 1f / cell;
+        if (_cellNext.Length < n) { _cellNext = new int[Math.Max(n, 2 * _cellNext.Length)]; _cellX = new int[_cellNext.Length]; _cellZ = new int[_cellNext.Length]; }
+        Array.Fill(_cellHead, -1);
+        for (int i = n - 1; i >= 0; i--)
+        {
+            var a = _agents[i];
+            if (!a.CanBePushed) { _cellX[i] = int.MinValue; continue; }
+            var p = a.NextPosition;
+            int cx = (int)MathF.Floor(p.X * inv), cz = (int)MathF.Floor(p.Z * inv);
+            _cellX[i] = cx; _cellZ[i] = cz;
+            int h = CellHash(cx, cz);
+            _cellNext[i] = _cellHead[h];
+            _cellHead[h] = i;           // built from the end, so each chain runs in index order
+        }
+        for (int i = 0; i < n; i++)
+        {
+            if (_cellX[i] == int.MinValue) continue;
+            var a = _agents[i];
             Vector3 pa = a.NextPosition;
-            for (int j = i + 1; j < n; j++)
-            {
-                var b = _agents[j];
-                if (!b.CanBePushed) continue;
-                float dx = b.NextPosition.X - pa.X, dz = b.NextPosition.Z - pa.Z;
-                float min = a.Radius + b.Radius;
-                float d2 = dx * dx + dz * dz;
-                if (d2 >= min * min || MathF.Abs(b.NextPosition.Y - pa.Y) > MathF.Max(a.Height, b.Height)) continue;
-                float d = MathF.Sqrt(d2);
-                Vector3 dir = d > 1e-4f ? new Vector3(dx / d, 0f, dz / d) : new Vector3(((i + j) & 1) == 0 ? 1f : -1f, 0f, 0f);
-                var push = dir * ((min - d) * k);
-                a.Separation -= push;
-                b.Separation += push;
-            }
+            for (int ox = -1; ox <= 1; ox++)
+                for (int oz = -1; oz <= 1; oz++)
+                {
+                    int cx = _cellX[i] + ox, cz = _cellZ[i] + oz;
+                    for (int j = _cellHead[CellHash(cx, cz)]; j >= 0; j = _cellNext[j])
+                    {
+                        if (j <= i || _cellX[j] != cx || _cellZ[j] != cz) continue;
+                        var b = _agents[j];
+                        float dx = b.NextPosition.X - pa.X, dz = b.NextPosition.Z - pa.Z;
+                        float min = a.Radius + b.Radius;
+                        float d2 = dx * dx + dz * dz;
+                        if (d2 >= min * min || MathF.Abs(b.NextPosition.Y - pa.Y) > MathF.Max(a.Height, b.Height)) continue;
+                        float d = MathF.Sqrt(d2);
+                        Vector3 dir = d > 1e-4f ? new Vector3(dx / d, 0f, dz / d) : new Vector3(((i + j) & 1) == 0 ? 1f : -1f, 0f, 0f);
+                        var push = dir * ((min - d) * k);
+                        a.Separation -= push;
+                        b.Separation += push;
+                    }
+                }
         }
     }
+
+    const int CellBuckets = 1024;
+    readonly int[] _cellHead = new int[CellBuckets];
+    int[] _cellNext = new int[64], _cellX = new int[64], _cellZ = new int[64];
+
+    static int CellHash(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (CellBuckets - 1));
 }

@@ -274,13 +274,23 @@ public partial class AI
         walkSpeed = newWalk;
     }
 
+    float writtenYaw = float.NaN;
+    Transform? yawModel;
+
     public IEnumerator UpdateModelYaw()
     {
+        writtenYaw = float.NaN;
         while (true)
         {
             float wanted = stepInterval > 0f ? movingYaw : idleYaw;
             yawAmt = MathX.MoveTowards(yawAmt, wanted, 180f * Time.Delta);
-            if (objectWithAnims.IsAlive()) objectWithAnims.LocalRotation = MathX.Euler(0f, yawAmt, 0f);
+            // Rewriting an unchanged yaw would dirty the whole model's hierarchy every frame.
+            if (objectWithAnims.IsAlive() && (yawAmt != writtenYaw || !ReferenceEquals(objectWithAnims, yawModel)))
+            {
+                objectWithAnims.LocalRotation = MathX.Euler(0f, yawAmt, 0f);
+                writtenYaw = yawAmt;
+                yawModel = objectWithAnims;
+            }
             yield return Wait.Frame;
         }
     }

@@ -204,6 +204,8 @@ public partial class AI : NpcCharacter
         searchMask = AiSearchMask;
         if (!objectWithAnims.IsAlive()) objectWithAnims = Transform;
         AnimatorComponent = objectWithAnims.GetComponent<Animator>();
+        // Out of view the model's pose may lag a few frames; its states, events and timing stay exact.
+        if (AnimatorComponent.IsAlive()) AnimatorComponent.CullingMode = AnimatorCullingMode.ReducePoseWhenCulled;
 
         FindDirectory();
         if (NpcDirectoryComponent.IsAlive())

@@ -405,4 +405,58 @@ public class AnimatorTests
         Assert.Equal(new Vector3(2, 2, 2), spine.Transform.LocalScale);
         Assert.Equal(new Vector3(0, 9, 0), extra.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void Out_of_view_a_reduced_animator_writes_its_pose_every_few_frames_but_keeps_root_motion_and_events_exact()
+    {
+        using var t = new TestWorld();
+        var clip = Clip("""
+        { "name": "w", "length": 1, "loop": true,
+          "curves": [ { "bone": "", "property": "position", "keys": [[0, 0, 0, 0], [1, 0, 0, 1.5]] },
+                      { "bone": "Arm", "property": "position", "keys": [[0, 0, 0, 0], [1, 2, 0, 0]] } ],
+          "events": [ { "time": 0.13, "function": "Step" }, { "time": 0.61, "function": "Step" } ] }
+        """);
+        const string json = """{ "layers": [ { "states": [ { "name": "Walk", "clip": "w" } ] } ] }""";
+        Animator Make(string name, AnimatorCullingMode mode, out Transform arm, out EventLog log)
+        {
+            var a = Rig(Controller(json, clip), out arm);
+            a.GameObject.Name = name;
+            a.ApplyRootMotion = true;
+            a.CullingMode = mode;
+            var look = new GameObject(name + " Mesh");
+            look.Transform.SetParent(arm, false);
+            look.AddComponent<MeshRenderer>();
+            log = a.GameObject.AddComponent<EventLog>();
+            return a;
+        }
+        var always = Make("Always", AnimatorCullingMode.AlwaysAnimate, out var armA, out var logA);
+        var reduced = Make("Reduced", AnimatorCullingMode.ReducePoseWhenCulled, out var armR, out var logR);
+        reduced.Transform.Position = new Vector3(50, 0, 0);      // side by side, out of every view (no camera yet)
+
+        int stale = 0, written = 0;
+        var last = armR.LocalPosition;
+        for (int i = 0; i < 70; i++)
+        {
+            t.World.Step();
+            Assert.Equal(always.Transform.Position.Z, reduced.Transform.Position.Z, 4);   // root motion every frame
+            if (armR.LocalPosition == last) stale++;
+            else { written++; Assert.Equal(armA.LocalPosition.X, armR.LocalPosition.X, 4); }
+            last = armR.LocalPosition;
+        }
+        Assert.Equal(logA.Calls, logR.Calls);                     // events on the same frames
+        Assert.InRange(written, 70 / Animator.CulledPoseInterval - 1, 70 / Animator.CulledPoseInterval + 1);
+        Assert.True(stale > 0);
+
+        // In view it poses every frame again.
+        var cam = new GameObject("Camera");
+        cam.Transform.Position = reduced.Transform.Position + new Vector3(0, 1, -6);
+        cam.AddComponent<Camera>();
+        t.World.Step();
+        t.World.Step();
+        for (int i = 0; i < 10; i++)
+        {
+            t.World.Step();
+            Assert.Equal(armA.LocalPosition.X, armR.LocalPosition.X, 4);
+        }
+    }
 }

@@ -162,6 +162,25 @@ public class NavMeshAgentTests
                     $"agents {i} and {j} overlap at {agents[i].Transform.Position} / {agents[j].Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f, -0.2f, 0.2f)]      // across the origin's cell lines
+    [InlineData(0.5f, 0.5f, -5.05f, -4.95f)]    // across a line on the negative side
+    [InlineData(2f, 0.3f, 0f, 1.5f)]            // a wide agent beside a narrow one, far apart in cells of the narrow one
+    [InlineData(0.3f, 0.3f, 3f, 3f)]            // on top of each other
+    public void Standing_agents_that_overlap_are_pushed_apart_wherever_they_stand(float ra, float rb, float xa, float xb)
+    {
+        using var t = new TestWorld();
+        OpenFloor();
+        var a = Agent(new Vector3(xa, 0, 1));
+        var b = Agent(new Vector3(xb, 0, 1));
+        a.Radius = ra; b.Radius = rb;
+        // Far-off agents in the same frame, so the neighbour search has more than the pair to sort out.
+        for (int i = 0; i < 12; i++) Agent(new Vector3(-9 + 1.5f * i, 0, -8));
+        t.World.Run(3f);
+        Assert.True(FlatDistance(a.Transform.Position, b.Transform.Position) > 0.9f * (ra + rb),
+            $"still overlapping at {a.Transform.Position} / {b.Transform.Position}");
+    }
+
     [Fact]
     public void An_agent_turns_toward_where_it_walks()
     {

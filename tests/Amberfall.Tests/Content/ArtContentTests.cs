@@ -94,4 +94,45 @@ public class ArtContentTests
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    public static IEnumerable<object[]> ArtTemplates()
+    {
+        var root = GameWorld.RepoContent();
+        foreach (var f in Directory.GetFiles(Path.Combine(root, "templates", "art"), "*.json").OrderBy(f => f, StringComparer.Ordinal))
+            yield return new object[] { "templates/art/" + Path.GetFileName(f) };
+    }
+
+    [Theory]
+    [MemberData(nameof(ArtTemplates))]
+    public void An_art_template_places_and_its_mesh_colliders_follow_the_drawn_mesh(string template)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "amberfall-art-" + Guid.NewGuid().ToString("N")[..8]);
+        using var world = NewWorld(dir);
+        var go = EngineObject.Instantiate(world.Content.Load<GameObject>(template));
+        world.Step();
+        var errors = world.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.True(errors.Count == 0, template + ": " + string.Join("\n", errors));
+        foreach (var col in go.GetComponentsInChildren<MeshCollider>(true))
+        {
+            var drawn = col.GameObject.GetComponent<MeshRenderer>()?.DrawnMesh;
+            Assert.NotNull(col.Mesh);
+            Assert.True(col.Mesh!.Triangles.Length > 0, template + ": empty collider");
+            Assert.NotNull(drawn);
+            Assert.Equal(drawn!.Bounds.Min, col.Mesh.Bounds.Min);
+            Assert.Equal(drawn.Bounds.Max, col.Mesh.Bounds.Max);
+        }
+        // A collider stands where the piece is drawn: dropped from above its middle, a ray lands on it
+        // no higher than the drawn top (a hull taller than the look would leave the player floating).
+        foreach (var col in go.GetComponentsInChildren<Collider>(true))
+        {
+            if (!col.GameObject.IsStatic || col is TerrainCollider) continue;
+            if (col.GameObject.GetComponent<Renderer>() is not { } r) continue;
+            var drawn = r.Bounds;
+            var c = col.Bounds.Center;
+            var from = new Vector3(c.X, drawn.Max.Y + 2f, c.Z);
+            Assert.True(Physics.Raycast(from, -Vector3.UnitY, out var hit, drawn.Size.Y + 4f), template + ": nothing solid under the middle of " + col.GameObject.Name);
+            Assert.InRange(hit.Point.Y, drawn.Min.Y - 0.05f, drawn.Max.Y + 0.05f);
+            Assert.True(col.Bounds.Max.Y <= drawn.Max.Y + 0.3f, $"{template}: the collider of {col.GameObject.Name} stands above the drawn top");
+        }
+    }
 }

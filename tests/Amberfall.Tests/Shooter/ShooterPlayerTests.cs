@@ -1,3 +1,4 @@
+using System.Numerics;
 using Amberfall.Engine;
 
 namespace Amberfall.Tests.Shooter;
@@ -40,6 +41,7 @@ public class ShooterPlayerTests
 
         Assert.Equal(1, counter.count);
         Assert.Equal(1, rig.Fader.fadeOutCount);
+        Assert.Empty(EngineObject.FindObjectsOfType<AudioSource>());          // no death clip set: silent
         Assert.True(rig.FaderObject.ActiveSelf);
         Assert.True(rig.Input.movementBlocked);
     }
@@ -125,6 +127,22 @@ public class ShooterPlayerTests
         Assert.Equal(0, rig.Inventory.currentWeapon);
         Assert.True(rig.Handlers[0].GameObject.ActiveSelf);
         Assert.False(rig.Handlers[2].GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Death_plays_the_death_clip_once_at_the_player()
+    {
+        using var tw = new TestWorld();
+        var rig = ShooterRig.Build();
+        rig.ShooterPlayer.dieSnd = AudioClip.Create("die", new float[4000], 1, 8000);
+        rig.Player.Transform.Position = new Vector3(3, 0, 7);
+        tw.World.Step();
+        rig.ShooterPlayer.ApplyDamage(150f);
+        rig.ShooterPlayer.ApplyDamage(10f);
+        var played = EngineObject.FindObjectsOfType<AudioSource>().Where(a => a.Clip?.Name == "die").ToList();
+        var one = Assert.Single(played);
+        Assert.True(one.IsPlaying);
+        Assert.True(Vector3.Distance(rig.Player.Transform.Position, one.Transform.Position) < 1e-3f);
     }
 }
 

@@ -23,6 +23,8 @@ public partial class ShooterPlayer : Behaviour
     public bool restarting;
     public bool dead;
     public bool hudActive = true;
+    /// <summary>Played at the player's position when it dies.</summary>
+    public AudioClip? dieSnd;
 
     // References (found on the player's hierarchy or through the main camera when empty).
     public PlayerWalker? PlayerWalkerComponent;
@@ -144,6 +146,7 @@ public partial class ShooterPlayer : Behaviour
             StopBulletTime();
             DieLogic();
             SendMessage(MessageNames.Die);
+            ShooterAudio.PlayAt(dieSnd, Transform.Position, 1f);
             ClearMovement();
             DeathFade();
         }

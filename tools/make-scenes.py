@@ -32,3 +32,7 @@ rest = [s for s in old if s not in ours]   # the demo, the arena and the showcas
 with open(build_path, 'w') as f:
     json.dump({"scenes": ours + rest}, f, indent=2)
     f.write('\n')
+
+# The Extras screen and the showcases name build indices: write them again for the list just written.
+import subprocess
+subprocess.run([sys.executable, os.path.join(os.path.dirname(os.path.abspath(__file__)), 'make-showcases.py')], check=True)

@@ -75,7 +75,7 @@ def player(spawn, yaw=0, camera_extra=None, camera_children=None, rifle=False, f
     # Yaw turns the body (so walking follows the view), pitch only the camera.
     comps = [{"type": "ShooterInput"}, {"type": "ShooterMouseLook", "axis": 0},
              {"type": "PlayerWalker", "jumpfx": "sounds/jump.wav", "landfx": "sounds/land.wav"},
-             {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100},
+             {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100, "dieSnd": "sounds/death.wav"},
              {"type": "PlayerStateRecorder"}, {"type": "ShooterPlayerSaveState"}] + (extra or [])
     return obj("player", "FPS Player", comps, [cam], tag="Player", layer=11, position=spawn, rotation=[0, yaw, 0])
 

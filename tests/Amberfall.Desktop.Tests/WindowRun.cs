@@ -6,7 +6,7 @@ namespace Amberfall.Desktop.Tests;
 public static class WindowRun
 {
     /// <summary>Runs with <paramref name="args"/> and fails unless it exits with 0 having written <paramref name="screenshot"/>.</summary>
-    public static void Screenshot(string screenshot, IEnumerable<string> args)
+    public static void Screenshot(string screenshot, IEnumerable<string> args, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
@@ -21,7 +21,7 @@ public static class WindowRun
         {
             var err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the window run did not finish"); }
+            if (!p.WaitForExit(timeoutSeconds * 1000)) { p.Kill(true); throw new TimeoutException("the window run did not finish"); }
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
         }
         Assert.True(File.Exists(screenshot), "no screenshot written");

@@ -113,13 +113,13 @@ def game_over():
 
 
 def hud_line(id, name, content, y, active=False, comps=None, size=22, color="#ffffff"):
-    """A line of text over the bottom of the screen, above the touch controls."""
-    return obj(id, name, [rect(0, y, 1000, 40, 0.5, 0.0), text(content, size, color)] + (comps or []), active=active)
+    """A line of text over the lower middle of the screen, left of the touch buttons and right of the stick."""
+    return obj(id, name, [rect(-90, y, 520, 96, 0.5, 0.0), text(content, size, color)] + (comps or []), active=active)
 
 
 def quest_line(id, name, content, active=False, comps=None):
-    """A quest text, amber, higher than the subtitles."""
-    return hud_line(id, name, content, 205, active, comps, 24, "#ffd27a")
+    """A quest text, amber, under the top row of buttons."""
+    return obj(id, name, [rect(0, -215, 700, 60, 0.5, 1.0), text(content, 24, "#ffd27a")] + (comps or []), active=active)
 
 
 class Story:
@@ -144,15 +144,15 @@ class Story:
 
     def hud(self):
         subs = obj("voice-subtitles", "Voice Subtitles", children=[
-            hud_line("voice-sub-%d" % i, "Subtitle %d" % (i + 1), "Mother: " + t, 150, color="#e8e0d0")
+            hud_line("voice-sub-%d" % i, "Subtitle %d" % (i + 1), "Mother: " + t, 120, size=20, color="#e8e0d0")
             for i, (_, t) in enumerate(self.lines)])
         markers = []
         for i, (caption, _) in enumerate(self.goals):
             # The marker's rect holds its distance line, so the edge clamp keeps both on the screen.
-            markers.append(obj("marker-%d" % i, "Objective Marker %d" % (i + 1), [rect(0, 0, 120, 70), {"type": "Image", "Color": "#00000000"}], [
-                obj("marker-%d-pin" % i, "Pin", [rect(0, 12, 26, 26), {"type": "Image", "Color": "#ffd27a"}]),
-                obj("marker-%d-meter" % i, "Distance", [rect(0, -18, 120, 24), text("", 16)]),
-                obj("marker-%d-label" % i, "Goal", [rect(0, 34, 120, 20), text(caption, 14, "#ffd27a")])], active=(i == 0)))
+            markers.append(obj("marker-%d" % i, "Objective Marker %d" % (i + 1), [rect(0, 0, 120, 78), {"type": "Image", "Color": "#00000000"}], [
+                obj("marker-%d-pin" % i, "Pin", [rect(0, 6, 24, 24), {"type": "Image", "Color": "#ffd27a"}]),
+                obj("marker-%d-meter" % i, "Distance", [rect(0, -24, 120, 24), text("", 16)]),
+                obj("marker-%d-label" % i, "Goal", [rect(0, 28, 120, 20), text(caption, 14, "#ffd27a")])], active=(i == 0)))
         return [subs, obj("markers", "Markers", children=markers)]
 
     def camera_children(self):

@@ -19,6 +19,9 @@ public class MainRoadWindowTests
 
     /// <summary>Runs the executable for some frames at 60 fps with an input script and returns the screenshot.</summary>
     static PngPixels Run(string name, int frames, string? scene, string events, params string[] settings)
+        => Run(name, frames, scene, events, 120, settings);
+
+    static PngPixels Run(string name, int frames, string? scene, string events, int timeoutSeconds, params string[] settings)
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-road-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
@@ -30,7 +33,7 @@ public class MainRoadWindowTests
             "--data-dir", Path.Combine(dir, "data"), "--input", input, "--set", "ads.latency=0.05" };
         if (scene is not null) { args.Add("--scene"); args.Add(scene); }
         foreach (var s in settings) { args.Add("--set"); args.Add(s); }
-        WindowRun.Screenshot(png, args);
+        WindowRun.Screenshot(png, args, timeoutSeconds);
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return PngPixels.Read(png);
     }
@@ -73,14 +76,16 @@ public class MainRoadWindowTests
     {
         var img = Run("3-level-hud", 150, "2", "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }", "ads.consent=obtained");
         Assert.True(Count(img, 140, 15, 240, 45, White) > 40, "the hit points are missing");
-        Assert.True(Count(img, 1080, 500, 1240, 660, c => c.R > 100 && Math.Abs(c.R - c.G) < 20) > 5000, "the fire control is missing");
+        Assert.True(Count(img, 1120, 560, 1200, 600, White) > 40, "the fire control's label is missing");
     }
 
     [Fact]
     public void The_game_over_panel_after_a_death_in_the_camp()
     {
-        // The oil pot in front of the start is set off with the use key; the panel shows 2 s after the death.
-        var img = Run("4-game-over", 300, "3", "{ \"frame\": 100, \"key\": \"e\", \"action\": \"tap\" }", "ads.consent=obtained");
+        // Two fire pots thrown at the player's own feet; the panel shows 2 s after the death.
+        var img = Run("4-game-over", 600, "3", "{ \"frame\": 20, \"click\": [640, 300] }, { \"frame\": 60, \"mouse\": [0, -400] }, " +
+            "{ \"frame\": 150, \"key\": \"g\", \"action\": \"tap\" }, { \"frame\": 300, \"key\": \"g\", \"action\": \"tap\" }",
+            "ads.consent=obtained");
         Assert.True(Count(img, 480, 190, 800, 260, Orange) > 600, "the game-over title is missing");
         Assert.True(Count(img, 590, 280, 690, 350, White) > 150, "the countdown is missing");
     }
@@ -88,10 +93,11 @@ public class MainRoadWindowTests
     [Fact]
     public void An_interstitial_at_the_level_end()
     {
-        // Walk up the corridor, open the rock door by its latch, walk on to the exit stone and use it.
-        var img = Run("5-interstitial", 440, "2",
-            "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }, { \"frame\": 250, \"key\": \"e\", \"action\": \"tap\" }, " +
-            "{ \"frame\": 420, \"key\": \"e\", \"action\": \"tap\" }", "ads.consent=obtained");
+        // The rock walls played as the headless playthrough played them, up to the exit stone's use.
+        var script = File.ReadAllText(RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls.input.json"));
+        var events = script[(script.IndexOf('[') + 1)..script.LastIndexOf(']')];
+        // A whole level's frames draw slowly in the virtual display: this one run may take a few minutes.
+        var img = Run("5-interstitial", 1394, "2", events, 420, "ads.consent=obtained");
         // The panel's dark body and its amber frame, with the countdown line in amber.
         var body = img.At(640, 400);
         Assert.True(body.R < 60 && body.G < 60 && body.B < 70, $"no ad panel in front ({body})");

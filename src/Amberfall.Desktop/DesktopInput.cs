@@ -6,8 +6,8 @@ namespace Amberfall.Desktop;
 
 /// <summary>
 /// Feeds the keyboard and mouse into the world's input as edges (press, release, movement), so scripted
-/// input is never overwritten by an idle device. Applies cursor lock and visibility; Escape frees a locked
-/// cursor at the platform level (the key still reaches the game). Main thread only.
+/// input is never overwritten by an idle device. Applies cursor lock and visibility (the platform keys are
+/// <see cref="PlatformKeys"/>). Main thread only.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -64,11 +64,6 @@ internal sealed class DesktopInput
         if (delta != Vector2.Zero && !float.IsNaN(_lastMouse.X)) input.MoveMouse(new Vector2(delta.X, -delta.Y));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
-
-        // Platform release: Escape always gives the cursor back.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && input.CursorLocked) { input.CursorLocked = false; input.CursorVisible = true; }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) { var rs = world.GetSystem<RenderSystem>()!; rs.FullScreen = !rs.FullScreen; }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.DrawGizmos = !world.DrawGizmos;
     }
 
     /// <summary>Applies the game's cursor wishes after a frame.</summary>

@@ -8,18 +8,17 @@ public static class GameHost
 {
     public const string NoDisplayMessage = "No display found: set DISPLAY or run with --headless";
 
-    public static bool HasDisplay()
-        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>An X server answers on DISPLAY (probed without the window library).</summary>
+    public static bool HasDisplay() => DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is null;
 
-    public static int Run(HostOptions o)
+    public static int Run(HostOptions o, IReadOnlyList<string>? warnings = null)
     {
-        if (!o.Headless && !HasDisplay())
+        if (!o.Headless && DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } why)
         {
             // The window library kills the process without a display: never call it.
-            Console.Error.WriteLine(NoDisplayMessage);
-            return 2;
+            Console.Error.WriteLine($"{NoDisplayMessage} ({why})");
+            return Program.UsageError;
         }
-        if (o.FrameTime is float f && !(f > 0f)) { Console.Error.WriteLine("--dt must be a positive number of seconds"); return 2; }
 
         GameModule.Register();
         var options = new WorldOptions
@@ -33,27 +32,49 @@ public static class GameHost
             Windowed = !o.Headless,
         };
         using var world = new World(options);
+        world.Log.WriteDiagnostics = o.LogDiagnostics;
+        if (warnings is not null) foreach (var w in warnings) world.Log.Write(LogLevel.Warning, w);
         world.UrlOpener = UrlOpener.Open;
-        if (!o.Headless) world.AddSystem(new SoundOutput(world));
-        object start = 0;
-        if (o.Scene is not null) start = int.TryParse(o.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int idx) ? idx : o.Scene;
-        if (!world.LoadSceneNow(start))
+        if (ResolveScene(world, o.Scene, out string? sceneError) is not { } start)
         {
-            Console.Error.WriteLine($"Could not load scene {start}");
-            return 1;
+            Console.Error.WriteLine(sceneError);
+            return Program.UsageError;
         }
         InputScript? script = null;
         if (o.InputScript is not null)
         {
             script = LoadInputScript(o.InputScript);
-            if (script is null) return 2;
+            if (script is null) return Program.UsageError;
         }
-        if (o.Headless)
+        if (!o.Headless)
         {
-            if (o.Screenshot is not null) Console.Error.WriteLine("--screenshot needs the window; ignored with --headless");
-            return HeadlessLoop(world, o, script);
+            // Before the first native call, so the library's start-up lines go to the log, not the console.
+            RaylibLog.Install(world.Log);
+            world.AddSystem(new PlatformKeys(world));
+            world.AddSystem(new SoundOutput(world));
         }
+        if (!world.LoadSceneNow(start))
+        {
+            Console.Error.WriteLine($"Could not load scene {world.Content.BuildList[start].Name} ({start})");
+            return 1;
+        }
+        if (o.Headless) return HeadlessLoop(world, o, script);
         return WindowLoop(world, o, script, options.ContentRoot!);
+    }
+
+    /// <summary>The build index of --scene (an index, or a name in any case); null and a message listing the scenes when none matches.</summary>
+    public static int? ResolveScene(World world, string? scene, out string? error)
+    {
+        error = null;
+        var build = world.Content.BuildList;
+        if (build.Count == 0) { error = $"No scenes: {world.Content.Root}/build.json lists none"; return null; }
+        if (scene is null) return 0;
+        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int idx) && idx < build.Count) return idx;
+        foreach (var e in build) if (string.Equals(e.Name, scene, StringComparison.OrdinalIgnoreCase)) return e.Index;
+        var names = new System.Text.StringBuilder();
+        foreach (var e in build) names.Append(names.Length > 0 ? ", " : "").Append(e.Index.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e.Name);
+        error = $"--scene {scene}: no such scene; the scenes are {names}";
+        return null;
     }
 
     /// <summary>
@@ -73,28 +94,31 @@ public static class GameHost
         }
     }
 
-    static bool Done(World world, HostOptions o, int frame, float dt)
+    // Game time is summed in doubles here, so a long --seconds ends even where the float clock stalls.
+    static bool Done(World world, HostOptions o, int frame, double elapsed)
     {
         if (world.QuitRequested) return true;
         if (o.Frames is int n && frame >= n) return true;
-        return o.Seconds is float s && world.Clock.UnscaledNow >= s - 1e-6f;
+        return o.Seconds is double s && elapsed >= s - 1e-6;
     }
 
     /// <summary>True when the frame about to run is the last one (so the screenshot catches it).</summary>
-    static bool IsLast(World world, HostOptions o, int frame, float dt)
+    static bool IsLast(HostOptions o, int frame, double elapsed, float dt)
     {
         if (o.Frames is int n && frame == n - 1) return true;
-        return o.Seconds is float s && world.Clock.UnscaledNow + dt >= s - 1e-6f;
+        return o.Seconds is double s && elapsed + dt >= s - 1e-6;
     }
 
     static int HeadlessLoop(World world, HostOptions o, InputScript? script)
     {
         float dt = o.FrameTime ?? World.DefaultFrameTime;
         int frame = 0;
-        while (!Done(world, o, frame, dt))
+        double elapsed = 0;
+        while (!Done(world, o, frame, elapsed))
         {
             script?.Apply(world, frame, world.Clock.UnscaledNow);
             world.Step(dt);
+            elapsed += dt;
             frame++;
         }
         return 0;
@@ -103,17 +127,21 @@ public static class GameHost
     static int WindowLoop(World world, HostOptions o, InputScript? script, string contentRoot)
     {
         // A fixed --dt runs as fast as it can (tests, recordings); real time follows the display.
-        using var window = new Window(contentRoot, vsync: o.FrameTime is null);
+        var (width, height) = o.WindowSize ?? (1280, 720);
+        using var window = new Window(contentRoot, width, height, vsync: o.FrameTime is null);
         world.Presenter = window.Present;
         int frame = 0;
+        double elapsed = 0;
         float dt = o.FrameTime ?? World.DefaultFrameTime;
         bool shot = false;
-        while (!Done(world, o, frame, dt) && !window.CloseRequested)
+        while (!Done(world, o, frame, elapsed) && !window.CloseRequested)
         {
             window.BeginFrame(world);
             script?.Apply(world, frame, world.Clock.UnscaledNow);
-            if (o.Screenshot is not null && IsLast(world, o, frame, dt)) { window.RequestScreenshot(o.Screenshot); shot = true; }
+            foreach (var (at, path) in o.ScreenshotsAt) if (at == frame) window.RequestScreenshot(path);
+            if (o.Screenshot is not null && IsLast(o, frame, elapsed, dt)) { window.RequestScreenshot(o.Screenshot); shot = true; }
             world.Step(dt);
+            elapsed += dt;
             frame++;
             if (o.FrameTime is null) dt = Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 1e-4f, 0.1f);
         }
@@ -124,8 +152,12 @@ public static class GameHost
             window.BeginFrame(world);
             window.Present(world);
         }
+        foreach (var (at, path) in o.ScreenshotsAt)
+            if (at >= frame) world.Log.Write(LogLevel.Error, $"Screenshot {path}: the run ended at frame {frame}, before frame {at}");
         world.Presenter = null;
-        return 0;
+        bool missed = false;
+        foreach (var (at, _) in o.ScreenshotsAt) missed |= at >= frame;
+        return window.ScreenshotFailed || missed ? 1 : 0;
     }
 
     /// <summary>content/ next to the executable, else the repository's content/ above it.</summary>

@@ -119,6 +119,8 @@ internal sealed unsafe class GpuResources : IDisposable
             if (_failedTextures.Contains(path)) return null;
             t = Raylib.LoadTexture(path);
             if (!Raylib.IsTextureValid(t)) { _failedTextures.Add(path); Log.Warning($"Texture {tex.ContentPath} could not be loaded"); return null; }
+            // Content textures tile across whole levels: mipmaps keep distant ground from shimmering.
+            Raylib.GenTextureMipmaps(ref t);
         }
         else
         {
@@ -134,7 +136,7 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib.UpdateTexture(t, px);
         }
         Raylib.SetTextureWrap(t, TextureWrap.Repeat);
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         _textures[tex] = new GpuTexture { Texture = t, Version = tex.Version, LastUsed = _frame };
         return t;
     }

@@ -48,7 +48,7 @@ internal sealed class RawRenderLoop : IDisposable
         foreach (var terrain in world.GetSystem<EffectsSystem>()!.Terrains)
         {
             if (terrain.Data is null) continue;
-            var mesh = SceneRenderer.BuildTerrainMesh(terrain.Data);
+            var mesh = TerrainMesh.Build(terrain.Data);
             foreach (var chunk in _gpu.Get(mesh, 0))
                 _objects.Add((chunk, Space.Model(Matrix4x4.CreateTranslation(terrain.GetPosition())), new Raylib_cs.Color(107, 140, 77, 255)));
         }

@@ -7,39 +7,30 @@ using EMesh = Amberfall.Engine.Mesh;
 namespace Amberfall.Desktop;
 
 /// <summary>
-/// Draws the world's cameras: opaque queues grouped by material and mesh (repeated meshes drawn
-/// instanced), then transparent ones back to front, lines, and the debug overlay. Main thread only.
+/// Draws the world's cameras from the engine's draw list: the sun's shadow map, the sky, opaque queues
+/// (repeated mesh-and-material runs drawn instanced), outlines, transparent ones back to front,
+/// particles, lines, the first-person view models in their own depth range, and the debug overlay.
+/// Main thread only.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    struct DrawItem
-    {
-        public EMaterial Material;
-        public EMesh Mesh;
-        public int SubMesh;
-        public Matrix4x4 Model;     // engine space
-        public float Distance;
-        public int Queue;
-        public VideoPlayer? Video;  // a playing screen: its frame replaces the main texture
-    }
-
     readonly GpuResources _gpu;
     readonly LitShader _single = new(instanced: false);
     readonly LitShader _instanced = new(instanced: true);
+    readonly ShadowMap _shadow = new();
+    readonly SkyRenderer _sky = new();
     readonly FrameLights _lights = new();
-    readonly List<DrawItem> _opaque = new();
-    readonly List<DrawItem> _transparent = new();
+    readonly DrawList _list = new();
     readonly List<Light> _pixel = new(), _vertex = new();
     readonly List<Camera> _cams = new();
-    readonly List<LineRenderer> _lines = new();
-    readonly List<(EMesh Mesh, Matrix4x4 Model, Outline Outline)> _outlines = new();
     Matrix4x4[] _instances = new Matrix4x4[256];
-    readonly Dictionary<TerrainData, (int Version, EMesh Mesh)> _terrainMeshes = new();
-    readonly EMaterial _terrainMaterial = new(Engine.Shader.Standard) { Name = "Terrain", Color = new Engine.Color(0.42f, 0.55f, 0.3f) };
-    readonly EMaterial _trunkMaterial = new(Engine.Shader.Standard) { Name = "Tree trunk", Color = new Engine.Color(0.4f, 0.28f, 0.18f) };
-    readonly EMaterial _crownMaterial = new(Engine.Shader.Standard) { Name = "Tree crown", Color = new Engine.Color(0.2f, 0.45f, 0.2f) };
+
+    /// <summary>Default distance fog when the scene sets none: a light haze towards the horizon colour, from 15 m on.</summary>
+    const float HazeDensity = 0.004f, HazeStart = 15f;
 
     public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public int ShadowDrawCalls { get; private set; }
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -50,7 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every enabled camera into the current target of the given size.</summary>
     public void Draw(World world, int width, int height)
     {
-        DrawCalls = 0;
+        DrawCalls = 0; Triangles = 0; ShadowDrawCalls = 0;
         _content = world.Content;
         var rs = world.GetSystem<RenderSystem>()!;
         var env = world.ActiveScene?.Environment ?? new SceneEnvironment();
@@ -62,16 +53,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool first = true;
         foreach (var cam in _cams)
         {
+            var quality = Quality.Current;
+            float shadowDistance = cam.Orthographic ? 0f : DrawCounter.ShadowDistance(quality, DrawCounter.HasSun(rs), cam);
+            _list.Collect(world, cam, shadowDistance);
+            FillLights(rs, env, cam.Transform.Position);
+            // Shadow pass first: it borrows the target, so nothing of this camera may be drawn yet.
+            _lights.ShadowMap = null;
+            if (shadowDistance > 0f && _lights.SunColor != Vector3.Zero) DrawShadowMap(cam, quality.ShadowResolution, shadowDistance, width, height);
             // Later cameras draw over earlier ones; Depth and Nothing keep what is there (the library
             // offers no depth-only clear, so such cameras share the depth buffer).
             if (first || cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
+            {
                 Raylib.ClearBackground(Space.Rgba(cam.ClearFlags == CameraClearFlags.SolidColor ? cam.Background : env.Background));
-            DrawCamera(world, rs, env, cam, width, height);
+                if (cam.ClearFlags == CameraClearFlags.Skybox && !cam.Orthographic) DrawSky(cam, width, height);
+            }
+            DrawCamera(world, cam, width, height);
             first = false;
         }
     }
 
-    void DrawCamera(World world, RenderSystem rs, SceneEnvironment env, Camera cam, int width, int height)
+    void DrawSky(Camera cam, int width, int height)
+    {
+        var t = cam.Transform;
+        _sky.Draw(width, height, Space.ToRenderer(t.Right), Space.ToRenderer(t.Up), Space.ToRenderer(t.Forward), cam.FieldOfView,
+            _lights.FogColor, -_lights.SunDir, _lights.SunColor);
+    }
+
+    void DrawShadowMap(Camera cam, int resolution, float distance, int width, int height)
+    {
+        if (!_shadow.Ensure(resolution)) return;
+        var t = cam.Transform;
+        _shadow.Fit(Space.ToRenderer(t.Position), Space.ToRenderer(t.Forward), _lights.SunDir, distance, out var view, out var proj, out float radius);
+        uint previous = _shadow.Begin(view, proj);
+        int before = DrawCalls;
+        DrawRuns(_list.Casters, _shadow.Single, _shadow.Instanced, null, null);
+        ShadowDrawCalls = DrawCalls - before;
+        _shadow.End(previous, width, height);
+        _lights.ShadowMap = _shadow.Texture;
+        _lights.LightViewProjection = Raymath.MatrixMultiply(view, proj);
+        float texel = 2f * radius / resolution;
+        _lights.ShadowInfo = new Vector4(1f / resolution, texel * 1.5f, distance * 0.8f, distance);
+    }
+
+    void DrawCamera(World world, Camera cam, int width, int height)
     {
         var t = cam.Transform;
         var pos = t.Position;
@@ -95,17 +119,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.MatrixMode(MatrixMode.ModelView);
 
-        FillLights(rs, env, pos);
         _single.SetLights(_lights);
         _instanced.SetLights(_lights);
-
-        Collect(rs, cam, pos);
-        CollectTerrain(world);
-        DrawOpaque();
+        DrawRuns(_list.Opaque, _single.Material, _instanced.Material, _single, _instanced);
         DrawOutlines();
         DrawTransparent();
         DrawParticles(world, rlCam);
         DrawLines();
+        if (_list.ViewModels.Count > 0) DrawRuns(_list.ViewModels, _single.Material, _instanced.Material, _single, _instanced);
         DrawGizmos(world);
         Raylib.EndMode3D();
     }
@@ -140,98 +161,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             f.VertexColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
             f.VertexRange[i] = MathF.Max(0.01f, l.Range);
         }
-        f.FogDensity = env.Fog ? env.FogDensity : 0f;
-        f.FogColor = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
-    }
-
-    void Collect(RenderSystem rs, Camera cam, Vector3 viewPos)
-    {
-        _opaque.Clear(); _transparent.Clear(); _lines.Clear(); _outlines.Clear();
-        var frustum = Frustum.FromMatrix(cam.ViewProjection);
-        var renderers = rs.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.IsMarkedForDestroy || !r.IsVisible || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            if (r is LineRenderer lr) { _lines.Add(lr); continue; }
-            var mesh = r switch { MeshRenderer mr => mr.DrawnMesh, SkinnedMeshRenderer sr => sr.DrawnMesh, _ => null };
-            if (mesh is null) continue;
-            var b = r.Bounds;
-            if (!frustum.Intersects(b)) continue;
-            var model = r.Transform.LocalToWorldMatrix;
-            if (r.GameObject.GetComponent<Outline>() is { IsActiveAndEnabled: true } outline) _outlines.Add((mesh, model, outline));
-            var video = r.GameObject.GetComponent<VideoPlayer>() is { IsActiveAndEnabled: true } vp && (vp.IsPlaying || vp.Time > 0f) ? vp : null;
-            float dist = Vector3.DistanceSquared(b.Center, viewPos);
-            int subs = mesh.SubMeshCount;
-            for (int s = 0; s < subs; s++)
-            {
-                var mat = r.GetSharedMaterial(Math.Min(s, r.MaterialCount - 1)) ?? rs.DefaultMaterialInstance;
-                var item = new DrawItem { Material = mat, Mesh = mesh, SubMesh = s, Model = model, Distance = dist, Queue = mat.RenderQueue, Video = s == 0 ? video : null };
-                if (mat.IsTransparent || mat.Shader.IsTransparent) _transparent.Add(item); else _opaque.Add(item);
-            }
-        }
-    }
-
-    /// <summary>Enabled terrains as height-field meshes (at most 256 x 256 cells) with trunk and crown stand-ins for their trees.</summary>
-    void CollectTerrain(World world)
-    {
-        var fx = world.GetSystem<EffectsSystem>();
-        if (fx is null) return;
-        var cyl = EMesh.Builtin(MeshKind.Cylinder)!; var ball = EMesh.Builtin(MeshKind.Sphere)!;
-        foreach (var terrain in fx.Terrains)
-        {
-            if (terrain.Data is not { } data || terrain.IsMarkedForDestroy) continue;
-            if (!_terrainMeshes.TryGetValue(data, out var entry) || entry.Version != data.Version)
-            {
-                entry = (data.Version, BuildTerrainMesh(data));
-                _terrainMeshes[data] = entry;
-            }
-            var model = Matrix4x4.CreateTranslation(terrain.GetPosition());
-            _opaque.Add(new DrawItem { Material = _terrainMaterial, Mesh = entry.Mesh, SubMesh = 0, Model = model, Queue = 2000 });
-            foreach (ref readonly var tree in data.TreeInstancesView)
-            {
-                var p = terrain.TreeWorldPosition(tree);
-                float w = MathF.Max(0.1f, tree.WidthScale), h = MathF.Max(0.1f, tree.HeightScale);
-                var rot = Matrix4x4.CreateRotationY(tree.RotationDegrees * MathX.Deg2Rad);
-                _opaque.Add(new DrawItem { Material = _trunkMaterial, Mesh = cyl, Model = Matrix4x4.CreateScale(0.3f * w, 1.5f * h, 0.3f * w) * rot * Matrix4x4.CreateTranslation(p + new Vector3(0, 1.5f * h, 0)), Queue = 2000 });
-                _opaque.Add(new DrawItem { Material = _crownMaterial, Mesh = ball, Model = Matrix4x4.CreateScale(2.4f * w, 3f * h, 2.4f * w) * Matrix4x4.CreateTranslation(p + new Vector3(0, 3.6f * h, 0)), Queue = 2000 });
-            }
-        }
-    }
-
-    internal static EMesh BuildTerrainMesh(TerrainData d)
-    {
-        int res = d.HeightmapResolution;
-        int step = Math.Max(1, (res - 1 + 255) / 256);
-        int n = (res - 1) / step + 1;
-        var v = new Vector3[n * n]; var uv = new Vector2[n * n];
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-            {
-                float nx = x / (float)(n - 1), nz = z / (float)(n - 1);
-                v[z * n + x] = new Vector3(nx * d.Size.X, d.GetInterpolatedHeight(nx, nz), nz * d.Size.Z);
-                uv[z * n + x] = new Vector2(nx, nz);
-            }
-        var tris = new int[(n - 1) * (n - 1) * 6];
-        int t = 0;
-        for (int z = 0; z < n - 1; z++)
-            for (int x = 0; x < n - 1; x++)
-            {
-                int i = z * n + x;
-                // Clockwise seen from above (+Y): the engine's front faces.
-                tris[t++] = i; tris[t++] = i + n; tris[t++] = i + 1;
-                tris[t++] = i + 1; tris[t++] = i + n; tris[t++] = i + n + 1;
-            }
-        var mesh = new EMesh("Terrain") { Vertices = v, Uv = uv, Triangles = tris };
-        mesh.RecalculateNormals();
-        return mesh;
+        // The fog fades to the sky's horizon, so far ground meets the sky without a seam.
+        var horizon = env.Fog ? env.FogColor : env.Background;
+        f.FogDensity = env.Fog ? env.FogDensity : HazeDensity;
+        f.FogStart = env.Fog ? 0f : HazeStart;
+        f.FogColor = new Vector3(horizon.R, horizon.G, horizon.B);
     }
 
     /// <summary>Particles as camera-facing quads whose alpha fades over their life.</summary>
     void DrawParticles(World world, Camera3D rlCam)
     {
         var fx = world.GetSystem<EffectsSystem>();
-        if (fx is null || fx.ParticleSystems.Count == 0) return;
+        if (fx is null || _list.ParticleSystems == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var white = _single.WhiteTexture;
@@ -244,58 +185,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var col = Space.Rgba(new Engine.Color(c.R, c.G, c.B, c.A * (1f - p.NormalizedAge)));
                 Raylib.DrawBillboard(rlCam, white, Space.ToRenderer(p.Position), MathF.Max(0.001f, p.Size), col);
             }
+            DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
-    static int CompareOpaque(DrawItem a, DrawItem b)
+    /// <summary>
+    /// Draws a sorted list: each run of one mesh and material as one instanced call per chunk, single
+    /// items (and playing screens) one by one. Null shaders mean the depth-only shadow pass.
+    /// </summary>
+    void DrawRuns(List<DrawItem> items, Raylib_cs.Material single, Raylib_cs.Material instanced, LitShader? singleShader, LitShader? instancedShader)
     {
-        int c = a.Queue.CompareTo(b.Queue);
-        if (c != 0) return c;
-        c = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
-        if (c != 0) return c;
-        c = a.Mesh.GetHashCode().CompareTo(b.Mesh.GetHashCode());
-        return c != 0 ? c : a.SubMesh.CompareTo(b.SubMesh);
-    }
-
-    static int CompareTransparent(DrawItem a, DrawItem b)
-    {
-        int c = a.Queue.CompareTo(b.Queue);
-        return c != 0 ? c : b.Distance.CompareTo(a.Distance);     // far first
-    }
-
-    static readonly Comparison<DrawItem> OpaqueOrder = CompareOpaque;
-    static readonly Comparison<DrawItem> TransparentOrder = CompareTransparent;
-
-    void DrawOpaque()
-    {
-        _opaque.Sort(OpaqueOrder);
         int i = 0;
-        while (i < _opaque.Count)
+        while (i < items.Count)
         {
-            var first = _opaque[i];
-            int j = i + 1;
-            while (first.Video is null && j < _opaque.Count && _opaque[j].Video is null && ReferenceEquals(_opaque[j].Material, first.Material)
-                   && ReferenceEquals(_opaque[j].Mesh, first.Mesh) && _opaque[j].SubMesh == first.SubMesh) j++;
+            var first = items[i];
+            int j = DrawList.BatchEnd(items, i);
             int count = j - i;
             var chunks = _gpu.Get(first.Mesh, first.SubMesh);
             if (chunks.Length > 0)
             {
+                Triangles += (first.Mesh.GetTriangles(first.SubMesh).Length / 3) * count;
                 if (count >= 2)
                 {
-                    // Repeated mesh and material: one instanced draw per chunk.
                     if (_instances.Length < count) _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
-                    for (int k = 0; k < count; k++) _instances[k] = Space.Model(_opaque[i + k].Model);
-                    Surface(_instanced, first.Material);
+                    for (int k = 0; k < count; k++) _instances[k] = Space.Model(items[i + k].Model);
+                    if (instancedShader is not null) { Surface(instancedShader, first.Material); instancedShader.SetObject(first.ViewModel, first.ReceiveShadows, first.MinY, first.MaxY); instanced = instancedShader.Material; }
                     fixed (Matrix4x4* p = _instances)
-                        foreach (var ch in chunks) { Raylib.DrawMeshInstanced(ch, _instanced.Material, p, count); DrawCalls++; }
+                        foreach (var ch in chunks) { Raylib.DrawMeshInstanced(ch, instanced, p, count); DrawCalls++; }
                 }
                 else
                 {
-                    if (first.Video is { } video) VideoSurface(_single, first.Material, video); else Surface(_single, first.Material);
+                    if (singleShader is not null)
+                    {
+                        if (first.Video is { } video) VideoSurface(singleShader, first.Material, video); else Surface(singleShader, first.Material);
+                        singleShader.SetObject(first.ViewModel, first.ReceiveShadows, first.MinY, first.MaxY);
+                        single = singleShader.Material;
+                    }
                     var m = Space.Model(first.Model);
-                    foreach (var ch in chunks) { Raylib.DrawMesh(ch, _single.Material, m); DrawCalls++; }
+                    foreach (var ch in chunks) { Raylib.DrawMesh(ch, single, m); DrawCalls++; }
                 }
             }
             i = j;
@@ -305,15 +234,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Outlines as inverted hulls: the mesh grown about its centre, back faces only, flat colour.</summary>
     void DrawOutlines()
     {
-        if (_outlines.Count == 0) return;
+        if (_list.Outlines.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);        // cull front faces
-        foreach (var (mesh, model, outline) in _outlines)
+        foreach (var (mesh, model, outline) in _list.Outlines)
         {
             var c = mesh.Bounds.Center;
             float k = 1f + MathF.Max(0f, outline.Width);
             var grown = Matrix4x4.CreateTranslation(-c) * Matrix4x4.CreateScale(k) * Matrix4x4.CreateTranslation(c) * model;
             _single.SetSurface(new Vector4(1, 1, 0, 0), Vector3.Zero, false, Space.Rgba(outline.Color), null);
+            _single.SetObject(false, false, 0f, 1f);
             var m = Space.Model(grown);
             foreach (var ch in _gpu.Get(mesh, 0)) { Raylib.DrawMesh(ch, _single.Material, m); DrawCalls++; }
         }
@@ -323,14 +253,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawTransparent()
     {
-        if (_transparent.Count == 0) return;
-        _transparent.Sort(TransparentOrder);
+        if (_list.Transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
-        foreach (var it in _transparent)
+        foreach (var it in _list.Transparent)
         {
             var chunks = _gpu.Get(it.Mesh, it.SubMesh);
             if (chunks.Length == 0) continue;
             if (it.Video is { } video) VideoSurface(_single, it.Material, video); else Surface(_single, it.Material);
+            _single.SetObject(false, it.ReceiveShadows, it.MinY, it.MaxY);
+            Triangles += (it.Mesh.GetTriangles(it.SubMesh).Length / 3);
             var m = Space.Model(it.Model);
             foreach (var ch in chunks) { Raylib.DrawMesh(ch, _single.Material, m); DrawCalls++; }
         }
@@ -358,6 +289,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly HashSet<string> _failedFrames = new(StringComparer.Ordinal);
     Content? _content;
 
+    const string EarthTex = "_EarthTex", RockTex = "_RockTex";
+
     void Surface(LitShader shader, EMaterial m)
     {
         var scale = m.MainTextureScale; var offset = m.MainTextureOffset;
@@ -372,7 +305,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             est = Tiling(es, eo);
         }
         shader.SetSurface(Tiling(scale, offset), new Vector3(e.R, e.G, e.B), m.Shader.IsLit, Space.Rgba(m.Color), tex, glow, est);
+        if (m.IsKeywordEnabled("_TERRAIN"))
+        {
+            var earth = m.GetTexture(EarthTex) is { } et ? _gpu.Get(et) : null;
+            var rock = m.GetTexture(RockTex) is { } rt ? _gpu.Get(rt) : null;
+            var blend = new Vector4(Float(m, "_EarthSlope", 16f), Float(m, "_RockSlope", 34f), Float(m, "_BlendWidth", 8f), Float(m, "_RockHeight", 1f));
+            shader.SetTerrain(earth, m.GetTextureScale(EarthTex), rock, m.GetTextureScale(RockTex), blend, Float(m, "_EarthNoise", 0.5f));
+            // World mapping: the grass tiles by its scale per metre, with no offset.
+            shader.SetMapping(LitShader.MapTerrain, Float(m, "_TriplanarSharpness", 4f));
+        }
+        else if (m.IsKeywordEnabled("_TRIPLANAR")) shader.SetMapping(LitShader.MapTriplanar, Float(m, "_TriplanarSharpness", 4f));
+        else if (m.IsKeywordEnabled("_WORLDUV")) shader.SetMapping(LitShader.MapWorldXZ, 4f);
     }
+
+    static float Float(EMaterial m, string name, float fallback) => m.HasFloat(name) ? m.GetFloat(name) : fallback;
 
     /// <summary>
     /// Scale and offset for the shader. UVs were flipped at upload (t = 1 - v), so engine tiling
@@ -382,7 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawLines()
     {
-        foreach (var lr in _lines)
+        foreach (var lr in _list.Lines)
         {
             int n = lr.PositionCount;
             int segs = lr.Loop ? n : n - 1;
@@ -413,5 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _single.Unload();
         _instanced.Unload();
+        _shadow.Dispose();
+        _sky.Dispose();
     }
 }

@@ -21,6 +21,12 @@ public sealed unsafe class SoundOutput : WorldSystem
     {
         _mixer = world.GetSystem<AudioMixer>();
         if (_mixer is null) return;
+        if (!SoundDeviceProbe.Present())
+        {
+            // Opening the library's device here would print the sound system's errors on the console.
+            world.Log.Write(LogLevel.Info, "No sound device: running silent");
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();

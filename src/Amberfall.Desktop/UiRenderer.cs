@@ -23,6 +23,11 @@ internal sealed class UiRenderer : IDisposable
     readonly Font _font;
     readonly bool _ownFont;
 
+    readonly List<(string Text, Rectangle Box)> _drawnTexts = new();
+
+    /// <summary>Keep the drawn texts' glyph boxes this frame (for <see cref="DescribeLayout"/>).</summary>
+    public bool RecordLayout { get; set; }
+
     public string FontName { get; }
     public Font Font => _font;
 
@@ -107,7 +112,30 @@ internal sealed class UiRenderer : IDisposable
         int col = (int)align % 3, row = (int)align / 3;
         float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) * 0.5f, _ => r.X + r.Width - m.X };
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - m.Y) * 0.5f, _ => r.Y + r.Height - m.Y };
+        if (RecordLayout) _drawnTexts.Add((text, new Rectangle(MathF.Round(x), MathF.Round(y), m.X, m.Y)));
         Raylib.DrawTextEx(_font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+    }
+
+    /// <summary>
+    /// Writes what the frame showed as diagnostic lines: the frame size, every shown button's box and every
+    /// drawn text's glyph box, in window pixels from the top-left ("Layout button NAME x y w h").
+    /// </summary>
+    public void DescribeLayout(World world, int width, int height)
+    {
+        var log = world.Log;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        log.Write(LogLevel.Diagnostic, string.Create(inv, $"Layout frame {width} {height}"));
+        foreach (var b in EngineObject.FindObjectsOfType<Button>())
+        {
+            if (!b.IsActiveAndEnabled || UiSystem.CanvasOf(b.GameObject) is not { } c || !c.IsActiveAndEnabled || c.RenderMode == CanvasRenderMode.WorldSpace) continue;
+            if (b.GetComponent<RectTransform>() is not { } rt) continue;
+            if (b.GetComponent<Amberfall.Engine.Image>() is { } img && img.Color.A <= 0.01f) continue;   // an invisible touch area
+            var r = rt.ScreenRect;
+            log.Write(LogLevel.Diagnostic, string.Create(inv, $"Layout button {b.GameObject.Name.Replace(' ', '_')} {r.X:0} {height - r.Y - r.Height:0} {r.Width:0} {r.Height:0}"));
+        }
+        foreach (var (text, box) in _drawnTexts)
+            log.Write(LogLevel.Diagnostic, string.Create(inv, $"Layout text {text.Replace('\n', ' ').Replace(' ', '_')} {box.X:0} {box.Y:0} {box.Width:0} {box.Height:0}"));
+        _drawnTexts.Clear();
     }
 
     /// <summary>Breaks a text at spaces so each line fits the width (cached: labels rarely change).</summary>

@@ -10,7 +10,7 @@ namespace Amberfall.Desktop;
 /// and writes screenshots. Owns every native resource; Load/Unload pairs all run on the main thread.
 /// Only created when a display exists.
 /// </summary>
-internal sealed class Window : IDisposable
+internal sealed unsafe class Window : IDisposable
 {
     readonly GpuResources _gpu = new();
     readonly SceneRenderer _scene;
@@ -19,16 +19,20 @@ internal sealed class Window : IDisposable
     readonly DesktopInput _input = new();
     RenderTexture2D _target;
     bool _hasTarget;
-    string? _screenshotPath;
+    readonly List<string> _screenshots = new();
 
-    public int Width => Raylib.GetScreenWidth();
-    public int Height => Raylib.GetScreenHeight();
+    // The drawable size: in full screen the library keeps the old window size as its screen size,
+    // while the frame covers the whole monitor.
+    public int Width => Raylib.GetRenderWidth();
+    public int Height => Raylib.GetRenderHeight();
+    (int W, int H) _windowed;
     public int DrawCalls => _scene.DrawCalls;
     public string FontName => _ui.FontName;
+    /// <summary>A requested screenshot could not be written (the run then exits non-zero).</summary>
+    public bool ScreenshotFailed { get; private set; }
 
     public Window(string contentRoot, int width = 1280, int height = 720, bool vsync = true)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -46,15 +50,32 @@ internal sealed class Window : IDisposable
     public void BeginFrame(World world)
     {
         var rs = world.GetSystem<RenderSystem>()!;
-        if (rs.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (rs.FullScreen != Raylib.IsWindowFullscreen()) ToggleFullScreen();
         rs.SetScreenSize(Width, Height);
         _input.Poll(world, Height);
         _ads.HandleInput(world);
         _gpu.BeginFrame();
     }
 
-    /// <summary>Asks for a PNG of the next drawn frame.</summary>
-    public void RequestScreenshot(string path) => _screenshotPath = path;
+    void ToggleFullScreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            // Ask for the monitor's own size: the library otherwise asks for a mode of the window's size.
+            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            if (_windowed.W > 0) Raylib.SetWindowSize(_windowed.W, _windowed.H);
+        }
+    }
+
+    /// <summary>Asks for a PNG of the next drawn frame (several paths may ask for the same frame).</summary>
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
 
     /// <summary>The world's presenter (frame step 9).</summary>
     public void Present(World world)
@@ -71,6 +92,7 @@ internal sealed class Window : IDisposable
             _hasTarget = true;
         }
 
+        _ui.RecordLayout = _screenshots.Count > 0;
         Raylib.BeginDrawing();
         if (scaled)
         {
@@ -84,19 +106,36 @@ internal sealed class Window : IDisposable
         else _scene.Draw(world, w, h);
         _ui.Draw(world, w, h);
         _ads.Draw(world, w, h);
-        if (_screenshotPath is { } path)
+        if (_screenshots.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            bool ok = Raylib.ExportImage(img, path);
+            // The whole drawable, not the library's screen size (which stays the window's in full screen).
+            var img = new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            foreach (var path in _screenshots) WriteScreenshot(img, path);
+            _ui.DescribeLayout(world, w, h);
+            _ui.RecordLayout = false;
             Raylib.UnloadImage(img);
-            if (ok) Log.Info($"Screenshot written to {path}"); else Log.Error($"Screenshot could not be written to {path}");
-            _screenshotPath = null;
+            _screenshots.Clear();
         }
         Raylib.EndDrawing();
         _input.ApplyCursor(world);
+    }
+
+    void WriteScreenshot(Raylib_cs.Image img, string path)
+    {
+        bool ok;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            ok = Raylib.ExportImage(img, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            ok = false;
+        }
+        if (ok) Log.Info($"Screenshot written to {path}");
+        else { Log.Error($"Screenshot could not be written to {path}"); ScreenshotFailed = true; }
     }
 
     public void Dispose()

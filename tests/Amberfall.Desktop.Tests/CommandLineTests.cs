@@ -1,36 +1,99 @@
-using System.Diagnostics;
-
 namespace Amberfall.Desktop.Tests;
 
 public class CommandLineTests
 {
-    static (int Code, string Err) RunExe(Dictionary<string, string?> env, params string[] args)
+    /// <summary>One bad input per row: the arguments, a part of the one message it gets, the exit code.</summary>
+    public static readonly TheoryData<string, string, int> BadInputs = new()
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in env) { if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v; }
-        using var p = Process.Start(psi)!;
-        var errTask = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("executable did not exit"); }
-        return (p.ExitCode, errTask.Result);
+        { "--headless --seconds NaN", "--seconds must be a number of seconds above 0", 2 },
+        { "--headless --seconds 1e39", "--seconds must be a number of seconds above 0", 2 },
+        { "--headless --seconds -5", "--seconds must be a number of seconds above 0", 2 },
+        { "--headless --seconds 0", "--seconds must be a number of seconds above 0", 2 },
+        { "--headless --dt 1e-30", "--dt must be a frame time from 0.0001 to 1 seconds", 2 },
+        { "--headless --dt 1e6", "--dt must be a frame time from 0.0001 to 1 seconds", 2 },
+        { "--headless --dt Infinity", "--dt must be a frame time", 2 },
+        { "--headless --frames -1", "--frames must be a whole number of frames from 1", 2 },
+        { "--headless --frames 0", "--frames must be a whole number of frames from 1", 2 },
+        { "--headless --frames 1.5", "--frames must be a whole number", 2 },
+        { "--headless --seed x", "--seed must be a whole number", 2 },
+        { "--headless --set ads.latency=3e6", "--set ads.latency=3e6: must be a number of seconds from 0 to 3600", 2 },
+        { "--headless --set ads.latency=-1", "--set ads.latency=-1: must be a number of seconds", 2 },
+        { "--headless --set ads.showSeconds=NaN", "--set ads.showSeconds=NaN: must be a number of seconds", 2 },
+        { "--headless --set device.memoryMb=0", "--set device.memoryMb=0: must be a whole number of megabytes", 2 },
+        { "--headless --set ads.fill=yes", "--set ads.fill=yes: must be true or false", 2 },
+        { "--headless --set input.touch=maybe", "--set input.touch=maybe: must be on or off", 2 },
+        { "--headless --set ads.consent=granted", "--set ads.consent=granted: must list unknown, notRequired, required or obtained", 2 },
+        { "--headless --set nokey", "--set expects key=value, got \"nokey\"", 2 },
+        { "--size 10x10", "--size must be WIDTHxHEIGHT", 2 },
+        { "--screenshot-at x:shot.png", "--screenshot-at must be FRAME:FILE", 2 },
+        { "--headless --scene nowhere", "--scene nowhere: no such scene; the scenes are 0 MainMenu, 1 LevelSelect, 2 RockWalls", 2 },
+        { "--headless --scene 99", "no such scene; the scenes are 0 MainMenu", 2 },
+        { "--headless --bogus", "--bogus", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void A_bad_option_is_one_clear_line_and_exit_2(string args, string message, int code)
+    {
+        var data = GameProcess.TempDir("amberfall-cli");
+        var r = GameProcess.Run(args.Split(' ').Append("--data-dir").Append(data));
+        Assert.True(r.Code == code, $"exit {r.Code}: {r.StdErr}");
+        Assert.Contains(message, r.StdErr);
+        Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
-    public void Without_a_display_and_without_headless_it_exits_2_with_a_clear_line()
+    public void A_screenshot_under_a_file_is_refused_before_the_window_opens()
     {
-        var (code, err) = RunExe(new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "5");
-        Assert.Equal(2, code);
-        Assert.Contains("No display found: set DISPLAY or run with --headless", err);
+        var dir = GameProcess.TempDir("amberfall-cli");
+        var file = Path.Combine(dir, "plain-file");
+        File.WriteAllText(file, "x");
+        foreach (var option in new[] { "--screenshot", "--screenshot-at" })
+        {
+            var target = Path.Combine(file, "shot.png");
+            var r = GameProcess.Run(new[] { option, option == "--screenshot" ? target : "3:" + target, "--data-dir", dir, "--frames", "5" }, window: true);
+            Assert.True(r.Code == 2, $"{option}: exit {r.Code}: {r.StdErr}");
+            Assert.Contains($"{file} is a file, not a folder", r.StdErr);
+        }
     }
 
-    [Fact]
-    public void Headless_runs_the_given_frames_and_exits_0()
+    /// <summary>Runs that go ahead: the arguments, a line their log must hold, the exit code.</summary>
+    public static readonly TheoryData<string, string, int> GoodInputs = new()
     {
-        var data = Path.Combine(Path.GetTempPath(), "amberfall-cli-" + Guid.NewGuid().ToString("N")[..8]);
-        var (code, err) = RunExe(new() { ["DISPLAY"] = null }, "--headless", "--frames", "600", "--data-dir", data);
-        Assert.True(code == 0, err);
+        { "--headless --frames 3 --set no.such.key=1", "WARN Unknown setting \"no.such.key\"", 0 },
+        { "--headless --frames 3 --scene demo", "INFO Loaded scene Demo (5)", 0 },
+        { "--headless --frames 3 --scene ROCKWALLS", "INFO Loaded scene RockWalls (2)", 0 },
+        { "--headless --seconds 0.05 --scene 5", "INFO Loaded scene Demo (5)", 0 },
+        { "--headless --frames 3 --screenshot shot.png", "WARN --screenshot needs the window; ignored with --headless", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodInputs))]
+    public void A_good_run_logs_what_it_did_and_exits_0(string args, string line, int code)
+    {
+        var data = GameProcess.TempDir("amberfall-cli");
+        var r = GameProcess.Run(args.Split(' ').Append("--data-dir").Append(data));
+        Assert.True(r.Code == code, $"exit {r.Code}: {r.StdErr}");
+        Assert.Contains(line, r.StdErr);
+    }
+
+    /// <summary>Displays that cannot take a window: the DISPLAY value (null: unset) and the reason given.</summary>
+    public static readonly TheoryData<string?, string> NoDisplays = new()
+    {
+        { null, "DISPLAY is not set" },
+        { ":187", "no X server answers on DISPLAY=:187" },
+        { "nonsense", "DISPLAY=nonsense is not host:number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplays))]
+    public void Without_a_working_display_and_without_headless_it_exits_2_with_the_no_display_line(string? display, string reason)
+    {
+        var r = GameProcess.Run(new[] { "--frames", "5", "--data-dir", GameProcess.TempDir("amberfall-cli") },
+            new Dictionary<string, string?> { ["DISPLAY"] = display });
+        Assert.Equal(2, r.Code);
+        Assert.Contains("No display found: set DISPLAY or run with --headless", r.StdErr);
+        Assert.Contains(reason, r.StdErr);
+        Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

@@ -1,20 +1,11 @@
-using System.Diagnostics;
-
 namespace Amberfall.Desktop.Tests;
 
 public class InputScriptCommandLineTests
 {
     static (int Code, string Err) Run(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("executable did not exit"); }
-        return (p.ExitCode, err.Result);
+        var r = GameProcess.Run(args);
+        return (r.Code, r.StdErr);
     }
 
     [Fact]

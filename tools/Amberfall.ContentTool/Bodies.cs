@@ -14,17 +14,24 @@ internal static class Bodies
 
     public static void Write(string content)
     {
-        Save(Path.Combine(content, "materials", "body-skin.json"), "{ \"shader\": \"Standard\", \"color\": \"#d9a878\" }\n");
+        Save(Path.Combine(content, "materials", "body-skin.json"),
+            "{ \"shader\": \"Standard\", \"color\": \"#ffffff\", \"textures\": { \"_MainTex\": { \"path\": \"textures/skin.png\", \"scale\": [1, 1] } } }\n");
         Save(Path.Combine(content, "materials", "body-cloth.json"), "{ \"shader\": \"Standard\", \"color\": \"#3d5a80\" }\n");
         Save(Path.Combine(content, "materials", "body-dark.json"), "{ \"shader\": \"Standard\", \"color\": \"#2b2b30\" }\n");
         Save(Path.Combine(content, "materials", "body-eye.json"), "{ \"shader\": \"Standard\", \"color\": \"#f4f4f0\" }\n");
         Save(Path.Combine(content, "materials", "body-fur.json"), "{ \"shader\": \"Standard\", \"color\": \"#6b4f35\" }\n");
         Save(Path.Combine(content, "materials", "body-horn.json"), "{ \"shader\": \"Standard\", \"color\": \"#d8cfb8\" }\n");
-        Save(Path.Combine(content, "templates", "humanoid.json"), Humanoid().ToJson() + "\n");
-        Save(Path.Combine(content, "templates", "creature.json"), Creature().ToJson() + "\n");
+        HumanMeshes(content);
+        Save(Path.Combine(content, "templates", "humanoid.json"), Humanoid(Hunter).ToJson() + "\n");
+        Save(Path.Combine(content, "templates", "friend.json"), Humanoid(Friend).ToJson() + "\n");
+        Save(Path.Combine(content, "templates", "mother.json"), Humanoid(Mother).ToJson() + "\n");
+        CreatureMeshes(content, SabreCat);
+        CreatureMeshes(content, WoollyBeast);
+        Save(Path.Combine(content, "templates", "creature.json"), Creature(SabreCat).ToJson() + "\n");
+        Save(Path.Combine(content, "templates", "woolly-beast.json"), Creature(WoollyBeast).ToJson() + "\n");
         // The demo scene's walkers: the same bodies with a walking script and a footstep source.
-        Save(Path.Combine(content, "templates", "demo-humanoid-walker.json"), Walker(Humanoid(), "1.4", "false", "25").ToJson() + "\n");
-        Save(Path.Combine(content, "templates", "demo-creature-walker.json"), Walker(Creature(), "1", "true", "-30").ToJson() + "\n");
+        Save(Path.Combine(content, "templates", "demo-humanoid-walker.json"), Walker(Humanoid(Hunter), "1.4", "false", "25").ToJson() + "\n");
+        Save(Path.Combine(content, "templates", "demo-creature-walker.json"), Walker(Creature(SabreCat), "1", "true", "-30").ToJson() + "\n");
         FaceMesh.Write(content);
         HumanoidClips(Path.Combine(content, "animations", "humanoid"));
         CreatureClips(Path.Combine(content, "animations", "creature"));
@@ -41,20 +48,40 @@ internal static class Bodies
 
     // Humanoid ------------------------------------------------------------------------------------
 
-    static Node Humanoid()
+    /// <summary>How one person is dressed and built; the skeleton and its bone names never change.</summary>
+    internal sealed record Look(string Name, string Tunic, string Mantle, string Lower, string Legs, string Boots,
+        bool LongHair, bool Beard, float Width, bool Dress, int Seed);
+
+    internal static readonly Look Hunter = new("hunter", "materials/leather.json", "materials/fur.json", "materials/fur.json",
+        "materials/leather.json", "materials/fur.json", false, true, 1f, false, 31);
+    internal static readonly Look Friend = new("friend", "materials/hide.json", "materials/fur-grey.json", "materials/hide.json",
+        "materials/leather.json", "materials/fur-grey.json", false, false, 1f, false, 32);
+    internal static readonly Look Mother = new("mother", "materials/hide.json", "materials/fur-tawny.json", "materials/hide.json",
+        "materials/skin.json", "materials/leather.json", true, false, 0.9f, true, 33);
+
+    static string M(string part) => $"meshes/bodies/{part}.obj";
+
+    /// <summary>A person: generated body parts on named bones (with a face: jaw, eyes, eyelids and lips as blend shapes).</summary>
+    static Node Humanoid(Look look)
     {
+        string w = look.Width < 1f ? "-slim" : "";
         var root = new Node("Humanoid");
         root.Components.Add("{ \"type\": \"Animator\", \"Controller\": \"animators/humanoid.json\" }");
         var hips = root.Bone("Hips", 0, 1.0f, 0);
-        hips.Part("PelvisGeo", "Cube", Cloth, new Vector3(0, -0.02f, 0), new Vector3(0.32f, 0.16f, 0.2f));
+        hips.Add(new Node("PelvisGeo").Mesh(M("pelvis" + w), look.Legs));
+        hips.Add(new Node(look.Dress ? "DressGeo" : "KiltGeo").Mesh(M(look.Dress ? "dress" : "kilt"), look.Lower));
         var spine = hips.Bone("Spine", 0, 0.1f, 0);
-        spine.Part("BellyGeo", "Capsule", Cloth, new Vector3(0, 0.1f, 0), new Vector3(0.3f, 0.12f, 0.2f));
+        spine.Add(new Node("BellyGeo").Mesh(M("belly" + w), look.Tunic));
         var chest = spine.Bone("Chest", 0, 0.2f, 0);
-        chest.Part("ChestGeo", "Cube", Cloth, new Vector3(0, 0.12f, 0), new Vector3(0.4f, 0.28f, 0.22f));
+        chest.Add(new Node("ChestGeo").Mesh(M("chest" + w), look.Tunic));
+        chest.Add(new Node("MantleGeo").Mesh(M("mantle" + w), look.Mantle));
         var neck = chest.Bone("Neck", 0, 0.28f, 0);
-        neck.Part("NeckGeo", "Cylinder", Skin, new Vector3(0, 0.04f, 0), new Vector3(0.09f, 0.05f, 0.09f));
+        neck.Add(new Node("NeckGeo").Mesh(M("neck"), Skin));
         var head = neck.Bone("Head", 0, 0.1f, 0);
-        head.Part("SkullGeo", "Sphere", Skin, new Vector3(0, 0.11f, 0.01f), new Vector3(0.21f, 0.25f, 0.23f));
+        head.Add(new Node("SkullGeo").Mesh(M("skull" + w), Skin));
+        head.Add(new Node("HairGeo").Mesh(M(look.LongHair ? "hair-long" : $"hair-short-{look.Seed}"), "materials/hair.json"));
+        foreach (var (side, x) in new[] { ("Left", -1f), ("Right", 1f) })
+            head.Add(new Node(side + "EarGeo") { Position = new Vector3(x * 0.098f * look.Width, 0.115f, 0.0f) }.Mesh(M("ear"), Skin));
         // The face: eyes that can be aimed, lids and lips as blend shapes ("Blink", "MouthOpen"), a jaw.
         foreach (var (side, x) in new[] { ("Left", -0.045f), ("Right", 0.045f) })
         {
@@ -65,26 +92,67 @@ internal static class Bodies
         var face = head.Add(new Node("Face"));
         face.Components.Add($"{{ \"type\": \"SkinnedMeshRenderer\", \"SharedMesh\": \"meshes/humanoid-face.obj\", \"SharedMaterials\": [{S(Skin)}, {S(Lips)}] }}");
         var jaw = head.Bone("Jaw", 0, 0.05f, 0.03f);
-        jaw.Part("JawGeo", "Cube", Skin, new Vector3(0, -0.02f, 0.04f), new Vector3(0.12f, 0.03f, 0.08f));
+        jaw.Add(new Node("JawGeo").Mesh(M("chin"), Skin));
+        if (look.Beard) jaw.Add(new Node("BeardGeo").Mesh(M($"beard-{look.Seed}"), "materials/hair.json"));
         foreach (var (side, x) in new[] { ("Left", -0.24f), ("Right", 0.24f) })
         {
-            var upper = chest.Bone(side + "UpperArm", x, 0.24f, 0);
-            upper.Limb(side + "UpperArmGeo", 0.28f, 0.1f, Cloth);
+            var upper = chest.Bone(side + "UpperArm", x * look.Width, 0.24f, 0);
+            upper.Add(new Node(side + "UpperArmGeo").Mesh(M("upper-arm"), Skin));
             var lower = upper.Bone(side + "LowerArm", 0, -0.28f, 0);
-            lower.Limb(side + "LowerArmGeo", 0.25f, 0.085f, Skin);
+            lower.Add(new Node(side + "LowerArmGeo").Mesh(M("lower-arm"), Skin, "materials/leather.json"));
             var hand = lower.Bone(side + "Hand", 0, -0.25f, 0);
-            hand.Part(side + "HandGeo", "Cube", Skin, new Vector3(0, -0.05f, 0), new Vector3(0.06f, 0.1f, 0.09f));
+            hand.Add(new Node(side + "HandGeo").Mesh(M("hand"), Skin));
         }
         foreach (var (side, x) in new[] { ("Left", -0.1f), ("Right", 0.1f) })
         {
             var upper = hips.Bone(side + "UpperLeg", x, -0.06f, 0);
-            upper.Limb(side + "UpperLegGeo", 0.44f, 0.14f, Dark);
+            upper.Add(new Node(side + "UpperLegGeo").Mesh(M("upper-leg"), look.Legs));
             var lower = upper.Bone(side + "LowerLeg", 0, -0.44f, 0);
-            lower.Limb(side + "LowerLegGeo", 0.42f, 0.11f, Dark);
+            lower.Add(new Node(side + "LowerLegGeo").Mesh(M("lower-leg"), look.Legs, look.Boots));
             var foot = lower.Bone(side + "Foot", 0, -0.42f, 0);
-            foot.Part(side + "FootGeo", "Cube", Dark, new Vector3(0, -0.04f, 0.06f), new Vector3(0.1f, 0.07f, 0.24f));
+            foot.Add(new Node(side + "FootGeo").Mesh(M("boot"), look.Boots));
         }
         return root;
+    }
+
+    /// <summary>Writes every body part mesh the looks use.</summary>
+    static void HumanMeshes(string content)
+    {
+        void Save(string name, MeshBuilder b) => b.Save(content, M(name));
+        foreach (var (suffix, w) in new[] { ("", 1f), ("-slim", 0.9f) })
+        {
+            Save("pelvis" + suffix, BodyMeshes.Ellipsoid(new Vector3(0, -0.02f, 0), new Vector3(0.165f * w, 0.11f, 0.11f), 2, "legs"));
+            Save("belly" + suffix, BodyMeshes.Ellipsoid(new Vector3(0, 0.1f, 0.0f), new Vector3(0.158f * w, 0.17f, 0.1f), 2, "tunic"));
+            Save("chest" + suffix, BodyMeshes.Ellipsoid(new Vector3(0, 0.1f, 0.0f), new Vector3(0.19f * w, 0.23f, 0.125f), 3, "tunic", (d, p) =>
+            {
+                // Broad at the shoulders, down to the waist without a pinch.
+                p.X *= Noise.Lerp(0.92f, 1.08f, Noise.Smooth(-0.1f, 0.2f, p.Y));
+                if (p.Y < 0f) p.X = MathF.Sign(p.X) * MathF.Max(MathF.Abs(p.X), 0.16f * w * MathF.Sqrt(MathF.Max(0f, 1f - d.Y * d.Y)));
+                return p;
+            }));
+            Save("mantle" + suffix, BodyMeshes.Mantle(41, w, "fur"));
+            Save("skull" + suffix, BodyMeshes.Skull(w));
+        }
+        Save("kilt", BodyMeshes.Skirt(42, 0.02f, -0.26f, 0.175f, 0.21f, 0.72f, "lower"));
+        Save("dress", BodyMeshes.Skirt(43, 0.06f, -0.5f, 0.17f, 0.25f, 0.75f, "lower"));
+        Save("neck", MeshBuilder.Tube(0.052f, 0.048f, 0.14f, 10, 1, "skin"));
+        foreach (var l in new[] { Hunter, Friend }) Save($"hair-short-{l.Seed}", BodyMeshes.Hair(l.Seed, false));
+        Save("hair-long", BodyMeshes.Hair(Mother.Seed, true));
+        Save($"beard-{Hunter.Seed}", BodyMeshes.Beard(Hunter.Seed));
+        Save("ear", BodyMeshes.Ellipsoid(Vector3.Zero, new Vector3(0.012f, 0.028f, 0.018f), 1, "skin"));
+        Save("chin", BodyMeshes.Ellipsoid(new Vector3(0, -0.035f, 0.03f), new Vector3(0.048f, 0.03f, 0.04f), 2, "skin"));
+        Save("upper-arm", BodyMeshes.Limb(new[] { (0f, 0.058f), (0.1f, 0.05f), (0.2f, 0.043f), (0.28f, 0.038f) }, 0.92f, "skin"));
+        var lowerArm = BodyMeshes.Limb(new[] { (0f, 0.04f), (0.07f, 0.042f), (0.18f, 0.032f), (0.25f, 0.027f) }, 0.85f, "skin");
+        lowerArm.Use("wrap");
+        lowerArm.Append(MeshBuilder.Tube(0.036f, 0.032f, 0.07f, 10, 1, "wrap"), Matrix4x4.CreateScale(1, 1, 0.85f) * Matrix4x4.CreateTranslation(0, -0.235f, 0));
+        Save("lower-arm", lowerArm);
+        Save("hand", BodyMeshes.Hand());
+        Save("upper-leg", BodyMeshes.Limb(new[] { (0f, 0.085f), (0.12f, 0.078f), (0.3f, 0.06f), (0.44f, 0.05f) }, 0.95f, "legs"));
+        var lowerLeg = BodyMeshes.Limb(new[] { (0f, 0.05f), (0.12f, 0.056f), (0.3f, 0.04f), (0.42f, 0.032f) }, 0.95f, "legs");
+        lowerLeg.Use("boots");
+        lowerLeg.Append(MeshBuilder.Tube(0.05f, 0.058f, 0.16f, 10, 1, "boots"), Matrix4x4.CreateTranslation(0, -0.42f, 0));
+        Save("lower-leg", lowerLeg);
+        Save("boot", BodyMeshes.Boot());
     }
 
     static void HumanoidClips(string dir)
@@ -230,43 +298,122 @@ internal static class Bodies
 
     // Creature ------------------------------------------------------------------------------------
 
-    static Node Creature()
+    /// <summary>A four-legged animal on the "Bip001 ..." bones; the woolly beast is the same skeleton drawn bigger.</summary>
+    internal sealed record Beast(string Name, string Display, string Fur, float Scale, bool Sabres, bool Horns);
+
+    internal static readonly Beast SabreCat = new("sabre-cat", "Sabre-toothed Cat", "materials/fur-cat.json", 1f, true, false);
+    internal static readonly Beast WoollyBeast = new("woolly-beast", "Woolly Beast", "materials/fur.json", 1.45f, false, true);
+
+    static Node Creature(Beast beast)
     {
-        var root = new Node("Creature");
+        string P(string part) => $"meshes/bodies/{beast.Name}-{part}.obj";
+        var root = new Node("Creature") { Scale = new Vector3(beast.Scale) };
         root.Components.Add("{ \"type\": \"Animator\", \"Controller\": \"animators/creature.json\" }");
         var pelvis = root.Bone("Bip001", 0, 0.72f, -0.3f);
-        pelvis.Part("HaunchGeo", "Sphere", Fur, new Vector3(0, 0.02f, 0), new Vector3(0.4f, 0.36f, 0.42f));
+        pelvis.Add(new Node("HaunchGeo").Mesh(P("haunch"), beast.Fur));
         var spine = pelvis.Bone("Bip001 Spine", 0, 0.03f, 0.15f);
-        spine.Part("TorsoGeo", "Capsule", Fur, new Vector3(0, 0.02f, 0.22f), new Vector3(0.4f, 0.34f, 0.4f), new Vector3(90, 0, 0));
+        spine.Add(new Node("TorsoGeo").Mesh(P("torso"), beast.Fur));
         var neck = spine.Bone("Bip001 Neck", 0, 0.08f, 0.48f);
-        neck.Part("NeckGeo", "Capsule", Fur, new Vector3(0, 0.08f, 0.08f), new Vector3(0.2f, 0.14f, 0.2f), new Vector3(50, 0, 0));
+        neck.Add(new Node("NeckGeo").Mesh(P("neck"), beast.Fur));
         var head = neck.Bone("Bip001 Head", 0, 0.18f, 0.16f);
-        head.Part("SkullGeo", "Cube", Fur, new Vector3(0, 0.02f, 0.08f), new Vector3(0.22f, 0.2f, 0.26f));
-        head.Part("SnoutGeo", "Cube", Fur, new Vector3(0, -0.02f, 0.25f), new Vector3(0.14f, 0.1f, 0.14f));
-        head.Part("LeftHornGeo", "Capsule", Horn, new Vector3(-0.08f, 0.14f, 0.02f), new Vector3(0.04f, 0.08f, 0.04f), new Vector3(-20, 0, 20));
-        head.Part("RightHornGeo", "Capsule", Horn, new Vector3(0.08f, 0.14f, 0.02f), new Vector3(0.04f, 0.08f, 0.04f), new Vector3(-20, 0, -20));
-        head.Part("LeftEyeGeo", "Sphere", Dark, new Vector3(-0.1f, 0.05f, 0.16f), new Vector3(0.04f, 0.04f, 0.04f));
-        head.Part("RightEyeGeo", "Sphere", Dark, new Vector3(0.1f, 0.05f, 0.16f), new Vector3(0.04f, 0.04f, 0.04f));
+        head.Add(new Node("SkullGeo").Mesh(P("head"), beast.Fur, Dark, "materials/bone.json"));
         var jaw = head.Bone("Bip001 Jaw", 0, -0.07f, 0.12f);
-        jaw.Part("JawGeo", "Cube", Fur, new Vector3(0, -0.02f, 0.1f), new Vector3(0.12f, 0.04f, 0.18f));
+        jaw.Add(new Node("JawGeo").Mesh(P("jaw"), beast.Fur));
         var tail = pelvis.Bone("Bip001 Tail", 0, 0.08f, -0.2f);
-        tail.Part("TailGeo", "Capsule", Fur, new Vector3(0, -0.05f, -0.15f), new Vector3(0.06f, 0.16f, 0.06f), new Vector3(-60, 0, 0));
+        tail.Add(new Node("TailGeo") { Rotation = new Vector3(-60, 0, 0) }.Mesh(P("tail"), beast.Fur));
         foreach (var (side, x) in new[] { ("L", -0.16f), ("R", 0.16f) })
         {
             var thigh = pelvis.Bone($"Bip001 {side} Thigh", x, -0.05f, 0);
-            thigh.Limb($"{side}ThighGeo", 0.32f, 0.13f, Fur);
+            thigh.Add(new Node($"{side}ThighGeo").Mesh(P("thigh"), beast.Fur));
             var calf = thigh.Bone($"Bip001 {side} Calf", 0, -0.32f, 0);
-            calf.Limb($"{side}CalfGeo", 0.3f, 0.08f, Fur);
+            calf.Add(new Node($"{side}CalfGeo").Mesh(P("calf"), beast.Fur));
             var foot = calf.Bone($"Bip001 {side} Foot", 0, -0.3f, 0);
-            foot.Part($"{side}HindHoofGeo", "Cube", Dark, new Vector3(0, -0.03f, 0.02f), new Vector3(0.08f, 0.06f, 0.1f));
+            foot.Add(new Node($"{side}HindPawGeo").Mesh(P("paw"), beast.Horns ? Dark : beast.Fur));
             var upper = spine.Bone($"Bip001 {side} UpperArm", x, -0.06f, 0.42f);
-            upper.Limb($"{side}UpperArmGeo", 0.32f, 0.11f, Fur);
+            upper.Add(new Node($"{side}UpperArmGeo").Mesh(P("upper-arm"), beast.Fur));
             var fore = upper.Bone($"Bip001 {side} Forearm", 0, -0.32f, 0);
-            fore.Limb($"{side}ForearmGeo", 0.3f, 0.08f, Fur);
+            fore.Add(new Node($"{side}ForearmGeo").Mesh(P("forearm"), beast.Fur));
             var hand = fore.Bone($"Bip001 {side} Hand", 0, -0.3f, 0);
-            hand.Part($"{side}FrontHoofGeo", "Cube", Dark, new Vector3(0, -0.03f, 0.02f), new Vector3(0.08f, 0.06f, 0.1f));
+            hand.Add(new Node($"{side}FrontPawGeo").Mesh(P("paw"), beast.Horns ? Dark : beast.Fur));
         }
         return root;
+    }
+
+    static void CreatureMeshes(string content, Beast beast)
+    {
+        void Save(string part, MeshBuilder b) => b.Save(content, $"meshes/bodies/{beast.Name}-{part}.obj");
+        var noise = new Noise(beast.Name.Length * 13);
+        bool wool = beast.Horns;
+        // Long hair hangs below the belly and the flanks of the woolly one.
+        Vector3 Shag(Vector3 d, Vector3 p, float amount)
+        {
+            float n = noise.SolidFbm(p * 25f, 2);
+            p += d * amount * 0.3f * n;
+            if (d.Y < 0.1f) p.Y -= amount * Noise.Smooth(0.1f, -0.8f, d.Y) * (0.7f + 0.6f * n);
+            return p;
+        }
+        float shag = wool ? 0.09f : 0.01f;
+        float bulk = wool ? 1.25f : 1f;
+        Save("haunch", BodyMeshes.Ellipsoid(new Vector3(0, 0.02f, -0.02f), new Vector3(0.17f, 0.2f, 0.22f) * bulk, 2, "fur", (d, p) => Shag(d, p, shag)));
+        Save("torso", BodyMeshes.Ellipsoid(new Vector3(0, 0.0f, 0.22f), new Vector3(0.18f * bulk, 0.2f * bulk, 0.44f), 3, "fur", (d, p) =>
+        {
+            // Deep at the chest, tucked at the loins; the woolly one carries a hump over the shoulders.
+            float front = Noise.Smooth(-0.2f, 0.8f, d.Z);
+            if (d.Y < 0) p.Y -= 0.06f * front * -d.Y;
+            if (wool) p.Y += 0.12f * MathF.Exp(-MathF.Pow((p.Z - 0.45f) / 0.18f, 2)) * MathF.Max(0f, d.Y);
+            return Shag(d, p, shag);
+        }));
+        Save("neck", BodyMeshes.Ellipsoid(new Vector3(0, 0.06f, 0.06f), new Vector3(0.11f, 0.14f, 0.17f) * bulk, 2, "fur", (d, p) => Shag(d, p, shag * 0.6f)));
+        var head = new MeshBuilder("fur");
+        if (!wool)
+        {
+            head.Append(BodyMeshes.Ellipsoid(new Vector3(0, 0.03f, 0.05f), new Vector3(0.115f, 0.1f, 0.13f), 3, "fur"), Matrix4x4.Identity);
+            head.Append(BodyMeshes.Ellipsoid(new Vector3(0, -0.01f, 0.17f), new Vector3(0.075f, 0.065f, 0.085f), 2, "fur"), Matrix4x4.Identity);
+            foreach (float x in new[] { -0.075f, 0.075f })
+                head.Append(MeshBuilder.Tube(0.035f, 0.004f, 0.06f, 6, 1, "fur"), Matrix4x4.CreateScale(1, 1, 0.4f) * Matrix4x4.CreateRotationZ(-x * 5f) * Matrix4x4.CreateTranslation(x, 0.1f, 0.0f));
+        }
+        else
+        {
+            head.Append(BodyMeshes.Ellipsoid(new Vector3(0, 0.02f, 0.08f), new Vector3(0.12f, 0.12f, 0.2f), 3, "fur", (d, p) => Shag(d, p, 0.04f)), Matrix4x4.Identity);
+            foreach (float x in new[] { -0.09f, 0.09f })
+                head.Append(MeshBuilder.Tube(0.03f, 0.004f, 0.05f, 6, 1, "fur"), Matrix4x4.CreateRotationZ(-x * 6f) * Matrix4x4.CreateTranslation(x, 0.1f, -0.02f));
+        }
+        head.Use("dark");
+        foreach (float x in new[] { -0.065f, 0.065f })
+            head.Append(BodyMeshes.Ellipsoid(new Vector3(x, wool ? 0.06f : 0.055f, wool ? 0.17f : 0.14f), new Vector3(0.016f), 1, "dark"), Matrix4x4.Identity);
+        head.Append(BodyMeshes.Ellipsoid(new Vector3(0, wool ? 0.0f : 0.025f, wool ? 0.28f : 0.25f), new Vector3(0.03f, 0.02f, 0.015f), 1, "dark"), Matrix4x4.Identity);
+        head.Use("tooth");
+        if (beast.Sabres)
+            foreach (float x in new[] { -0.035f, 0.035f })
+            {
+                // Long curved upper canines reaching well below the lower jaw.
+                var fang = BodyMeshes.Limb(new[] { (0f, 0.012f), (0.07f, 0.01f), (0.15f, 0.002f) }, 0.6f, "tooth", 6);
+                for (int i = 0; i < fang.V.Count; i++) { var v = fang.V[i]; fang.V[i] = new Vector3(v.X, v.Y, v.Z + 0.9f * v.Y * v.Y); }
+                head.Append(fang, Matrix4x4.CreateTranslation(x, -0.04f, 0.2f));
+            }
+        if (beast.Horns)
+        {
+            // Two horns on the nose, the front one long and swept forward and up.
+            foreach (var (z, len, r) in new[] { (0.25f, 0.32f, 0.045f), (0.13f, 0.14f, 0.035f) })
+            {
+                var horn = MeshBuilder.Tube(r, 0.004f, len, 8, 5, "tooth", capBottom: false);
+                for (int i = 0; i < horn.V.Count; i++) { var v = horn.V[i]; horn.V[i] = new Vector3(v.X, v.Y, v.Z + 0.8f * v.Y * v.Y); }
+                head.Append(horn, Matrix4x4.CreateRotationX(0.5f) * Matrix4x4.CreateTranslation(0, 0.06f, z));
+            }
+        }
+        Save("head", head);
+        // The lower jaw tucks under the muzzle (the jaw bone sits below and in front of the head bone).
+        Save("jaw", BodyMeshes.Ellipsoid(new Vector3(0, 0.02f, wool ? 0.04f : -0.01f), new Vector3(0.06f, 0.028f, wool ? 0.1f : 0.085f), 2, "fur"));
+        Save("tail", BodyMeshes.Limb(wool ? new[] { (0f, 0.04f), (0.15f, 0.025f) } : new[] { (0f, 0.045f), (0.1f, 0.035f), (0.22f, 0.028f) }, 1f, "fur", 8));
+        Save("thigh", BodyMeshes.Limb(new[] { (0f, 0.1f * bulk), (0.15f, 0.085f * bulk), (0.32f, 0.055f * bulk) }, 1.3f, "fur"));
+        Save("calf", BodyMeshes.Limb(new[] { (0f, 0.05f * bulk), (0.15f, 0.045f * bulk), (0.3f, 0.04f * bulk) }, 1.1f, "fur"));
+        Save("upper-arm", BodyMeshes.Limb(new[] { (0f, 0.09f * bulk), (0.15f, 0.075f * bulk), (0.32f, 0.055f * bulk) }, 1.2f, "fur"));
+        Save("forearm", BodyMeshes.Limb(new[] { (0f, 0.055f * bulk), (0.15f, 0.05f * bulk), (0.3f, 0.045f * bulk) }, 1.1f, "fur"));
+        Save("paw", BodyMeshes.Ellipsoid(new Vector3(0, -0.03f, wool ? 0.0f : 0.04f), wool ? new Vector3(0.06f, 0.04f, 0.065f) : new Vector3(0.055f, 0.035f, 0.075f), 2, "paw", (d, p) =>
+        {
+            p.Y = MathF.Max(p.Y, -0.062f);
+            return p;
+        }));
     }
 
     static void CreatureClips(string dir)

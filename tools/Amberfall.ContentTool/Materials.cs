@@ -17,7 +17,7 @@ internal static class Materials
         Triplanar(content, "rock-wall", "cliff", 0.15f, "#f0e4d8");
         Triplanar(content, "cave-stone", "cave-stone", 0.25f, "#ffffff");
         Triplanar(content, "cave-wet", "cave-stone", 0.35f, "#c8d2dc");
-        Triplanar(content, "ground-dust", "earth", 0.3f, "#ffffff");
+        Triplanar(content, "ground-dust", "sand", 0.3f, "#d0c4b0");      // the canyon's pale dusty floor
         Triplanar(content, "earth", "earth", 0.3f, "#ffffff");
         Triplanar(content, "grass", "grass", 0.25f, "#ffffff");
         Triplanar(content, "moss", "grass", 0.4f, "#c8dcb0");
@@ -36,6 +36,7 @@ internal static class Materials
         Plain(content, "fur", "fur", 1, 1, "#ffffff");
         Plain(content, "fur-grey", "fur", 1, 1, "#c8c4c0");
         Plain(content, "fur-tawny", "fur", 1, 1, "#ffd8a0");
+        Plain(content, "fur-cat", "fur-cat", 1, 1, "#ffffff");
         Plain(content, "hair", "fur", 2, 2, "#584030");
         Plain(content, "wood", "wood", 1, 1, "#ffffff");
         Plain(content, "camp-wood", "wood", 1, 1, "#ffffff");

@@ -22,6 +22,7 @@ internal static class Textures
         ("hide", 256, 18, Hide),
         ("leather", 256, 19, Leather),
         ("fur", 256, 20, Fur),
+        ("fur-cat", 256, 28, FurCat),
         ("wood", 256, 21, Wood),
         ("bone", 256, 22, Bone),
         ("reed", 256, 23, Reed),
@@ -195,6 +196,17 @@ internal static class Textures
         float strands = MathF.Max(s1, s2 * 0.9f);
         var c = Ramp(n.Fbm(u * 3, v * 3, 3, 4), Hex("#3a2a1e"), Hex("#6a5038"), Hex("#9a7c5a"));
         return c * (0.45f + 0.75f * strands);
+    }
+
+    static Vector3 FurCat(Noise n, float u, float v)
+    {
+        // Short tawny coat with faint darker spots and a paler underside toward v = 1.
+        float s1 = n.Value(u * 256, v * 24, 256, 24);
+        var c = Ramp(n.Fbm(u * 3, v * 3, 3, 4), Hex("#8a6232"), Hex("#b88a4a"), Hex("#d8b070"));
+        var (f1, _, id) = n.Cellular(u * 10, v * 10, 10);
+        if (id > 0.55f) c *= 0.75f + 0.25f * Noise.Smooth(0.12f, 0.3f, f1);
+        c = Mix(c, Hex("#e8d6b0"), Noise.Smooth(0.75f, 1f, v) * 0.5f);
+        return c * (0.75f + 0.35f * s1);
     }
 
     static Vector3 Wood(Noise n, float u, float v)

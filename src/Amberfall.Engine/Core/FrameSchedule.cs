@@ -10,7 +10,8 @@ public static class FrameSchedule
 {
     public static readonly (FramePhase Phase, string[] Systems)[] Frame =
     [
-        (FramePhase.Input, []),
+        // The window's own keys; the ad network runs what its clock says is due, so the queue drain below gets it.
+        (FramePhase.Input, ["PlatformKeys", "AdsService"]),
         (FramePhase.MainThreadQueue, []),
         (FramePhase.PendingStarts, []),
         // Controls are laid out and clicked first so that touch actions see this frame's top-most control.

@@ -4,7 +4,9 @@ using System.Text.RegularExpressions;
 
 namespace Amberfall.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Diagnostic lines carry machine facts (timings, driver text): only the --log file gets them, and only
+/// when asked, so two runs of the same script log the same lines (they are not captured either).</summary>
+public enum LogLevel { Info, Warning, Error, Diagnostic }
 
 public readonly record struct LogRecord(float Time, LogLevel Level, string Text);
 
@@ -38,6 +40,8 @@ public sealed partial class EngineLog : IDisposable
     }
 
     public bool WriteToStderr { get; set; }
+    /// <summary>Diagnostic lines also go to the --log file (never to stderr).</summary>
+    public bool WriteDiagnostics { get; set; }
     public IReadOnlyList<LogRecord> Lines => _lines;
 
     public event Action<LogRecord>? LineWritten;
@@ -46,10 +50,19 @@ public sealed partial class EngineLog : IDisposable
     public int Count(string text) { int n = 0; foreach (var l in _lines) if (l.Text.Contains(text, StringComparison.Ordinal)) n++; return n; }
     public void Clear() { lock (_gate) { _lines.Clear(); _recent.Clear(); } }
 
-    public void Write(LogLevel level, string? text)
+    public void Write(LogLevel level, string? text) => Write(level, text, toStderr: true);
+
+    /// <summary>As <see cref="Write(LogLevel, string?)"/>; with <paramref name="toStderr"/> false only the file gets it (a native library's chatter).</summary>
+    public void Write(LogLevel level, string? text, bool toStderr)
     {
         text ??= "";
         float t = _clock();
+        if (level == LogLevel.Diagnostic)
+        {
+            if (!WriteDiagnostics) return;
+            lock (_gate) _file?.WriteLine(Format(t, level, StripMarkup(text), 0));
+            return;
+        }
         var record = new LogRecord(t, level, text);
         lock (_gate)
         {
@@ -70,14 +83,14 @@ public sealed partial class EngineLog : IDisposable
             if (_recent.Count > 4096) _recent.Clear();
             _recent[key] = (t, 0);
             string line = Format(t, level, StripMarkup(text), suppressed);
-            if (WriteToStderr) Console.Error.WriteLine(line);
+            if (WriteToStderr && toStderr) Console.Error.WriteLine(line);
             _file?.WriteLine(line);
         }
     done:
         LineWritten?.Invoke(record);
     }
 
-    static string LevelTag(LogLevel level) => level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+    static string LevelTag(LogLevel level) => level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", LogLevel.Diagnostic => "DIAG", _ => "ERROR" };
 
     static string Format(float t, LogLevel level, string text, int suppressed)
     {
@@ -103,6 +116,8 @@ public static class Log
     public static void Info(string? text) => Write(LogLevel.Info, text);
     public static void Warning(string? text) => Write(LogLevel.Warning, text);
     public static void Error(string? text) => Write(LogLevel.Error, text);
+    /// <summary>A machine fact (a timing): kept out of the log sinks unless diagnostics are asked for.</summary>
+    public static void Diagnostic(string? text) => Write(LogLevel.Diagnostic, text);
 
     public static void Write(LogLevel level, string? text)
     {

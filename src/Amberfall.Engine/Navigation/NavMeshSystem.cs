@@ -107,7 +107,10 @@ public sealed class NavMeshSystem : WorldSystem
         foreach (var l in _linkOwners) Resolve(l);
         RebuildLinkGraph();
         if (input.TriangleCount > 0)
-            Log.Info($"Navigation mesh baked: {data.PolyCount} polygons from {input.TriangleCount} triangles in {LastBakeMilliseconds:0.0} ms");
+        {
+            Log.Info($"Navigation mesh baked: {data.PolyCount} polygons from {input.TriangleCount} triangles");
+            Log.Diagnostic($"Navigation bake took {LastBakeMilliseconds:0.0} ms");
+        }
         // Agents enabled before the mesh existed (or on the old one) place themselves now.
         for (int i = 0; i < _agents.Count; i++) _agents[i].OnMeshChanged();
     }

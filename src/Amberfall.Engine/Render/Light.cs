@@ -13,7 +13,8 @@ public sealed class Light : Behaviour
     /// <summary>Full cone angle of spot lights in degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
     public LightRenderMode RenderMode { get; set; }
-    public bool Shadows { get; set; }
+    /// <summary>The sun (the brightest directional light) casts a shadow map while this is on; other lights cast none.</summary>
+    public bool Shadows { get; set; } = true;
 
     public Vector3 Direction => Transform.Forward;
 

@@ -110,6 +110,24 @@ public sealed class RenderSystem : WorldSystem
         }
     }
 
+    /// <summary>The brightest enabled directional light: the one that lights and shadows the world.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            Light? sun = null;
+            float best = -1f;
+            for (int i = 0; i < _lights.Count; i++)
+            {
+                var l = _lights[i];
+                if (l.IsMarkedForDestroy || l.Intensity <= 0f || l.Type != LightType.Directional) continue;
+                float s = l.Intensity * (l.Color.R + l.Color.G + l.Color.B);
+                if (s > best) { best = s; sun = l; }
+            }
+            return sun;
+        }
+    }
+
     /// <summary>
     /// Picks the lights for a view: the brightest directional one; point and spot lights per pixel
     /// (forced ones always, Auto ones up to the quality level's pixel-light count, nearest-brightest first),

@@ -13,6 +13,8 @@ public abstract class Renderer : Behaviour
     [NotData] public bool IsVisible { get; internal set; }
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
+    /// <summary>A first-person model: drawn after the world in a depth range of its own, so it never sinks into walls; casts no shadow.</summary>
+    public bool ViewModel { get; set; }
     internal int RegistryIndex = -1;
 
     public Material? SharedMaterial

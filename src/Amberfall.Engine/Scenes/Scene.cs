@@ -28,6 +28,8 @@ public sealed class Scene
     internal void SetSection(string key, JsonElement value) => _sections[key] = value.Clone();
 
     internal void AddRoot(GameObject go) { if (!Roots.Contains(go)) Roots.Add(go); }
+    /// <summary>For an object the loader just made (never a root yet): skips the linear duplicate check.</summary>
+    internal void AddNewRoot(GameObject go) => Roots.Add(go);
     internal void RemoveRoot(GameObject go) => Roots.Remove(go);
 
     public override string ToString() => $"{Name} ({BuildIndex})";

@@ -276,7 +276,7 @@ internal sealed class SceneLoader
         else if (scene is not null)
         {
             go.OwnerScene = scene;
-            scene.AddRoot(go);
+            scene.AddNewRoot(go);
         }
         go.ActiveCached = false;     // nothing runs until the whole file is valid
     }
@@ -502,7 +502,12 @@ internal sealed class SceneLoader
     object LoadAsset(Type type, string path, string label, string where)
     {
         try { return _world.Content.Load(type, path); }
-        catch (ContentException e) { throw Fail(label, $"{where}: {e.Message}"); }
+        catch (ContentException e)
+        {
+            // An error inside the asset already names its own file (the broken one): pass it on as it is.
+            if (e.Message.StartsWith(path + ":", StringComparison.Ordinal)) throw;
+            throw Fail(label, $"{where}: {e.Message}");
+        }
     }
 
     object? ReadField(JsonElement v, DataMember m, string scope, string label, string where)

@@ -26,6 +26,43 @@ public static class AtomicFile
         }
     }
 
+    static readonly DateTime ProcessStart = GetProcessStart();
+
+    static DateTime GetProcessStart()
+    {
+        try { return System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.UtcNow; }
+    }
+
+    /// <summary>
+    /// Deletes temporary files a killed writer left in the folder and its sub-folders (one level): only our own
+    /// ".name.pid.id.tmp" files, and only those older than this process, so a writer running now is untouched.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string dir, EngineLog log)
+    {
+        if (!Directory.Exists(dir)) return;
+        try
+        {
+            Sweep(dir, log);
+            foreach (var sub in Directory.EnumerateDirectories(dir)) Sweep(sub, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static void Sweep(string dir, EngineLog log)
+    {
+        foreach (var file in Directory.EnumerateFiles(dir, ".*.tmp"))
+        {
+            try
+            {
+                if (File.GetLastWriteTimeUtc(file) >= ProcessStart) continue;
+                File.Delete(file);
+                log.Write(LogLevel.Info, $"Removed a temporary file left by an interrupted write: {Path.GetFileName(file)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
     /// <summary>Moves an unreadable file aside as "name.corrupt" so it is kept but no longer read.</summary>
     public static string? KeepAsideCorrupt(string path)
     {

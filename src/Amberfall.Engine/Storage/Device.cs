@@ -56,8 +56,8 @@ public sealed class Device
     }
 }
 
-/// <summary>One row of the quality table.</summary>
-public sealed record QualityLevel(string Name, int PixelLightCount, float RenderScale, bool Shadows);
+/// <summary>One row of the quality table. Shadow resolution is the sun's map size in texels, distance the metres it covers from the view.</summary>
+public sealed record QualityLevel(string Name, int PixelLightCount, float RenderScale, bool Shadows, int ShadowResolution = 0, float ShadowDistance = 0f);
 
 /// <summary>Quality levels (a table of 9), render scale, pixel light count and the target frame rate.</summary>
 public static class Quality
@@ -68,11 +68,11 @@ public static class Quality
         new QualityLevel("Low", 1, 0.6f, false),
         new QualityLevel("Medium", 1, 0.7f, false),
         new QualityLevel("Good", 2, 0.8f, false),
-        new QualityLevel("High", 2, 0.9f, true),
-        new QualityLevel("Higher", 3, 1f, true),
-        new QualityLevel("Mobile", 2, 1f, true),
-        new QualityLevel("Desktop", 4, 1f, true),
-        new QualityLevel("Ultra", 8, 1f, true),
+        new QualityLevel("High", 2, 0.9f, true, 1024, 30f),
+        new QualityLevel("Higher", 3, 1f, true, 1024, 40f),
+        new QualityLevel("Mobile", 2, 1f, true, 1024, 35f),
+        new QualityLevel("Desktop", 4, 1f, true, 2048, 60f),
+        new QualityLevel("Ultra", 8, 1f, true, 4096, 80f),
     };
 
     static QualitySettings S => World.Require().GetSystem<QualitySettings>()!;
@@ -87,7 +87,12 @@ public static class Quality
 /// <summary>The run's quality state (persists across scene loads).</summary>
 public sealed class QualitySettings : WorldSystem
 {
-    public QualitySettings(World world) : base(world) { SetLevel(7); }
+    /// <summary>Starts at level 7 unless the run sets "quality.level".</summary>
+    public QualitySettings(World world) : base(world)
+    {
+        SetLevel(7);
+        if (world.Settings.Has("quality.level")) SetLevel(world.Settings.GetInt("quality.level", 7));
+    }
 
     public int Level { get; private set; }
     public float ResolutionFactor { get; set; } = 1f;

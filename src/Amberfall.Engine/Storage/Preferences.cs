@@ -18,6 +18,7 @@ public sealed class Preferences
     {
         _world = world;
         _path = Path.Combine(dataDir, FileName);
+        AtomicFile.RemoveStaleTemporaries(dataDir, world.Log);
     }
 
     public string FilePath => _path;
@@ -32,13 +33,16 @@ public sealed class Preferences
             var text = File.ReadAllText(_path);
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            var values = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v)) throw new JsonException($"\"{p.Name}\" is not an integer");
-                values[p.Name] = v;
+                // A bad value drops that key alone: the good keys (progress among them) stay.
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
+                {
+                    _world.Log.Write(LogLevel.Warning, $"Preference \"{p.Name}\" has the value {ContentReader.Show(p.Value)}, not a whole number; the key is dropped");
+                    continue;
+                }
+                _values[p.Name] = v;
             }
-            foreach (var kv in values) _values[kv.Key] = kv.Value;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {

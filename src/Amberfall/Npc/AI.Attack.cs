@@ -7,11 +7,13 @@ namespace Amberfall;
 // The attack loop: voice, chase, turn, range change and the shot.
 public partial class AI
 {
+    static readonly WaitSeconds SceneStartWait = Wait.Seconds(1f);
+
     public IEnumerator AttackTarget()
     {
         while (true)
         {
-            if (Time.SinceSceneLoad < 1f) yield return Wait.Seconds(1f);
+            if (Time.SinceSceneLoad < 1f) yield return SceneStartWait;
 
             if (!target.IsAlive() || (TargetAIComponent is not null && (!TargetAIComponent.IsAlive() || !TargetAIComponent.Enabled) && !huntPlayer))
             {
@@ -147,9 +149,13 @@ public partial class AI
         return MathX.Angle(fwd, to);
     }
 
+    // Reused waits: the engine reads a wait's length when it is yielded, so one object per use is enough.
+    readonly WaitSeconds shootWait = new(0f), rangeWait = new(0f), recoverWait = new(0f);
+
     IEnumerator changerange(float waitTime)
     {
-        yield return Wait.Seconds(waitTime);
+        rangeWait.Seconds = waitTime;
+        yield return rangeWait;
         shootRange = NewSRange;
     }
 
@@ -171,12 +177,14 @@ public partial class AI
             SetAnimTrigger("Attack");
             SetAnimInt("AttackState", GameRandom.Range(0, Attackstates.Count));
         }
-        yield return Wait.Seconds(delayShootTime);
+        shootWait.Seconds = delayShootTime;
+        yield return shootWait;
         if (NpcGunComponent.IsAlive()) NpcGunComponent.Fire();
         else Log.Warning($"AI {GameObject.Name}: no NpcGun on the character; the shot fires nothing");
         if (cancelAttackTaunt) { StopVoice(vocalFx); StopVoice(vocalFxStand); StopVoice(vocalFxPatrol); }
         attackTime = Time.Now + 2f;
-        yield return Wait.Seconds(delayShootTime + GameRandom.Range(shotDuration, shotDuration + 0.75f));
+        shootWait.Seconds = delayShootTime + GameRandom.Range(shotDuration, shotDuration + 0.75f);
+        yield return shootWait;
         attackFinished = true;
         SetAnimInt("AnimState", 0);
         shootRange = CurrentSRange;
@@ -211,7 +219,8 @@ public partial class AI
 
     public IEnumerator ShootRangeRecover(float waitTime)
     {
-        yield return Wait.Seconds(waitTime);
+        recoverWait.Seconds = waitTime;
+        yield return recoverWait;
         NewSRange = NewSRangeBackup;
         shootRange = shootRangebackup;
     }

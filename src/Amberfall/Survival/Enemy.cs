@@ -141,6 +141,8 @@ public sealed class Enemy : Behaviour
     {
         lookDirection = target - Transform.Position;
         lookDirection.Y = 0f;
+        // Standing on the body (or right above it) leaves no heading to turn to: keep the current one.
+        if (lookDirection.LengthSquared() < 1e-10f) return;
         Transform.Rotation = MathX.Slerp(Transform.Rotation, MathX.LookRotation(lookDirection), 3f * dt);
     }
 

@@ -4,7 +4,7 @@ namespace Amberfall.Desktop.Tests.Ads;
 public class AdOverlayScreenshotTests
 {
     /// <summary>Runs the executable in a virtual display for a few frames and returns its screenshot.</summary>
-    static PngPixels Shot(string? preview, string? inputScript = null)
+    static PngImage Shot(string? preview, string? inputScript = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-ads-shot-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
@@ -20,7 +20,7 @@ public class AdOverlayScreenshotTests
             args.Add("--input"); args.Add(script);
         }
         WindowRun.Screenshot(png, args);
-        try { return PngPixels.Read(png); }
+        try { return PngImage.Load(png); }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
@@ -34,13 +34,13 @@ public class AdOverlayScreenshotTests
         Assert.Equal(1280, ad.Width);
         Assert.Equal(720, ad.Height);
         // Panel 760 x 420 centred: (260, 150) to (1020, 570), framed in amber.
-        var inside = ad.At(640, 400);
+        var inside = ad[640, 400];
         Assert.InRange(inside.R, 22, 42); Assert.InRange(inside.G, 30, 50); Assert.InRange(inside.B, 42, 62);
-        var frame = ad.At(261, 400);
+        var frame = ad[261, 400];
         Assert.True(frame.R > 200 && frame.G > 150 && frame.B < 110, $"frame pixel {frame}");
         // Outside the panel the game still shows, darker than without the ad.
-        Assert.True(Luma(ad.At(100, 400)) < Luma(plain.At(100, 400)) - 20, $"{ad.At(100, 400)} vs {plain.At(100, 400)}");
-        Assert.True(Luma(ad.At(100, 400)) > 0);
+        Assert.True(Luma(ad[100, 400]) < Luma(plain[100, 400]) - 20, $"{ad[100, 400]} vs {plain[100, 400]}");
+        Assert.True(Luma(ad[100, 400]) > 0);
     }
 
     [Fact]
@@ -48,9 +48,9 @@ public class AdOverlayScreenshotTests
     {
         // Close sits at the panel's top right: (886, 174), 110 x 44, at 1280 x 720.
         var shot = Shot("interstitial", """{ "events": [ { "frame": 8, "click": [941, 196] } ] }""");
-        var centre = shot.At(640, 400);
+        var centre = shot[640, 400];
         Assert.False(centre.R is >= 22 and <= 42 && centre.G is >= 30 and <= 50 && centre.B is >= 42 and <= 62, $"panel still shown: {centre}");
-        var frame = shot.At(261, 400);
+        var frame = shot[261, 400];
         Assert.False(frame.R > 200 && frame.G > 150 && frame.B < 110, $"frame still shown: {frame}");
     }
 }

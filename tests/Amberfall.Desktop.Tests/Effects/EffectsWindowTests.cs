@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Amberfall.Desktop.Tests.Effects;
@@ -55,23 +54,10 @@ public class EffectsWindowTests
         File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": [ "scenes/effects-check.json" ] }""");
         var shot = Path.Combine(dir, "effects.png");
 
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
-                     "--frames", "60", "--dt", "0.0166667", "--screenshot", shot, "--content", content, "--data-dir", Path.Combine(dir, "data") })
-            psi.ArgumentList.Add(a);
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        string err, output;
-        using (var p = Process.Start(psi)!)
-        {
-            var errTask = p.StandardError.ReadToEndAsync();
-            var outTask = p.StandardOutput.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            try { await p.WaitForExitAsync(limit.Token); }
-            catch (OperationCanceledException) { p.Kill(true); throw new TimeoutException("the window run did not finish"); }
-            err = await errTask;
-            output = await outTask;
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}");
-        }
+        var run = await GameProcess.RunAsync(new[] { "--frames", "60", "--dt", "0.0166667", "--screenshot", shot, "--content", content,
+            "--data-dir", Path.Combine(dir, "data") }, window: true);
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.StdErr}");
+        string err = run.StdErr, output = run.StdOut;
         // Either a device opened (the sound library says so on stdout) or exactly one line says the game runs silent.
         int silent = err.Split('\n').Count(l => l.Contains("No sound device: running silent"));
         Assert.True(silent == 1 || output.Contains("AUDIO: Device initialized successfully"), err + output);
@@ -87,7 +73,7 @@ public class EffectsWindowTests
                     var c = Raylib.GetImageColor(img, x, y);
                     if (c.R > 150 && c.G < 90 && c.B < 90) red++;                                       // sparks
                     else if (c.G > 40 && c.G + 12 >= c.R && c.G > c.B + 15 && c.R > c.B + 8) earth++;   // lit hills
-                    else if (c.B > c.R + 30 && c.B > c.G + 10 && c.B > 50) cloth++;                     // the figure's clothes
+                    else if (c.R > c.G + 15 && c.G > c.B + 5 && c.R > 50) cloth++;                      // the figure's hide and leather
                 }
             Assert.True(red > 150, $"spark pixels: {red}");
             Assert.True(earth > 20000, $"terrain pixels: {earth}");

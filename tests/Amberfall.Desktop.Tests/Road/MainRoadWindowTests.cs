@@ -1,4 +1,3 @@
-using Amberfall.Desktop.Tests.Ads;
 
 namespace Amberfall.Desktop.Tests.Road;
 
@@ -18,10 +17,7 @@ public class MainRoadWindowTests
     }
 
     /// <summary>Runs the executable for some frames at 60 fps with an input script and returns the screenshot.</summary>
-    static PngPixels Run(string name, int frames, string? scene, string events, params string[] settings)
-        => Run(name, frames, scene, events, 120, settings);
-
-    static PngPixels Run(string name, int frames, string? scene, string events, int timeoutSeconds, params string[] settings)
+    static PngImage Run(string name, int frames, string? scene, string events, params string[] settings)
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-road-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
@@ -33,17 +29,17 @@ public class MainRoadWindowTests
             "--data-dir", Path.Combine(dir, "data"), "--input", input, "--set", "ads.latency=0.05" };
         if (scene is not null) { args.Add("--scene"); args.Add(scene); }
         foreach (var s in settings) { args.Add("--set"); args.Add(s); }
-        WindowRun.Screenshot(png, args, timeoutSeconds);
+        WindowRun.Screenshot(png, args);
         try { Directory.Delete(dir, true); } catch (IOException) { }
-        return PngPixels.Read(png);
+        return PngImage.Load(png);
     }
 
-    static int Count(PngPixels img, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    static int Count(PngImage img, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
-                if (test(img.At(x, y))) n++;
+                if (test(img[x, y])) n++;
         return n;
     }
 
@@ -67,16 +63,18 @@ public class MainRoadWindowTests
         var img = Run("2-level-select", 80, null, "{ \"frame\": 30, \"click\": [640, 320] }", "ads.consent=obtained");
         Assert.True(Count(img, 380, 60, 900, 140, Amber) > 600, "the level-select title is missing");
         // The first button is usable, the locked ones are drawn in the disabled tint.
-        var open = img.At(450, 240); var locked = img.At(450, 340);
+        var open = img[450, 240]; var locked = img[450, 340];
         Assert.NotEqual(open, locked);
     }
 
     [Fact]
     public void A_level_with_its_touch_hud()
     {
-        var img = Run("3-level-hud", 150, "2", "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }", "ads.consent=obtained");
+        // Touch mode draws the stick, the look pad and the action buttons (the desktop window leaves them out).
+        var img = Run("3-level-hud", 150, "2", "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }", "ads.consent=obtained", "input.touch=on");
         Assert.True(Count(img, 140, 15, 240, 45, White) > 40, "the hit points are missing");
-        Assert.True(Count(img, 1120, 560, 1200, 600, White) > 40, "the fire control's label is missing");
+        // Its label: the button's tint depends on the ground and the held weapon behind it.
+        Assert.True(Count(img, 1120, 565, 1200, 595, White) > 60, "the fire control is missing");
     }
 
     [Fact]
@@ -96,10 +94,9 @@ public class MainRoadWindowTests
         // The rock walls played as the headless playthrough played them, up to the exit stone's use.
         var script = File.ReadAllText(RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls.input.json"));
         var events = script[(script.IndexOf('[') + 1)..script.LastIndexOf(']')];
-        // A whole level's frames draw slowly in the virtual display: this one run may take a few minutes.
-        var img = Run("5-interstitial", 1394, "2", events, 420, "ads.consent=obtained");
+        var img = Run("5-interstitial", 1394, "2", events, "ads.consent=obtained");
         // The panel's dark body and its amber frame, with the countdown line in amber.
-        var body = img.At(640, 400);
+        var body = img[640, 400];
         Assert.True(body.R < 60 && body.G < 60 && body.B < 70, $"no ad panel in front ({body})");
         Assert.True(Count(img, 280, 490, 460, 535, Amber) > 150, "the ad countdown is missing");
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Amberfall.Desktop.Tests.Shooter;
 
@@ -14,18 +13,9 @@ public class ArenaWindowTests
         var log = Path.Combine(dir, "arena.log");
         var script = Path.Combine(AppContext.BaseDirectory, "Shooter", "Scripts", "arena-walk-shoot-pause.json");
 
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll"),
-                     "--scene", "Arena", "--dt", "0.0166667", "--frames", "480", "--input", script,
-                     "--data-dir", Path.Combine(dir, "data"), "--log", log, "--screenshot", shot })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-        try { await p.WaitForExitAsync(timeout.Token); }
-        catch (OperationCanceledException) { p.Kill(true); throw new TimeoutException("the window run did not end"); }
-        Assert.True(p.ExitCode == 0, await err);
+        var run = await GameProcess.RunAsync(new[] { "--scene", "Arena", "--dt", "0.0166667", "--frames", "480", "--input", script,
+            "--data-dir", Path.Combine(dir, "data"), "--log", log, "--screenshot", shot }, window: true);
+        Assert.True(run.Code == 0, run.StdErr);
 
         var lines = File.ReadAllLines(log);
         int Line(string text) => Array.FindIndex(lines, l => l.Contains(text, StringComparison.Ordinal));
@@ -37,8 +27,8 @@ public class ArenaWindowTests
         Assert.Equal((1280, 720), (img.Width, img.Height));
         Assert.True(CountWhite(img, 150, 20, 90, 24) > 15, "no hit-point text in the HUD");            // "HP 100"
         Assert.True(CountWhite(img, 950, 20, 90, 24) > 15, "no ammunition text in the HUD");
-        // The J control, a light square over the sky, top left; beside it the bare sky.
-        Assert.True(MeanBrightness(img, 35, 25, 70, 70) > MeanBrightness(img, 250, 120, 70, 70) + 10, "no touch controls drawn");
+        // The J key's control, a small dark square over the sky at the top left; beside it the bare sky.
+        Assert.True(MeanBrightness(img, 14, 14, 40, 28) < MeanBrightness(img, 250, 120, 70, 70) - 30, "no weapon-wheel key drawn");
         // The world is drawn: the floor below the horizon differs from the sky above it.
         var floor = img[640, 650]; var sky = img[640, 80];
         Assert.True(Math.Abs(floor.R - sky.R) + Math.Abs(floor.G - sky.G) + Math.Abs(floor.B - sky.B) > 60, "no arena in the frame");

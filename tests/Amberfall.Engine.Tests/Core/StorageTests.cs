@@ -23,7 +23,6 @@ public class StorageTests
     [Theory]
     [InlineData("{ \"levelAt\": ")]          // torn write
     [InlineData("\u0000\u0000\u0000")]        // garbage
-    [InlineData("{ \"levelAt\": \"three\" }")]  // wrong type
     [InlineData("[1, 2]")]
     public void A_corrupt_preference_file_is_logged_kept_aside_and_treated_as_empty(string content)
     {
@@ -37,6 +36,49 @@ public class StorageTests
         Assert.True(File.Exists(Path.Combine(dir, Preferences.FileName + ".corrupt")));
         PlayerPrefs.SetInt("levelAt", 2);
         Assert.Equal(2, PlayerPrefs.GetInt("levelAt", 1));
+    }
+
+    [Theory]
+    [InlineData("1.5", "1.5")]
+    [InlineData("\"three\"", "\"three\"")]
+    [InlineData("null", "null")]
+    [InlineData("[1]", "[1]")]
+    [InlineData("1e39", "1e39")]
+    [InlineData("4294967296", "4294967296")]
+    public void A_bad_preference_value_drops_that_key_alone(string bad, string shown)
+    {
+        using var t = new TestWorld();
+        var dir = Path.Combine(t.Dir, "prefs");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName), "{ \"levelAt\": 3, \"volume\": " + bad + ", \"coins\": 40 }");
+        using var w = new World(new WorldOptions { DataDir = dir, ContentRoot = t.Dir });
+
+        Assert.Equal(3, PlayerPrefs.GetInt("levelAt"));
+        Assert.Equal(40, PlayerPrefs.GetInt("coins"));
+        Assert.False(PlayerPrefs.HasKey("volume"));
+        var line = Assert.Single(w.Log.Lines, l => l.Text.Contains("volume", StringComparison.Ordinal)).Text;
+        Assert.Contains(shown, line);
+        Assert.False(File.Exists(Path.Combine(dir, Preferences.FileName + ".corrupt")));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_an_earlier_writer_are_removed_at_start_and_others_kept()
+    {
+        using var t = new TestWorld();
+        var dir = Path.Combine(t.Dir, "stale");
+        Directory.CreateDirectory(Path.Combine(dir, "saves"));
+        string old1 = Path.Combine(dir, ".preferences.json.123.abcdef01.tmp"), old2 = Path.Combine(dir, "saves", ".slot-1.json.123.abcdef02.tmp");
+        string fresh = Path.Combine(dir, ".preferences.json.456.abcdef03.tmp"), other = Path.Combine(dir, "notes.tmp");
+        foreach (var f in new[] { old1, old2, fresh, other }) File.WriteAllText(f, "x");
+        foreach (var f in new[] { old1, old2, other }) File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddDays(-2));
+        File.SetLastWriteTimeUtc(fresh, DateTime.UtcNow.AddDays(1));    // written after this process started
+
+        using var w = new World(new WorldOptions { DataDir = dir, ContentRoot = t.Dir });
+
+        Assert.False(File.Exists(old1));
+        Assert.False(File.Exists(old2));
+        Assert.True(File.Exists(fresh));
+        Assert.True(File.Exists(other));
     }
 
     [Fact]

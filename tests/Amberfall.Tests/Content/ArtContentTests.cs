@@ -135,4 +135,40 @@ public class ArtContentTests
             Assert.True(col.Bounds.Max.Y <= drawn.Max.Y + 0.3f, $"{template}: the collider of {col.GameObject.Name} stands above the drawn top");
         }
     }
+
+    [Theory]
+    [InlineData("templates/humanoid.json", null)]
+    [InlineData("templates/humanoid.json", "animators/npc.json")]
+    [InlineData("templates/friend.json", "animators/npc.json")]
+    [InlineData("templates/mother.json", null)]
+    [InlineData("templates/creature.json", null)]
+    [InlineData("templates/woolly-beast.json", null)]
+    [InlineData("templates/demo-humanoid-walker.json", null)]
+    [InlineData("templates/demo-creature-walker.json", null)]
+    public void A_body_has_every_bone_its_clips_move_and_a_drawn_part_on_each(string template, string? controller)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "amberfall-art-" + Guid.NewGuid().ToString("N")[..8]);
+        using var world = NewWorld(dir);
+        var body = EngineObject.Instantiate(world.Content.Load<GameObject>(template));
+        var animator = body.GetComponent<Animator>();
+        Assert.NotNull(animator);
+        var clips = (controller is null ? animator!.Controller : world.Content.Load<AnimatorController>(controller))!.Clips;
+        Assert.NotEmpty(clips);
+        var names = new HashSet<string>(body.GetComponentsInChildren<Transform>(true).Select(t => t.GameObject.Name), StringComparer.Ordinal);
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var clip in clips)
+            foreach (var c in clip.Curves)
+                if (c.Bone.Length > 0 && !names.Contains(c.Bone.Split('/')[^1])) missing.Add($"{clip.Name}: {c.Bone}");
+        Assert.True(missing.Count == 0, template + " lacks bones: " + string.Join(", ", missing));
+        // Every limb bone carries something drawn, so no part of the body is left invisible when it moves.
+        foreach (var t in body.GetComponentsInChildren<Transform>(true))
+        {
+            string n = t.GameObject.Name;
+            bool limb = n.Contains("Arm") || n.Contains("Leg") || n.Contains("Thigh") || n.Contains("Calf") || n.Contains("Forearm") || n is "Head" or "Bip001 Head";
+            if (!limb || n.EndsWith("Geo", StringComparison.Ordinal)) continue;
+            bool drawn = false;
+            foreach (Transform child in t.Children) drawn |= child.GameObject.GetComponent<Renderer>() is not null;
+            Assert.True(drawn, $"{template}: bone {n} has no drawn part");
+        }
+    }
 }

@@ -196,4 +196,25 @@ public class EyeTests
         f.Mesh.SetBlendShapeWeight(1, 0f);
         Assert.Equal(100f, MaxBlinkOver(w.World, f, 6f));
     }
+
+    // A blink shape that is not in the mesh must not be read by the copy to the second shape, and eyes that
+    // follow a target before their rest pose is taken must stay finite.
+    [Fact]
+    public void A_missing_blink_shape_and_an_untaken_rest_pose_leave_the_face_sound()
+    {
+        using var w = new GameWorld();
+        var target = new GameObject("Target");
+        var f = Make(l => { l.randomLook = false; l.TwoBlinkShapes = true; l.OtherBlinkShape = 2; }, shape: "Wink");
+        f.Look.lookTarget = target.Transform;
+        target.Transform.Position = f.Eye0.Position + new Vector3(8f, 0f, 2f);   // far beyond the tracking limit
+        for (int i = 0; i < 15; i++)
+        {
+            w.World.Step();
+            var q = f.Eye0.LocalRotation;
+            Assert.False(float.IsNaN(q.X) || float.IsNaN(q.Y) || float.IsNaN(q.Z) || float.IsNaN(q.W));
+        }
+        w.World.Run(1f);
+        Assert.Equal(0f, f.Mesh.GetBlendShapeWeight(2));
+        Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
+    }
 }

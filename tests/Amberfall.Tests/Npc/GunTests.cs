@@ -151,4 +151,29 @@ public class GunTests
         gun.FireOneShot();
         Assert.Equal(seen, gun.targetPos);
     }
+
+    [Fact]
+    public void Tracers_and_impact_marks_vanish_after_their_lifetime_and_later_shots_show_them_again()
+    {
+        using var tw = new TestWorld();
+        var fx = new GameObject("Effects").AddComponent<WeaponEffects>();
+        var tracer = new GameObject("Tracer"); tracer.SetActive(false);
+        var mark = new GameObject("Mark"); mark.SetActive(false);
+        fx.tracerTemplate = tracer; fx.tracerLifetime = 0.1f;
+        fx.impactTemplate = mark; fx.impactLifetime = 0.5f;
+        int Shown(string name) => EngineObject.FindObjectsOfType<Transform>().Count(t => t.GameObject.Name.StartsWith(name, StringComparison.Ordinal));
+
+        for (int round = 0; round < 3; round++)
+        {
+            fx.BulletTracers(Vector3.UnitZ, Vector3.Zero, -3f, 0f, false);
+            fx.ImpactEffects(null, new Vector3(0, 0, 5), true, false, -Vector3.UnitZ);
+            tw.World.Step();
+            Assert.Equal((1, 1), (Shown("Tracer"), Shown("Mark")));
+            tw.World.Run(0.2f);
+            Assert.Equal((0, 1), (Shown("Tracer"), Shown("Mark")));
+            tw.World.Run(0.4f);
+            Assert.Equal((0, 0), (Shown("Tracer"), Shown("Mark")));
+        }
+        Assert.Equal(3, fx.tracerCount);
+    }
 }

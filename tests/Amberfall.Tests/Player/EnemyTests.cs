@@ -202,4 +202,17 @@ public class EnemyTests
         Assert.False(src.IsPlaying);   // played once
         Assert.Equal(Enemy.State.Feed, l.E.state);
     }
+
+    [Fact]
+    public void A_creature_feeding_right_on_the_body_keeps_its_heading()
+    {
+        using var l = new Lair(at: new Vector3(0, 0, 3));
+        l.R.C!.Die();
+        l.E.state = Enemy.State.Feed;
+        var heading = MathX.Euler(0, 150, 0);
+        l.Creature.Transform.Rotation = heading;
+        l.Creature.Transform.Position = l.R.PlayerObject!.Transform.Position;   // no horizontal direction left
+        l.R.Run(0.5f);
+        Assert.True(MathX.Angle(heading, l.Creature.Transform.Rotation) < 0.01f);
+    }
 }

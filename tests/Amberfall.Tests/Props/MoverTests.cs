@@ -384,4 +384,16 @@ public class MoverTests
         t.World.Run(1f);
         Assert.True(MathX.Angle(heading, go.Transform.Rotation) < 0.01f);
     }
+
+    [Fact]
+    public void Replacing_a_waypoint_of_an_empty_route_is_logged_and_ignored()
+    {
+        using var t = new TestWorld();
+        var mover = new GameObject("Mover").AddComponent<WaypointSystem>();
+        mover.NewtargetWayPoint(Point(1, 0, 1));
+        t.World.Run(0.2f);
+        Assert.Empty(mover.waypoints);
+        Assert.True(t.World.Log.Contains("has no waypoints to replace"));
+        Assert.DoesNotContain(t.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
 }

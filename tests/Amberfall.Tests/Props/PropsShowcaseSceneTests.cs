@@ -34,4 +34,53 @@ public class PropsShowcaseSceneTests
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
+
+    static void TapAt(World w, Vector3 world)
+    {
+        var at = Camera.Main!.WorldToScreenPoint(world);
+        w.Input.SetPointer(new Vector2(at.X, at.Y));
+        w.Input.Press(KeyCode.Mouse0); w.Step(); w.Input.Release(KeyCode.Mouse0); w.Step();
+    }
+
+    [Fact]
+    public void From_where_its_camera_starts_every_piece_of_the_showcase_can_be_used()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "amberfall-props-" + Guid.NewGuid().ToString("N")[..8]);
+        using var w = new World(new WorldOptions { ContentRoot = ContentRoot(), DataDir = dir, Seed = 3 });
+        try
+        {
+            Assert.True(w.LoadSceneFile("scenes/props.json"));
+            w.Run(0.5f);
+            var cam = Camera.Main!.Transform;
+
+            // The centre ray starts on a call button: a tap anywhere calls the cab.
+            Assert.True(Physics.Raycast(cam.Position, cam.Forward, out var centre, 40f, unchecked((int)0xFFFFFFFB)));
+            var call = centre.GameObject!.GetComponent<CallElevatorButton>();
+            Assert.NotNull(call);
+            TapAt(w, centre.Point);
+            Assert.True(call!.bEnabled);
+
+            // The chain hangs inside the pointer's 10 m reach: a tap on a link breaks its joint.
+            var link = GameObject.Find("Link 5")!;
+            Assert.True(Vector3.Distance(cam.Position, link.Transform.Position) < 10f);
+            var joint = link.GetComponent<Joint>()!;
+            TapAt(w, link.Transform.Position);
+            w.Run(0.2f);
+            Assert.False(joint.IsAlive());                          // broken and removed by the physics step
+
+            // The crate breaks on a tap.
+            var crate = GameObject.Find("Breakable Crate")!;
+            TapAt(w, crate.Transform.Position);
+            w.Step();
+            Assert.False(crate.IsAlive());
+
+            // Flying into the platform's volume parents the camera to it.
+            var platform = GameObject.Find("Moving Platform")!;
+            cam.Position = platform.Transform.Position + new Vector3(0, 1.5f, 0);
+            w.Run(0.3f);
+            Assert.Same(platform.Transform, cam.Parent);
+            foreach (var line in w.Log.Lines) Assert.True(line.Level == LogLevel.Info, line.Text);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }

@@ -169,4 +169,18 @@ public class ShakeAndUtilityTests
         t.World.Run(0.1f);
         Assert.Equal(1, t.World.Log.Count("SpeedCounter needs a Rigidbody"));
     }
+
+    [Fact]
+    public void CallShake_after_its_shake_was_destroyed_logs_and_moves_nothing()
+    {
+        using var t = new TestWorld();
+        var caller = new GameObject("Caller").AddComponent<CallCameraShakeInstance>();
+        var gone = new GameObject("Old Camera").AddComponent<CameraShake>();
+        EngineObject.Destroy(gone.GameObject);               // as with the last scene's camera
+        t.World.Step();
+        caller.CallShake();
+        t.World.Step();
+        Assert.True(t.World.Log.Contains("no live CameraShake"));
+        Assert.DoesNotContain(t.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
 }

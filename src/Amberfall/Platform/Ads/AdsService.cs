@@ -6,14 +6,14 @@ namespace Amberfall.Platform.Ads;
 /// <summary>
 /// The simulated advertising network of one world. No network calls: fill, latency, rewards and consent
 /// come from <see cref="AdsSettings"/>. Every callback runs later on the network's own thread, never inside
-/// the call that caused it; <see cref="AdsMainThread"/> brings it to the main thread. While a full-screen ad
+/// the call that caused it, when the world's unscaled clock says it is due (checked at the start of each
+/// frame, before the main-thread queue drains); <see cref="AdsMainThread"/> brings it to the main thread. While a full-screen ad
 /// or the consent form is in front the world is suspended (no frame work, audio paused).
 /// </summary>
 public sealed class AdsService : WorldSystem
 {
-    const string StoredConsentKey = "ads.consentStatus";
-
     internal readonly AdsWorker Worker = new();
+    readonly AdsConsentStore _consentStore;
     readonly object _gate = new();
     bool _initialized, _consentUpdated;
     int _consentPos;
@@ -26,6 +26,7 @@ public sealed class AdsService : WorldSystem
     public AdsService(World world) : base(world)
     {
         Settings = new AdsSettings(world.Settings);
+        _consentStore = new AdsConsentStore(world);
         Worker.OnError = text => world.Log.Write(LogLevel.Error, text);
     }
 
@@ -44,8 +45,12 @@ public sealed class AdsService : WorldSystem
 
     public bool IsInitialized { get { lock (_gate) return _initialized; } }
 
-    /// <summary>Blocks until every callback scheduled so far has run on the network thread (tests).</summary>
-    public bool WaitForCallbacks(float maxSeconds = 10f) => Worker.WaitIdle(TimeSpan.FromSeconds(maxSeconds));
+    /// <summary>Runs on the network thread every callback due by the world's clock now (tests, between frames).</summary>
+    public bool WaitForCallbacks(float maxSeconds = 10f)
+    {
+        Worker.Advance(World.Clock.UnscaledNow);
+        return true;
+    }
 
     public void Initialize(Action? onComplete)
     {
@@ -107,6 +112,7 @@ public sealed class AdsService : WorldSystem
 
     public override void SuspendedFrame(float unscaledDt)
     {
+        Worker.Advance(World.Clock.UnscaledNow);
         var overlay = FullScreen;
         if (overlay is null) return;
         overlay.Layout(ScreenWidth, ScreenHeight);
@@ -134,6 +140,9 @@ public sealed class AdsService : WorldSystem
     }
 
     internal void HideBanner(AdOverlay strip) { if (Banner == strip) Banner = null; }
+
+    // Before the main-thread queue drains: what is due this frame is handled this frame.
+    public override void BeginFrame(float unscaledDt) => Worker.Advance(World.Clock.UnscaledNow);
 
     public override void DeliverEvents(float unscaledDt)
     {
@@ -196,7 +205,7 @@ public sealed class AdsService : WorldSystem
             now = seq[_consentPos];
             store = _sequenceIsDefault;
         }
-        if (store && now is ConsentStatus.Obtained or ConsentStatus.NotRequired) World.Preferences.SetInt(StoredConsentKey, (int)now);
+        if (store && now is ConsentStatus.Obtained or ConsentStatus.NotRequired) _consentStore.Write(now);
     }
 
     ConsentStatus[] Sequence()
@@ -215,8 +224,7 @@ public sealed class AdsService : WorldSystem
         if (list.Count == 0)
         {
             _sequenceIsDefault = true;
-            int stored = World.Preferences.GetInt(StoredConsentKey, -1);
-            if (stored is (int)ConsentStatus.Obtained or (int)ConsentStatus.NotRequired) list.Add((ConsentStatus)stored);
+            if (_consentStore.Read() is ConsentStatus stored) list.Add(stored);
             else { list.Add(ConsentStatus.Required); list.Add(ConsentStatus.Obtained); }
         }
         return _sequence = list.ToArray();

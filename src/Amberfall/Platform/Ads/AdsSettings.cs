@@ -16,7 +16,7 @@ public sealed class AdsSettings
     public bool Fill { get => _s.GetBool("ads.fill", true); set => _s.Set("ads.fill", Bool(value)); }
     /// <summary>Error text of a failed load ("ads.error"); "ads.error.KIND" overrides per kind.</summary>
     public string ErrorText { get => _s.GetString("ads.error", "No fill."); set => _s.Set("ads.error", value ?? ""); }
-    /// <summary>Real seconds from a request to its callback ("ads.latency").</summary>
+    /// <summary>Seconds of unscaled game time from a request to its callback ("ads.latency").</summary>
     public float Latency { get => Math.Max(0f, _s.GetFloat("ads.latency", 0.5f)); set => _s.Set("ads.latency", value.ToString(CultureInfo.InvariantCulture)); }
     /// <summary>A rewarded ad is watched to the end ("ads.reward" = earn) or closed early (close).</summary>
     public bool RewardEarned

@@ -61,7 +61,14 @@ public sealed class SaveSlots : WorldSystem
         if (slot < 0) { World.Log.Write(LogLevel.Warning, $"Save slot {slot} is not a slot number; nothing saved"); return; }
         Raise(OnSaveStarted, "save started");
         RecordCurrentState();
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(CurrentState!, SaveJson.Options);
+        byte[] bytes;
+        try { bytes = JsonSerializer.SerializeToUtf8Bytes(CurrentState!, SaveJson.Options); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or JsonException)
+        {
+            World.Log.Write(LogLevel.Error, $"Save slot {slot.ToString(CultureInfo.InvariantCulture)} could not be written: {e.Message}");
+            Raise(OnSaveEnded, "save ended");
+            return;
+        }
         if (!_queued.TryGetValue(slot, out var q)) _queued[slot] = q = new Queue<byte[]>();
         q.Enqueue(bytes);
         _latest[slot] = bytes;
@@ -85,12 +92,17 @@ public sealed class SaveSlots : WorldSystem
             try { key = r.RecordKey; rec = r.Record(); }
             catch (Exception e) { World.Log.Write(LogLevel.Error, $"Save recorder {r.GetType().Name} failed: {e.Message}"); continue; }
             if (rec is null) continue;
+            rec.Key = key;
+            if (SaveRecordCheck.Problem(rec) is string problem)
+            {
+                World.Log.Write(LogLevel.Warning, $"Save recorder {r.GetType().Name} \"{key}\" gave an unusable record ({problem}); not recorded");
+                continue;
+            }
             if (!keys.Add((r.CarriesAcrossScenes ? "*" : "") + key))
             {
                 World.Log.Write(LogLevel.Warning, $"Two save recorders share the key \"{key}\" in {scene.Name}; the second is not recorded");
                 continue;
             }
-            rec.Key = key;
             (r.CarriesAcrossScenes ? carried : sceneRecords).Add(rec);
         }
         // Carried records of recorders absent from this scene are kept.
@@ -109,7 +121,7 @@ public sealed class SaveSlots : WorldSystem
     /// </summary>
     public void LoadFromSlot(int slot)
     {
-        if (!TryReadSlot(slot, out var state))
+        if (!TryReadSlot(slot, out var state, logDropped: true))
         {
             World.Log.Write(LogLevel.Warning, $"No saved game in slot {slot.ToString(CultureInfo.InvariantCulture)}; nothing loaded");
             return;
@@ -274,7 +286,7 @@ public sealed class SaveSlots : WorldSystem
 
     // Reading -------------------------------------------------------------------------------------
 
-    bool TryReadSlot(int slot, out SaveState state)
+    bool TryReadSlot(int slot, out SaveState state, bool logDropped = false)
     {
         state = null!;
         if (slot < 0) return false;
@@ -290,15 +302,15 @@ public sealed class SaveSlots : WorldSystem
                 return false;
             }
         }
-        string? problem = null;
-        try
+        var dropped = new List<string>();
+        var s = SaveReader.Read(bytes!, dropped, out string? problem);
+        if (s is not null)
         {
-            var s = JsonSerializer.Deserialize<SaveState>(bytes!, SaveJson.Options);
-            if (s is null) problem = "empty file";
-            else if (s.Version != SaveState.CurrentVersion) problem = $"unknown version {s.Version.ToString(CultureInfo.InvariantCulture)}";
-            else { s.Carried ??= new(); s.Scenes ??= new(StringComparer.Ordinal); state = s; }
+            state = s;
+            // One line for the records left out; the rest of the slot applies.
+            if (dropped.Count > 0 && logDropped)
+                World.Log.Write(LogLevel.Warning, $"Save slot {slot.ToString(CultureInfo.InvariantCulture)}: {dropped.Count.ToString(CultureInfo.InvariantCulture)} record(s) refused and left out: {string.Join("; ", dropped)}");
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException) { problem = e.Message; }
         if (problem is null) return true;
         if (fromDisk)
         {

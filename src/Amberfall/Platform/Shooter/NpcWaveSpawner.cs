@@ -13,7 +13,7 @@ public partial class NpcWaveSpawner : Behaviour
     /// <summary>The death list handed to every character made here.</summary>
     public SceneEventList onDie = new();
     public float spawnDelay = 5f;
-    public int maxAlive = 3;
+    [DataRange(0, 200)] public int maxAlive = 3;
     /// <summary>0: no limit.</summary>
     public int maxSpawned;
     public bool spawnOnStart = true;

@@ -24,9 +24,7 @@ public class WeaponEffects : Behaviour
         lastTracerOrigin = origin; lastTracerDirection = direction;
         if (!tracerTemplate.IsAlive() || direction == Vector3.Zero) return;
         var start = origin + direction * (tracerDist < 0f ? 0f : tracerDist);
-        var t = Instantiate(tracerTemplate, start + direction * (tracerLength * 0.5f), MathX.LookRotation(direction));
-        t.SetActive(true);
-        Destroy(t, tracerLifetime);
+        Show(_tracers, tracerTemplate, start + direction * (tracerLength * 0.5f), MathX.LookRotation(direction), tracerLifetime);
     }
 
     /// <summary>The impact mark of a hit. firedByNpc and isMeleeAttack choose nothing yet but are kept for the look.</summary>
@@ -36,8 +34,42 @@ public class WeaponEffects : Behaviour
         lastImpactPoint = point;
         if (!impactTemplate.IsAlive()) return;
         var rot = normal == Vector3.Zero ? Quaternion.Identity : MathX.LookRotation(normal);
-        var mark = Instantiate(impactTemplate, point + normal * 0.01f, rot);
-        mark.SetActive(true);
-        Destroy(mark, impactLifetime);
+        Show(_marks, impactTemplate, point + normal * 0.01f, rot, impactLifetime);
+    }
+
+    // Shown copies are hidden when their time is up and shown again for later shots: a fire fight
+    // would otherwise create and destroy a copy per shot.
+    struct Shown { public GameObject Copy; public float Until; }
+    readonly List<Shown> _tracers = new(), _marks = new();
+
+    void Show(List<Shown> pool, GameObject template, Vector3 position, Quaternion rotation, float lifetime)
+    {
+        float until = Time.Now + lifetime;
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var s = pool[i];
+            if (!s.Copy.IsAlive()) { pool.RemoveAt(i--); continue; }
+            if (s.Copy.ActiveSelf) continue;
+            s.Copy.Transform.SetPositionAndRotation(position, rotation);
+            s.Copy.SetActive(true);
+            pool[i] = new Shown { Copy = s.Copy, Until = until };
+            return;
+        }
+        var copy = Instantiate(template, position, rotation);
+        copy.SetActive(true);
+        pool.Add(new Shown { Copy = copy, Until = until });
+    }
+
+    public override void Update()
+    {
+        Hide(_tracers);
+        Hide(_marks);
+    }
+
+    void Hide(List<Shown> pool)
+    {
+        float now = Time.Now;
+        for (int i = 0; i < pool.Count; i++)
+            if (pool[i].Copy.IsAlive() && pool[i].Copy.ActiveSelf && now >= pool[i].Until) pool[i].Copy.SetActive(false);
     }
 }

@@ -30,7 +30,7 @@ public partial class WeaponHandler : Behaviour
     public float range = 200f;
     public float force = 2f;
     /// <summary>Rays per shot (a shotgun fires several).</summary>
-    public int projectileCount = 1;
+    [DataRange(0, 64)] public int projectileCount = 1;
     /// <summary>Spread in degrees at the hip, moving adds movingSpread, zoom multiplies by zoomSpreadFactor.</summary>
     public float shotSpread = 1.5f;
     public float movingSpread = 2f;

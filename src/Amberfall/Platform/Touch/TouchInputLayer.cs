@@ -23,10 +23,32 @@ public class TouchInputLayer : Behaviour
         if (!TouchInputLayerComponent.IsAlive()) TouchInputLayerComponent = this;
         Actions = World.Current?.GetSystem<TouchActions>();
         if (Actions is not null) Actions.Panel = this;
+        // The panel covers the whole canvas whatever its shape (a fixed 16:9 rectangle would push the corner
+        // controls out of a 4:3 window).
+        if (GetComponent<RectTransform>() is { } rt && GetComponent<Canvas>() is null)
+        {
+            rt.AnchorMin = System.Numerics.Vector2.Zero; rt.AnchorMax = System.Numerics.Vector2.One;
+            rt.SizeDelta = System.Numerics.Vector2.Zero; rt.AnchoredPosition = System.Numerics.Vector2.Zero;
+        }
         if (buildDefaultControls && GetComponentInChildren<TouchButton>(true) is null) BuildDefaultControls();
     }
 
     static readonly Color ControlColor = new(1f, 1f, 1f, 0.22f);
+    static readonly Color KeyColor = new(0.08f, 0.07f, 0.06f, 0.55f);
+
+    /// <summary>
+    /// The stick, look pad and action buttons are drawn ("input.touch" = on): by default on a touch screen and
+    /// headless (scripts and tests press them), off in the desktop window where the keys and mouse do it all.
+    /// </summary>
+    public static bool TouchControlsShown(World? world)
+    {
+        if (world is null) return true;
+        var v = world.Settings.Get("input.touch");
+        if (v is null) return !world.Options.Windowed;
+        if (v is "on" or "off") return v == "on";
+        Log.Warning($"Setting input.touch={v} is not on/off; using {(world.Options.Windowed ? "off" : "on")}");
+        return !world.Options.Windowed;
+    }
 
     /// <summary>
     /// The standard layout: look area over the right half, move stick bottom left, the action buttons bottom
@@ -35,6 +57,14 @@ public class TouchInputLayer : Behaviour
     void BuildDefaultControls()
     {
         var canvas = GetComponent<Canvas>() is null ? TouchUi.Canvas(Transform, "Touch Controls", sortingOrder).Transform : Transform;
+        if (!TouchControlsShown(World.Current))
+        {
+            // Desktop: only the keys without another way to reach them on screen, small, in the top corners
+            // (clear of the hit points and ammunition text), each named by its key.
+            KeyControl(canvas, TouchActionNames.WeaponWheel, "J", new(0f, 1f), new(36f, -30f));
+            KeyControl(canvas, TouchActionNames.Pause, "Esc", new(1f, 1f), new(-36f, -30f));
+            return;
+        }
         var look = TouchUi.Button(canvas, "Look Area", "", new(0.75f, 0.5f), System.Numerics.Vector2.Zero, new(640f, 720f), new Color(0f, 0f, 0f, 0f));
         look.GameObject.AddComponent<TouchLookArea>();
 
@@ -56,6 +86,12 @@ public class TouchInputLayer : Behaviour
         Control(canvas, TouchActionNames.Sprint, "SPRINT", new(0f, 0f), new(170f, 340f), 90f);
         Control(canvas, TouchActionNames.WeaponWheel, "J", new(0f, 1f), new(70f, -60f), 80f);
         Control(canvas, TouchActionNames.Pause, "II", new(1f, 1f), new(-70f, -60f), 80f);
+    }
+
+    static void KeyControl(Transform canvas, string action, string label, System.Numerics.Vector2 anchor, System.Numerics.Vector2 centre)
+    {
+        var b = TouchUi.Button(canvas, action, label, anchor, centre, new(56f, 40f), KeyColor, 18);
+        b.GameObject.AddComponent<TouchButton>().action = action;
     }
 
     static void Control(Transform canvas, string action, string label, System.Numerics.Vector2 anchor, System.Numerics.Vector2 centre, float size)

@@ -5,7 +5,7 @@ namespace Amberfall.Props;
 /// <summary>Carries the layout settings of the chain under it; it does nothing while the game runs.</summary>
 public sealed class ChainGenerator : Behaviour
 {
-    public int count = 15;
+    [DataRange(0, 500)] public int count = 15;
     public float offset = 0.035f;
     public bool rotateMidChains = true;
     public bool offsetAffectJoint = true;

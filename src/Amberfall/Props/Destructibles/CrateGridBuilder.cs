@@ -7,7 +7,7 @@ namespace Amberfall.Props;
 public sealed class CrateGridBuilder : Behaviour
 {
     public GameObject? crateTemplate;
-    public Vector3 XYZCount;
+    [DataRange(0, 40)] public Vector3 XYZCount;
     public float length;
     public float width;
     public float height;

@@ -27,34 +27,41 @@ public class AdsSdkTests
         return ad ?? throw new Xunit.Sdk.XunitException("no interstitial");
     }
 
-    [Fact]
-    public void Callbacks_come_on_the_network_thread_after_the_call_and_are_handled_on_the_main_thread()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]      // paused: the latency is unscaled game time
+    [InlineData(0.25f)]
+    public void Callbacks_come_on_the_network_thread_in_the_frame_their_latency_is_due_and_are_handled_on_the_main_thread(float timeScale)
     {
-        using var t = MakeWorld(("ads.latency", "0.05"));
+        using var t = MakeWorld(("ads.latency", "0.1"));
         World w = t;
+        w.Clock.Scale = timeScale;
         int main = Environment.CurrentManagedThreadId;
         int rawThread = -1, handledThread = -1;
         bool inLoad = false, calledInside = false;
+        float rawAt = -1f, handledAt = -1f;
         InterstitialAd? ad = null;
-        var handler = AdsMainThread.Post<InterstitialAd?, AdError?>((a, _) => { handledThread = Environment.CurrentManagedThreadId; ad = a; });
+        var handler = AdsMainThread.Post<InterstitialAd?, AdError?>((a, _) => { handledThread = Environment.CurrentManagedThreadId; handledAt = w.Clock.UnscaledNow; ad = a; });
 
         inLoad = true;
         InterstitialAd.Load(AdsSdk.TestInterstitialUnit, new AdRequest(), (a, e) =>
         {
             calledInside = inLoad && Environment.CurrentManagedThreadId == main;
             rawThread = Environment.CurrentManagedThreadId;
+            rawAt = w.Clock.UnscaledNow;
             handler(a, e);
         });
         inLoad = false;
-        Assert.Equal(-1, rawThread);
-
         Assert.True(AdsSdk.Service.WaitForCallbacks());
+        Assert.Equal(-1, rawThread);              // not due yet, however long the machine waits
+
+        for (int i = 0; i < 10; i++) w.Step(0.02f);
         Assert.False(calledInside);
         Assert.NotEqual(main, rawThread);
-        Assert.Null(ad);                          // posted, not run yet
-        w.Step();
         Assert.Equal(main, handledThread);
-        Assert.NotNull(ad);
+        // Due at 0.1 s: the frame that reaches it runs the callback and its posted handler.
+        Assert.Equal(0.1f, rawAt, 3);
+        Assert.Equal(0.1f, handledAt, 3);
         Assert.Contains(AdsSdk.TestInterstitialUnit, ad!.GetResponseInfo().Text);
     }
 
@@ -350,6 +357,46 @@ public class AdsSdkTests
                 Assert.Equal(0, loop.Shows);
                 Assert.Equal(ConsentStatus.Obtained, ConsentInformation.ConsentStatus);
             }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    // (what the data folder holds before the run, shows of the form, the consent file afterwards)
+    [Theory]
+    [InlineData("clear", 0, "Obtained")]              // an answer given, then "Clear progress": the answer stays
+    [InlineData("old-preference", 0, "Obtained")]     // an answer stored by an older build as a preference
+    [InlineData("damaged", 1, "Obtained")]            // an unreadable consent file counts as no answer
+    public void The_consent_answer_lives_in_its_own_file_that_clearing_progress_leaves_alone(string before, int shows, string stored)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "amberfall-ads-" + Guid.NewGuid().ToString("N")[..8]);
+        var options = new WorldOptions { DataDir = dir, ContentRoot = dir, Settings = new() { ["ads.latency"] = "0" } };
+        var consentFile = Path.Combine(dir, "ads-consent.json");
+        try
+        {
+            using (var w = new World(options))
+            {
+                if (before == "clear")
+                {
+                    var first = new ConsentLoop();
+                    first.Start();
+                    for (int i = 0; i < 8; i++) Pump(w);
+                    Assert.Equal(1, first.Shows);
+                    PlayerPrefs.SetInt("levelAt", 4);
+                    PlayerPrefs.DeleteAll();
+                }
+                else if (before == "old-preference") PlayerPrefs.SetInt("ads.consentStatus", (int)ConsentStatus.Obtained);
+                else { Directory.CreateDirectory(dir); File.WriteAllText(consentFile, "{ \"consentStatus\": 12 "); }
+            }
+            using (var w2 = new World(options))
+            {
+                var loop = new ConsentLoop();
+                loop.Start();
+                for (int i = 0; i < 8; i++) Pump(w2);
+                Assert.Equal(shows, loop.Shows);
+                Assert.Equal(ConsentStatus.Obtained, ConsentInformation.ConsentStatus);
+                Assert.False(PlayerPrefs.HasKey("ads.consentStatus"));
+            }
+            Assert.Contains(stored, File.ReadAllText(consentFile));
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }

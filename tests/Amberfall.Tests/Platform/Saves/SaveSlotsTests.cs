@@ -149,7 +149,6 @@ public class SaveSlotsTests
     [InlineData("")]
     [InlineData("not json at all")]
     [InlineData("{ \"version\": 99, \"scene\": \"Level1\", \"carried\": [], \"scenes\": {} }")]
-    [InlineData("{ \"version\": 1, \"scene\": \"Level1\", \"carried\": [ { \"type\": \"spaceship\", \"key\": \"x\" } ], \"scenes\": {} }")]
     public void A_corrupt_slot_is_no_saved_game_logged_and_kept_aside(string content)
     {
         using var t = MakeWorld();
@@ -168,6 +167,43 @@ public class SaveSlotsTests
         slots.LoadFromSlot(4);
         Assert.Equal(0, loads);
         Assert.True(w.Log.Contains("No saved game in slot 4"));
+    }
+
+    // A bad record in the carried list; the scene's good crate record must still apply.
+    [Theory]
+    [InlineData("null", "is null")]
+    [InlineData("{ \"type\": \"spaceship\", \"key\": \"x\" }", "cannot be read")]
+    [InlineData("{ \"type\": \"player\", \"key\": \"player\", \"position\": null }", "position is missing")]
+    [InlineData("{ \"type\": \"player\", \"key\": \"player\", \"position\": [1e39, 0, 0] }", "not finite")]
+    [InlineData("{ \"type\": \"player\", \"key\": \"player\", \"hitPoints\": 1e39 }", "hitPoints")]
+    [InlineData("{ \"type\": \"player\", \"key\": \"player\", \"weaponsOwned\": null }", "weaponsOwned is missing")]
+    [InlineData("{ \"type\": \"player\", \"key\": \"player\", \"ammunition\": [ null ] }", "null entry")]
+    [InlineData("{ \"type\": \"player\", \"key\": \"player\", \"rotation\": [0, 0, 1] }", "rotation needs 4 numbers")]
+    [InlineData("{ \"type\": \"object\", \"key\": \"k\", \"scale\": [1, \"big\", 1] }", "cannot be read")]
+    [InlineData("{ \"type\": \"values\", \"key\": \"v\", \"numbers\": { \"a\": 1e39 }, \"texts\": { \"b\": null } }", "texts.b is null")]
+    [InlineData("{ \"type\": \"values\", \"key\": null }", "no key")]
+    public void A_bad_record_is_refused_with_one_line_and_the_rest_of_the_slot_applies(string badRecord, string says)
+    {
+        using var t = MakeWorld();
+        World w = t;
+        w.LoadSceneNow(0);
+        var slots = SaveSlots.Instance;
+        Directory.CreateDirectory(Path.GetDirectoryName(slots.SlotPath(2))!);
+        File.WriteAllText(slots.SlotPath(2), "{ \"version\": 1, \"scene\": \"Level1\", \"buildIndex\": 0, \"carried\": [ " + badRecord
+            + " ], \"scenes\": { \"Level1\": [ { \"type\": \"object\", \"key\": \"Crate\", \"active\": true, \"position\": [7, 0, 0], \"rotation\": [0, 0, 0, 1], \"scale\": [1, 1, 1] } ] } }");
+
+        slots.LoadFromSlot(2);
+
+        Assert.Equal(new Vector3(7, 0, 0), GameObject.Find("Crate")!.Transform.Position);
+        var line = Assert.Single(w.Log.Lines, l => l.Text.Contains("refused", StringComparison.Ordinal)).Text;
+        Assert.Contains("carried[0]", line);
+        Assert.Contains(says, line);
+        Assert.False(File.Exists(slots.SlotPath(2) + ".corrupt"));
+        // Nothing that was loaded can make the next save fail.
+        slots.SaveToSlot(2);
+        FinishWrites(w, slots);
+        Assert.False(w.Log.Contains("could not be written"));
+        Assert.True(slots.HasSavedGame(2));
     }
 
     [Fact]

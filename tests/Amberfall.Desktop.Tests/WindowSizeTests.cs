@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Amberfall.Desktop.Tests;
+
+/// <summary>
+/// A story level's HUD in windows of several sizes and in full screen on a larger monitor: the window writes
+/// what it drew at each screenshot (diagnostic "Layout" lines); every button lies inside the frame, clear of
+/// the others, of every text and of the centre of the view, and the crosshair sits at the centre.
+/// </summary>
+public class WindowSizeTests
+{
+    readonly record struct Box(string Name, float X, float Y, float W, float H)
+    {
+        public float Cx => X + W / 2f;
+        public float Cy => Y + H / 2f;
+        public bool Overlaps(Box o) => X < o.X + o.W && o.X < X + W && Y < o.Y + o.H && o.Y < Y + H;
+        public bool Holds(float x, float y) => x >= X && x <= X + W && y >= Y && y <= Y + H;
+    }
+
+    /// <summary>The window size (null: full screen by F11 on the shared 2560 x 1440 screen) and the frame it must have.</summary>
+    public static readonly TheoryData<string?, int, int> Sizes = new()
+    {
+        { "800x600", 800, 600 },
+        { "1280x720", 1280, 720 },
+        { "1920x1080", 1920, 1080 },
+        { null, SharedDisplay.ScreenWidth, SharedDisplay.ScreenHeight },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_hud_fits_the_frame_without_overlaps_and_the_crosshair_is_at_the_centre(string? size, int width, int height)
+    {
+        var dir = GameProcess.TempDir("amberfall-sizes");
+        var log = Path.Combine(dir, "run.log");
+        var input = Path.Combine(dir, "input.json");
+        // F11 on the first frames; later the player walks, so two moments of the level are checked.
+        File.WriteAllText(input, size is null
+            ? """{ "events": [ { "frame": 3, "key": "f11", "action": "tap" }, { "frame": 70, "key": "w", "action": "press" } ] }"""
+            : """{ "events": [ { "frame": 70, "key": "w", "action": "press" } ] }""");
+        var first = Path.Combine(dir, "a.png"); var second = Path.Combine(dir, "b.png");
+        var args = new List<string> { "--scene", "RockWalls", "--frames", "130", "--dt", "0.0166667", "--data-dir", Path.Combine(dir, "data"),
+            "--set", "ads.consent=obtained", "--input", input, "--log", log, "--log-diagnostics",
+            "--screenshot-at", "60:" + first, "--screenshot-at", "120:" + second };
+        if (size is not null) { args.Add("--size"); args.Add(size); }
+        var r = GameProcess.Run(args, window: true);
+        Assert.True(r.Code == 0, $"exit {r.Code}: {r.StdErr}");
+
+        var frames = Layouts(File.ReadAllLines(log));
+        Assert.Equal(2, frames.Count);
+        foreach (var (w, h, buttons, texts) in frames)
+        {
+            Assert.Equal((width, height), (w, h));
+            Assert.NotEmpty(buttons);
+            foreach (var b in buttons)
+            {
+                Assert.True(b.X >= 0 && b.Y >= 0 && b.X + b.W <= w && b.Y + b.H <= h, $"{b} leaves the {w}x{h} frame");
+                var centre = new Box("centre third", w / 3f, h / 3f, w / 3f, h / 3f);
+                Assert.False(b.Overlaps(centre), $"{b} covers the centre of the view");
+                foreach (var o in buttons)
+                    if (!ReferenceEquals(b.Name, o.Name) && b != o) Assert.False(b.Overlaps(o), $"{b} overlaps {o}");
+                foreach (var t in texts)
+                    if (!b.Holds(t.Cx, t.Cy)) Assert.False(b.Overlaps(t), $"{b} covers the text {t}");
+            }
+            var cross = Assert.Single(texts, t => t.Name == "+");
+            Assert.True(Math.Abs(cross.Cx - w / 2f) <= 4 && Math.Abs(cross.Cy - h / 2f) <= 6, $"crosshair {cross} is off the centre of {w}x{h}");
+        }
+        // The picture is the whole frame, with the crosshair drawn light at the centre.
+        foreach (var shot in new[] { first, second })
+        {
+            var img = PngImage.Load(shot);
+            Assert.Equal((width, height), (img.Width, img.Height));
+            int light = 0;
+            for (int y = height / 2 - 12; y < height / 2 + 12; y++)
+                for (int x = width / 2 - 12; x < width / 2 + 12; x++)
+                {
+                    var (pr, pg, pb) = img[x, y];
+                    if (pr > 200 && pg > 200 && pb > 200) light++;
+                }
+            Assert.True(light >= 6, $"no crosshair at the centre of {shot} ({light} light pixels)");
+        }
+    }
+
+    static List<(int W, int H, List<Box> Buttons, List<Box> Texts)> Layouts(string[] lines)
+    {
+        var frames = new List<(int, int, List<Box>, List<Box>)>();
+        foreach (var line in lines)
+        {
+            int at = line.IndexOf(" DIAG Layout ", StringComparison.Ordinal);
+            if (at < 0) continue;
+            var f = line[(at + 13)..].Split(' ');
+            float N(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
+            if (f[0] == "frame") frames.Add(((int)N(1), (int)N(2), new List<Box>(), new List<Box>()));
+            else if (f[0] == "button") frames[^1].Item3.Add(new Box(f[1], N(2), N(3), N(4), N(5)));
+            else if (f[0] == "text") frames[^1].Item4.Add(new Box(f[1], N(2), N(3), N(4), N(5)));
+        }
+        return frames;
+    }
+}

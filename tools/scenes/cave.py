@@ -53,9 +53,14 @@ def cave():
         box("floor-c", "Cave Floor", [0, -5, 25.5], [16, 10, 9], "cave-stone"),
         box("chasm-floor", "Chasm Floor", [0, -12.5, 2.8], [16, 1, 1.6], "cave-stone"),
         kill_pit("chasm", [0, -11.5, 2.8], [16, 1, 1.6]),
-        box("step-1", "Pool Step", [0, -0.83, 19], [4, 0.34, 0.8], "cave-stone"),
-        box("step-2", "Pool Step", [0, -0.5, 19.8], [4, 1.0, 0.8], "cave-stone"),
-        box("step-3", "Pool Step", [0, -0.17, 20.6], [4, 0.34, 0.8], "cave-stone"),
+    ] + [
+        # Steps out of the pool, each a quarter metre, down to the pool floor.
+        box("step-%d" % i, "Pool Step", [0, -1 + 0.125 * (i + 1), 18.9 + 0.6 * i], [4, 0.25 * (i + 1), 0.6], "cave-stone")
+        for i in range(4)
+    ] + [
+        box("step-s-%d" % i, "Pool Step", [4, -1 + 0.125 * (i + 1), 17.1 - 0.6 * i], [2, 0.25 * (i + 1), 0.6], "cave-stone")
+        for i in range(4)
+    ] + [
         box("water", "Water", [0, -0.3, 18], [16, 0.05, 6], "blue", solid=False),
         box("roof", "Cave Roof", [0, 6, 9], [20, 1, 46], "cave-stone"),
         box("wall-w", "Cave Wall", [-9, 2, 9], [2, 9, 46], "cave-stone"),

@@ -96,7 +96,8 @@ public sealed class RoutePlayer
                 Mouse(Math.Clamp(turn, -10f, 10f) / DegreesPerPixel, 0f);
                 bool go = MathF.Abs(turn) < 20f;
                 if (go != walking) { Key("w", go ? "press" : "release"); walking = go; }
-                if (jumpZ is float z && !jumped && p.Z >= z) { Key("space", "tap"); jumped = true; }
+                // The jump goes off where the walk crosses the given z, whichever way it runs.
+                if (jumpZ is float z && !jumped && (goal.Y > z ? p.Z >= z : p.Z <= z)) { Key("space", "tap"); jumped = true; }
                 Step();
                 Check();
             }

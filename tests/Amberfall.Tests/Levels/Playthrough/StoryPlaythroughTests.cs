@@ -37,6 +37,13 @@ public class StoryPlaythroughTests
             ("the gate's bar is lifted", () => Find<GateScriptFX>("Camp Gate")?.isLocked == false),
             ("the gate opens", () => Find<GateScriptFX>("Camp Gate")?.open == true),
         }),
+        new Level("cave", 4, "Cave", "CliffLodge", "Mouth Locked Text", new (string, Func<bool>)[]
+        {
+            ("the amber shard is taken", () => Gone("Amber Shard")),
+            ("the altar takes the shard", () => Shown("Altar Glow")),
+            ("the fallen rock is gone", () => Gone("Fallen Rock")),
+            ("the cave mouth opens", () => Shown("Cave Mouth")),
+        }),
     };
 
     [Theory]

@@ -91,10 +91,10 @@ public class MainRoadWindowTests
     [Fact]
     public void An_interstitial_at_the_level_end()
     {
-        // The rock walls played as the headless playthrough played them, up to the exit stone's use.
-        var script = File.ReadAllText(RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls.input.json"));
+        // Rock walls the quick way, as the headless playthrough played it, up to the exit stone's use.
+        var script = File.ReadAllText(RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json"));
         var events = script[(script.IndexOf('[') + 1)..script.LastIndexOf(']')];
-        var img = Run("5-interstitial", 1394, "2", events, "ads.consent=obtained");
+        var img = Run("5-interstitial", 696, "2", events, "ads.consent=obtained");
         // The panel's dark body and its amber frame, with the countdown line in amber.
         var body = img[640, 400];
         Assert.True(body.R < 60 && body.G < 60 && body.B < 70, $"no ad panel in front ({body})");

@@ -46,6 +46,24 @@ public class StoryPlaythroughTests
         }),
     };
 
+    [Fact]
+    public void The_quick_way_through_rock_walls_replayed_by_the_window_still_reaches_the_camp()
+    {
+        // The window's level-end run replays this route's recorded input (kept under the desktop tests).
+        using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
+        w.World.LoadScene(2);
+        w.World.Step();
+        var route = new RoutePlayer(w.World);
+        route.Play(RoutePlayer.Load("rock-walls-quick"));
+        Assert.Equal("Camp", w.World.ActiveScene.Name);
+        var dir = Directory.CreateDirectory(RepoPaths.Combine("TestResults", "playthroughs")).FullName;
+        File.WriteAllText(Path.Combine(dir, "rock-walls-quick.input.json"), route.RecordedScript());
+        File.WriteAllText(Path.Combine(dir, "rock-walls-quick.marks.txt"), $"exit-used {route.Marks["exit-used"]}\n");
+        var committed = RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json");
+        Assert.True(File.ReadAllText(committed) == route.RecordedScript(),
+            "the route now plays differently: copy TestResults/playthroughs/rock-walls-quick.input.json over " + committed);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_level_is_played_from_its_spawn_to_the_next_level(Level level)

@@ -33,6 +33,6 @@ with open(build_path, 'w') as f:
     json.dump({"scenes": ours + rest}, f, indent=2)
     f.write('\n')
 
-# The Extras screen and the showcases name build indices: write them again for the list just written.
-import subprocess
-subprocess.run([sys.executable, os.path.join(os.path.dirname(os.path.abspath(__file__)), 'make-showcases.py')], check=True)
+# The Extras screen and the main menu name build indices: write them again now that the list is final.
+import runpy
+runpy.run_path(os.path.join(os.path.dirname(os.path.abspath(__file__)), 'make-showcases.py'), run_name='__main__')

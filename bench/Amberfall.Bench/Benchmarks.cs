@@ -12,6 +12,7 @@ public static class Benchmarks
         ["render"] = Amberfall.Desktop.RenderBenchmark.Run,
         ["physics"] = PhysicsBench.Run,
         ["level"] = LevelBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     public static int Run(string name, string[] args)

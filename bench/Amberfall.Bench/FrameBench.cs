@@ -77,15 +77,38 @@ public static class FrameBench
         sb.Append("] }");
         var json = sb.ToString();
         var samples = new double[7];
-        for (int r = 0; r < samples.Length; r++)
+        var parses = new double[7];
+        for (int r = -1; r < samples.Length; r++)      // the first round only warms the JIT
         {
+            var sp = Stopwatch.StartNew();
+            using (var doc = System.Text.Json.JsonDocument.Parse(json)) Walk(doc.RootElement);
+            double parse = sp.Elapsed.TotalMilliseconds;
             using var world = new World(new WorldOptions { ContentRoot = dir, DataDir = dir, Seed = 1 });
             var sw = Stopwatch.StartNew();
-            if (!world.LoadSceneJson(json, "big.json")) throw new InvalidOperationException("bench scene did not load");
+            if (!world.LoadSceneJson(json, "big.json")) throw new InvalidOperationException("bench scene did not load: " + string.Join(" / ", world.Log.Lines.Select(l => l.Text)));
+            if (r < 0) continue;
             samples[r] = sw.Elapsed.TotalMilliseconds;
+            parses[r] = parse;
         }
         Array.Sort(samples);
-        Print("scene-load-5000-objects-ms", samples[samples.Length / 2]);
+        Array.Sort(parses);
+        double load = samples[samples.Length / 2], parsed = parses[parses.Length / 2];
+        Print("scene-load-5000-objects-ms", load);
+        Print("scene-parse-5000-objects-ms", parsed);
+        Print("scene-load-ratio", load / parsed);
+    }
+
+    /// <summary>Reads every value once, as the loader must, so the parse figure is the whole of the JSON work.</summary>
+    static double Walk(System.Text.Json.JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case System.Text.Json.JsonValueKind.Object: { double s = 0; foreach (var p in e.EnumerateObject()) s += p.Name.Length + Walk(p.Value); return s; }
+            case System.Text.Json.JsonValueKind.Array: { double s = 0; foreach (var x in e.EnumerateArray()) s += Walk(x); return s; }
+            case System.Text.Json.JsonValueKind.Number: return e.GetDouble();
+            case System.Text.Json.JsonValueKind.String: return e.GetString()!.Length;
+            default: return 0;
+        }
     }
 
     static void Print(string key, double value) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key}: {value:0.###}"));

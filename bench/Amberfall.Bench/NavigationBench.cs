@@ -21,6 +21,7 @@ public static class NavigationBench
             var input = BuildLevel(new Random(7));
             var settings = new NavMeshSettings { AgentRadius = 0.5f, AgentHeight = 2f, MaxSlope = 45f, StepHeight = 0.4f };
             var sys = world.RequireSystem<NavMeshSystem>();
+            NavMeshBakeCache.Enabled = false;          // every bake below builds
 
             NavMesh.Bake(input, settings);             // warm-up, then let the JIT tier up
             NavMesh.Bake(input, settings);

@@ -38,7 +38,9 @@ internal sealed class UiRenderer : IDisposable
         var fontsDir = Path.Combine(contentRoot, "fonts");
         if (Directory.Exists(fontsDir)) path = Directory.GetFiles(fontsDir, "*.ttf").OrderBy(p => p, StringComparer.Ordinal).FirstOrDefault();
         path ??= SystemFonts.FirstOrDefault(File.Exists);
-        if (path is not null)
+        if (path is null) Log.Info("No TTF font found; the built-in font draws the UI");
+        else if (FontProblem(path) is { } problem) Log.Warning($"Font {path} is damaged ({problem}); the built-in font draws the UI");
+        else
         {
             _font = Raylib.LoadFontEx(path, FontBaseSize, null!, 0);
             if (Raylib.IsFontValid(_font) && _font.GlyphCount > 0)
@@ -48,10 +50,22 @@ internal sealed class UiRenderer : IDisposable
                 FontName = Path.GetFileName(path);
                 return;
             }
+            Log.Warning($"Font {path} could not be loaded; the built-in font draws the UI");
         }
-        Log.Info("No TTF font found; the built-in font draws the UI");
         _font = Raylib.GetFontDefault();
         FontName = "built-in";
+    }
+
+    /// <summary>Why the font file cannot go to the native parser (unreadable or damaged), or null.</summary>
+    static string? FontProblem(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            return FontCheck.Problem(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+        catch (ArgumentOutOfRangeException) { return "a table runs past the end"; }
     }
 
     public void Draw(World world, int width, int height)

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Amberfall.Desktop.Tests;
 
 /// <summary>
@@ -10,29 +8,19 @@ public static class GameProcess
 {
     public readonly record struct Result(int Code, string StdOut, string StdErr);
 
-    public static string Exe => Path.Combine(AppContext.BaseDirectory, "Amberfall.Desktop.dll");
-
     /// <summary>Runs with <paramref name="args"/>; <paramref name="env"/> sets (or with null removes) variables.</summary>
-    public static async Task<Result> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool window = false)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool window = false)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (window) psi.Environment["DISPLAY"] = SharedDisplay.Name;
-        else psi.Environment.Remove("DISPLAY");
-        if (env is not null) foreach (var (k, v) in env) { if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v; }
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-        try { await p.WaitForExitAsync(limit.Token); }
-        catch (OperationCanceledException) { p.Kill(true); throw new TimeoutException("the executable did not exit: " + string.Join(' ', args)); }
-        return new Result(p.ExitCode, await output, await err);
+        // Window runs get the shared display, the others none; a Wayland session never reaches the window library.
+        var all = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null, ["DISPLAY"] = window ? SharedDisplay.Name : null };
+        if (env is not null) foreach (var (k, v) in env) all[k] = v;
+        var r = ProcessRun.Game(args, all, limitSeconds: 180);
+        return new Result(r.ExitCode, r.StdOut, r.StdErr);
     }
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool window = false)
-        => RunAsync(args, env, window).GetAwaiter().GetResult();
+    /// <summary>As <see cref="Run"/>, on a pool thread, so several runs can go side by side.</summary>
+    public static Task<Result> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool window = false)
+        => Task.Run(() => Run(args, env, window));
 
     /// <summary>A fresh folder under the temp folder.</summary>
     public static string TempDir(string prefix)

@@ -70,11 +70,11 @@ internal static class Materials
             $"  \"textures\": {{ \"_MainTex\": {S("textures/" + tex + ".png")}, \"_EmissionMap\": {S("textures/" + tex + ".png")} }} }}\n");
 
     /// <summary>A terrain's blend of grass, earth and rock by slope and height (see the notes for the fields).</summary>
-    public static void Terrain(string content, string name, float earthSlope, float rockSlope, float rockHeight, string grassTint = "#ffffff")
+    public static void Terrain(string content, string name, float earthSlope, float rockSlope, float rockHeight, string grassTint, string ground)
         => Save(Path.Combine(content, "materials", name + ".json"),
             $"{{ \"shader\": \"Standard\", \"color\": {S(grassTint)}, \"keywords\": [\"_TERRAIN\"],\n" +
             "  \"textures\": {\n" +
-            "    \"_MainTex\": { \"path\": \"textures/grass.png\", \"scale\": [0.25, 0.25] },\n" +
+            $"    \"_MainTex\": {{ \"path\": {S("textures/" + ground + ".png")}, \"scale\": [0.25, 0.25] }},\n" +
             "    \"_EarthTex\": { \"path\": \"textures/earth.png\", \"scale\": [0.3, 0.3] },\n" +
             "    \"_RockTex\": { \"path\": \"textures/cliff.png\", \"scale\": [0.15, 0.15] } },\n" +
             $"  \"floats\": {{ \"_EarthSlope\": {N(earthSlope)}, \"_RockSlope\": {N(rockSlope)}, \"_BlendWidth\": 8, \"_RockHeight\": {N(rockHeight)}, \"_EarthNoise\": 0.5 }} }}\n");

@@ -148,7 +148,7 @@ internal static class Props
         sparks.Components.Add($"{{ \"type\": \"ParticleSystem\", \"RateOverTime\": {N(30 * size)}, \"StartSpeed\": {N(1.1f * size)}, \"StartLifetime\": 0.55, \"StartSize\": {N(0.32f * size)}, " +
             $"\"StartColor\": \"#ffa040c0\", \"Shape\": \"Cone\", \"ShapeAngle\": 14, \"ShapeRadius\": {N(0.22f * size)}, \"GravityModifier\": -0.05, \"MaxParticles\": 64 }}");
         var smoke = fire.Add(new Node("Smoke") { Position = new Vector3(0, 0.6f * size, 0), Rotation = new Vector3(-90, 0, 0) });
-        smoke.Components.Add($"{{ \"type\": \"ParticleSystem\", \"RateOverTime\": {N(6 * size)}, \"StartSpeed\": {N(0.7f * size)}, \"StartLifetime\": 3.5, \"StartSize\": {N(0.8f * size)}, " +
+        smoke.Components.Add($"{{ \"type\": \"ParticleSystem\", \"RateOverTime\": {N(3 * size)}, \"StartSpeed\": {N(0.7f * size)}, \"StartLifetime\": 2.5, \"StartSize\": {N(0.5f * size)}, " +
             $"\"StartColor\": \"#4a464038\", \"Shape\": \"Cone\", \"ShapeAngle\": 10, \"ShapeRadius\": {N(0.15f * size)}, \"GravityModifier\": -0.02, \"MaxParticles\": 48 }}");
         var light = fire.Add(new Node("Fire Light") { Position = new Vector3(0, 0.5f * size, 0) });
         light.Components.Add($"{{ \"type\": \"Light\", \"Type\": \"Point\", \"Color\": \"#ff9a40\", \"Intensity\": {N(2.2f * size)}, \"Range\": {N(9 * size)} }}");

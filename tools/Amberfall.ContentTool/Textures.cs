@@ -70,7 +70,7 @@ internal static class Textures
         float big = n.Fbm(u * 4, v * 4, 4, 5);
         var (f1, f2, id) = n.Cellular(u * 6, v * 6, 6, 0.9f);
         // Dark seams between facets, only where a broad mask lets them show (whole cells read as paving).
-        float crack = Noise.Lerp(1f, Noise.Smooth(0.0f, 0.09f, f2 - f1), Noise.Smooth(0.45f, 0.6f, n.Fbm(u * 3 + 9, v * 3, 3, 3)));
+        float crack = Noise.Lerp(1f, Noise.Smooth(0.0f, 0.09f, f2 - f1), Noise.Smooth(0.58f, 0.72f, n.Fbm(u * 3 + 9, v * 3, 3, 3)));
         float grit = n.Value(u * 128, v * 128, 128);
         float t = big * 0.7f + id * 0.3f;
         var c = Ramp(t, Hex("#4f4942"), Hex("#7a7066"), Hex("#a39a8c"));
@@ -92,7 +92,7 @@ internal static class Textures
         c *= 0.78f + 0.35f * fine;
         c *= 0.6f + 0.4f * seam;
         var (f1, f2, _) = n.Cellular(u * 5, v * 5, 5);
-        c *= 0.7f + 0.3f * Noise.Smooth(0f, 0.06f, f2 - f1);
+        c *= 0.88f + 0.12f * Noise.Smooth(0f, 0.06f, f2 - f1);
         return c;
     }
 
@@ -132,7 +132,8 @@ internal static class Textures
     {
         float patch = n.Fbm(u * 3, v * 3, 3, 4);
         // Blades: very fine noise stretched along v, layered at two angles.
-        float b1 = n.Value(u * 192, v * 24, 192, 24), b2 = n.Value(u * 160 + v * 160, v * 20, 160, 20);
+        // Blades seen from above lie every way: strokes along u and along v, crossed.
+        float b1 = n.Value(u * 160, v * 48, 160, 48), b2 = n.Value(u * 48 + 11, v * 160, 48, 160);
         float blades = MathF.Max(b1, b2);
         var green = Ramp(patch, Hex("#36501f"), Hex("#557a2c"), Hex("#7f9a3c"));
         var dry = Hex("#a39455");
@@ -149,7 +150,7 @@ internal static class Textures
         float ripple = 0.5f + 0.5f * MathF.Sin((v * 10 + warp * 2.5f) * MathF.Tau);
         float grain = n.Value(u * 256, v * 256, 256);
         var c = Ramp(n.Fbm(u * 4, v * 4, 4, 4), Hex("#b89f76"), Hex("#cdb58a"), Hex("#e0cda3"));
-        c *= 0.9f + 0.1f * ripple;
+        c *= 0.95f + 0.05f * ripple;
         return c * (0.88f + 0.22f * grain);
     }
 

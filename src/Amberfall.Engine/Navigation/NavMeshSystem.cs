@@ -91,12 +91,16 @@ public sealed class NavMeshSystem : WorldSystem
     {
         var s = (settings ?? Settings).Clone();
         var sw = Stopwatch.StartNew();
-        NavMeshData data;
-        try { data = NavMeshBuilder.Build(input, s); }
-        catch (Exception e)
+        var data = NavMeshBakeCache.Find(input, s);
+        if (data is null)
         {
-            Log.Error($"Navigation bake failed: {e.GetType().Name}: {e.Message}");
-            return;
+            try { data = NavMeshBuilder.Build(input, s); }
+            catch (Exception e)
+            {
+                Log.Error($"Navigation bake failed: {e.GetType().Name}: {e.Message}");
+                return;
+            }
+            NavMeshBakeCache.Add(input, s, data);
         }
         LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
         Settings = s;

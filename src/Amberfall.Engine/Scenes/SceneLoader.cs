@@ -22,6 +22,7 @@ internal sealed class SceneLoader
     readonly List<JsonDocument> _docs = new();
     readonly List<Component> _created = new();
     readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    readonly Dictionary<string, JsonElement> _templateRoots = new(StringComparer.Ordinal);
     readonly bool _template;
     int _objectCount;
 
@@ -114,7 +115,7 @@ internal sealed class SceneLoader
         {
             var m = DataMembers.For(typeof(SceneEnvironment)).GetValueOrDefault(ToPascal(p.Name));
             if (m?.Set is null) throw Fail("environment", $"unknown setting \"{p.Name}\"");
-            m.Set(scene.Environment, ReadField(p.Value, m, "", "environment", p.Name));
+            m.Set(scene.Environment, ReadField(p.Value, m, "", "environment", "environment"));
         }
     }
 
@@ -141,9 +142,30 @@ internal sealed class SceneLoader
 
     // Objects ---------------------------------------------------------------------------------
 
-    string? OptionalString(JsonElement e, string prop, string label)
+    /// <summary>The structural members of one object entry, found in a single pass (absent ones stay Undefined).</summary>
+    struct Entry
     {
-        if (!e.TryGetProperty(prop, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        public JsonElement Id, Name, Template, Components, Children, Set;
+    }
+
+    static Entry Scan(JsonElement e)
+    {
+        var entry = new Entry();
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.NameEquals("id")) entry.Id = p.Value;
+            else if (p.NameEquals("name")) entry.Name = p.Value;
+            else if (p.NameEquals("components")) entry.Components = p.Value;
+            else if (p.NameEquals("children")) entry.Children = p.Value;
+            else if (p.NameEquals("template")) entry.Template = p.Value;
+            else if (p.NameEquals("set")) entry.Set = p.Value;
+        }
+        return entry;
+    }
+
+    string? OptionalString(JsonElement v, string prop, string label)
+    {
+        if (v.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null) return null;
         if (v.ValueKind != JsonValueKind.String) throw Fail(label, $"\"{prop}\" must be a string, got {ContentReader.Show(v)}");
         return v.GetString();
     }
@@ -153,33 +175,36 @@ internal sealed class SceneLoader
         if (e.ValueKind != JsonValueKind.Object) throw Fail(at.Length == 0 ? "(objects)" : at, "each object must be a JSON object");
         if (++_objectCount > ContentBudgets.SceneObjects)
             throw Fail(at, $"more than {ContentBudgets.SceneObjects.ToString(CultureInfo.InvariantCulture)} objects in one file (templates expanded)");
-        string? id = OptionalString(e, "id", at);
+        var entry = Scan(e);
+        string? id = OptionalString(entry.Id, "id", at);
         if (id is { Length: 0 }) throw Fail(at, "\"id\" must not be empty");
-        string? name = OptionalString(e, "name", at);
+        string? name = OptionalString(entry.Name, "name", at);
         string label = id is not null ? scope + id : name is not null ? (at.Length > 0 && parent is not null ? at + "/" + name : name) : at;
 
-        if (e.TryGetProperty("template", out var tpl))
+        if (entry.Template.ValueKind != JsonValueKind.Undefined)
         {
-            if (tpl.ValueKind != JsonValueKind.String) throw Fail(label, "\"template\" must be a content path");
-            return CreateTemplateInstance(e, tpl.GetString()!, id, scene, parent, scope, label);
+            if (entry.Template.ValueKind != JsonValueKind.String) throw Fail(label, "\"template\" must be a content path");
+            return CreateTemplateInstance(e, entry, entry.Template.GetString()!, id, scene, parent, scope, label);
         }
 
         var go = new GameObject(name ?? id ?? "GameObject", _world, null, _template);
         RegisterId(go, scope, id, label);
         Place(go, scene, parent);
         ApplyObjectProperties(go, e, label, scope);
-        ReadComponentsAndChildren(go, e, scope, label);
+        ReadComponentsAndChildren(go, entry, scope, label);
         return go;
     }
 
-    void ReadComponentsAndChildren(GameObject go, JsonElement e, string scope, string label)
+    void ReadComponentsAndChildren(GameObject go, in Entry entry, string scope, string label)
     {
-        if (e.TryGetProperty("components", out var comps))
+        var comps = entry.Components;
+        if (comps.ValueKind != JsonValueKind.Undefined)
         {
             if (comps.ValueKind != JsonValueKind.Array) throw Fail(label, "\"components\" must be an array");
             foreach (var c in comps.EnumerateArray()) AddComponentFromData(go, c, scope, label);
         }
-        if (e.TryGetProperty("children", out var kids))
+        var kids = entry.Children;
+        if (kids.ValueKind != JsonValueKind.Undefined)
         {
             if (kids.ValueKind != JsonValueKind.Array) throw Fail(label, "\"children\" must be an array");
             int i = 0;
@@ -187,11 +212,20 @@ internal sealed class SceneLoader
         }
     }
 
-    GameObject CreateTemplateInstance(JsonElement e, string templatePath, string? id, Scene? scene, GameObject? parent, string scope, string label)
+    GameObject CreateTemplateInstance(JsonElement e, in Entry entry, string templatePath, string? id, Scene? scene, GameObject? parent, string scope, string label)
     {
-        string text;
-        try { text = _world.Content.ReadText(templatePath); }
-        catch (ContentException ce) { throw Fail(label, ce.Message); }
+        // A template used many times is read and parsed once per load; each instance builds from that tree.
+        if (!_templateRoots.TryGetValue(templatePath, out var tplRoot))
+        {
+            string text;
+            try { text = _world.Content.ReadText(templatePath); }
+            catch (ContentException ce) { throw Fail(label, ce.Message); }
+            string file = _file;
+            _file = templatePath;
+            try { tplRoot = Parse(text); }
+            finally { _file = file; }
+            _templateRoots[templatePath] = tplRoot;
+        }
         EnterTemplate(templatePath, label);
         string outerFile = _file;
         string innerScope = id is null ? scope + label + "/" : scope + id + "/";
@@ -199,26 +233,26 @@ internal sealed class SceneLoader
         try
         {
             _file = templatePath;
-            var tplRoot = Parse(text);
             if (tplRoot.ValueKind != JsonValueKind.Object) throw Fail("(root)", "a template holds one object");
             go = CreateObject(tplRoot, scene, parent, innerScope, "(root)");
         }
         finally { _file = outerFile; LeaveTemplate(); }
         if (id is not null) RegisterId(go, scope, id, label);
         // The instance entry overrides the template's root.
-        if (OptionalString(e, "name", label) is string nm) go.Name = nm;
+        if (OptionalString(entry.Name, "name", label) is string nm) go.Name = nm;
         ApplyObjectProperties(go, e, label, scope);
-        if (e.TryGetProperty("set", out var set))
+        var set = entry.Set;
+        if (set.ValueKind != JsonValueKind.Undefined)
         {
             if (set.ValueKind != JsonValueKind.Object) throw Fail(label, "\"set\" must be an object of component type to fields");
-            foreach (var entry in set.EnumerateObject())
+            foreach (var member in set.EnumerateObject())
             {
-                if (entry.Value.ValueKind != JsonValueKind.Object) throw Fail(label, $"\"set\".\"{entry.Name}\" must be an object of fields, got {ContentReader.Show(entry.Value)}");
-                var (target, owner) = FindTemplateComponent(go, entry.Name, innerScope, label);
-                _pending.Add(new PendingFields(owner, target, entry.Value, innerScope, label, _file));
+                if (member.Value.ValueKind != JsonValueKind.Object) throw Fail(label, $"\"set\".\"{member.Name}\" must be an object of fields, got {ContentReader.Show(member.Value)}");
+                var (target, owner) = FindTemplateComponent(go, member.Name, innerScope, label);
+                _pending.Add(new PendingFields(owner, target, member.Value, innerScope, label, _file));
             }
         }
-        ReadComponentsAndChildren(go, e, scope, label);
+        ReadComponentsAndChildren(go, entry, scope, label);
         return go;
     }
 
@@ -286,30 +320,37 @@ internal sealed class SceneLoader
         foreach (var p in e.EnumerateObject())
         {
             var v = p.Value;
-            switch (p.Name)
+            if (p.NameEquals("id") || p.NameEquals("name") || p.NameEquals("components") || p.NameEquals("children") || p.NameEquals("template") || p.NameEquals("set")) continue;
+            if (p.NameEquals("position")) go.Transform.LocalPosition = ReadVector3(v, label, "position");
+            else if (p.NameEquals("rotation")) go.Transform.LocalRotation = (Quaternion)ReadValueAt(v, typeof(Quaternion), scope, label, "rotation")!;
+            else if (p.NameEquals("scale")) go.Transform.LocalScale = ReadVector3(v, label, "scale");
+            else if (p.NameEquals("tag"))
             {
-                case "id" or "name" or "components" or "children" or "template" or "set": break;
-                case "tag":
-                    if (v.ValueKind != JsonValueKind.String || v.GetString()!.Length == 0) throw Fail(label, $"\"tag\" must be a non-empty string, got {ContentReader.Show(v)}");
-                    go.Tag = v.GetString()!; break;
-                case "layer":
-                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int layer) || layer is < 0 or > 31) throw Fail(label, "\"layer\" must be a whole number 0-31");
-                    go.Layer = layer; break;
-                case "active":
-                    if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(label, "\"active\" must be true or false");
-                    go.SetActiveSelfRaw(v.GetBoolean()); break;
-                case "static":
-                    if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(label, "\"static\" must be true or false");
-                    go.IsStatic = v.GetBoolean(); break;
-                case "navArea":
-                    if (v.ValueKind == JsonValueKind.Null) { go.NavArea = null; break; }
-                    if (v.ValueKind != JsonValueKind.String) throw Fail(label, $"\"navArea\" must be an area name, got {ContentReader.Show(v)}");
-                    go.NavArea = v.GetString(); break;
-                case "position": go.Transform.LocalPosition = ReadVector3(v, label, "position"); break;
-                case "rotation": go.Transform.LocalRotation = (Quaternion)ReadValueAt(v, typeof(Quaternion), scope, label, "rotation")!; break;
-                case "scale": go.Transform.LocalScale = ReadVector3(v, label, "scale"); break;
-                default: throw Fail(label, $"unknown object property \"{p.Name}\"");
+                if (v.ValueKind != JsonValueKind.String || v.GetString()!.Length == 0) throw Fail(label, $"\"tag\" must be a non-empty string, got {ContentReader.Show(v)}");
+                go.Tag = v.GetString()!;
             }
+            else if (p.NameEquals("layer"))
+            {
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int layer) || layer is < 0 or > 31) throw Fail(label, "\"layer\" must be a whole number 0-31");
+                go.Layer = layer;
+            }
+            else if (p.NameEquals("active"))
+            {
+                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(label, "\"active\" must be true or false");
+                go.SetActiveSelfRaw(v.GetBoolean());
+            }
+            else if (p.NameEquals("static"))
+            {
+                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(label, "\"static\" must be true or false");
+                go.IsStatic = v.GetBoolean();
+            }
+            else if (p.NameEquals("navArea"))
+            {
+                if (v.ValueKind == JsonValueKind.Null) go.NavArea = null;
+                else if (v.ValueKind != JsonValueKind.String) throw Fail(label, $"\"navArea\" must be an area name, got {ContentReader.Show(v)}");
+                else go.NavArea = v.GetString();
+            }
+            else throw Fail(label, $"unknown object property \"{p.Name}\"");
         }
     }
 
@@ -350,12 +391,13 @@ internal sealed class SceneLoader
 
     void ApplyFields(PendingFields p)
     {
-        var members = DataMembers.For(p.Target.GetType());
-        string compName = p.Target.GetType().Name;
+        var type = p.Target.GetType();
+        string compName = type.Name;
         foreach (var f in p.Data.EnumerateObject())
         {
             if (f.Name == "type") continue;
-            if (!members.TryGetValue(f.Name, out var m) && (m = CaseInsensitive(members, f.Name)) is null)
+            var m = DataMembers.Find(type, f.Name);
+            if (m is null)
                 throw Fail(p.ObjectLabel, $"{compName} has no field \"{f.Name}\"");
             if (m.Type == typeof(SceneEventList))
             {
@@ -371,26 +413,10 @@ internal sealed class SceneLoader
                 continue;
             }
             if (m.Set is null) throw Fail(p.ObjectLabel, $"{compName}.{f.Name} is read-only");
-            object? value = ReadField(f.Value, m, p.Scope, p.ObjectLabel, compName + "." + f.Name);
+            object? value = ReadField(f.Value, m, p.Scope, p.ObjectLabel, compName);
             try { m.Set(p.Target, value); }
             catch (Exception e) when (e is not ContentException) { throw Fail(p.ObjectLabel, $"{compName}.{f.Name}: {e.Message}"); }
         }
-    }
-
-    /// <summary>
-    /// Engine members are PascalCase while scene files often write them camelCase ("radius"); an exact
-    /// match always wins, and a case-insensitive one is taken only when it is unique.
-    /// </summary>
-    static DataMember? CaseInsensitive(Dictionary<string, DataMember> members, string name)
-    {
-        DataMember? found = null;
-        foreach (var (key, m) in members)
-        {
-            if (!string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) continue;
-            if (found is not null) return null;
-            found = m;
-        }
-        return found;
     }
 
     // Event bindings --------------------------------------------------------------------------
@@ -510,12 +536,26 @@ internal sealed class SceneLoader
         }
     }
 
-    object? ReadField(JsonElement v, DataMember m, string scope, string label, string where)
+    /// <summary>A field's value; "Type.field" for the message is only put together when the value is bad.</summary>
+    object? ReadField(JsonElement v, DataMember m, string scope, string label, string owner)
     {
-        var value = ReadValueAt(v, m.Type, scope, label, where);
+        object? value;
+        try { value = ReadValue(v, m.Type, scope); }
+        catch (DataValueException e) { throw Fail(label, $"{owner}.{m.Name}{e.Path}: {e.Message}"); }
         if (m.Range is { } range && !InRange(value, range))
-            throw Fail(label, $"{where}: {ContentReader.Show(v)} is outside {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}");
+            throw Fail(label, $"{owner}.{m.Name}: {ContentReader.Show(v)} is outside {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}");
         return value;
+    }
+
+    /// <summary>An asset a field names; an error inside the asset already names its own file and passes on as it is.</summary>
+    object LoadValueAsset(Type type, string path)
+    {
+        try { return _world.Content.Load(type, path); }
+        catch (ContentException e)
+        {
+            if (e.Message.StartsWith(path + ":", StringComparison.Ordinal)) throw;
+            throw new DataValueException("", e.Message);
+        }
     }
 
     static bool InRange(object? value, DataRangeAttribute r)
@@ -534,14 +574,14 @@ internal sealed class SceneLoader
 
     object? ReadValueAt(JsonElement v, Type type, string scope, string label, string where)
     {
-        try { return ReadValue(v, type, scope, label, where); }
+        try { return ReadValue(v, type, scope); }
         catch (DataValueException e) { throw Fail(label, $"{where}{e.Path}: {e.Message}"); }
     }
 
-    object? ReadValue(JsonElement v, Type type, string scope, string label, string where)
+    object? ReadValue(JsonElement v, Type type, string scope)
     {
         var under = Nullable.GetUnderlyingType(type);
-        if (under is not null) return v.ValueKind == JsonValueKind.Null ? null : ReadValue(v, under, scope, label, where);
+        if (under is not null) return v.ValueKind == JsonValueKind.Null ? null : ReadValue(v, under, scope);
         if (type == typeof(string)) return v.ValueKind == JsonValueKind.Null ? null : v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(v, "a string");
         if (type == typeof(bool)) return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad(v, "true or false") };
         if (type == typeof(int)) return ReadInt(v);
@@ -579,21 +619,21 @@ internal sealed class SceneLoader
         if (type == typeof(GameObject))
         {
             if (v.ValueKind == JsonValueKind.Null) return null;
-            if (v.ValueKind == JsonValueKind.String) return LoadAsset(typeof(GameObject), v.GetString()!, label, where);
+            if (v.ValueKind == JsonValueKind.String) return LoadValueAsset(typeof(GameObject), v.GetString()!);
             return RefObject(v, scope);
         }
         if (typeof(Component).IsAssignableFrom(type))
         {
             if (v.ValueKind == JsonValueKind.Null) return null;
             GameObject go = v.ValueKind == JsonValueKind.String
-                ? (GameObject)LoadAsset(typeof(GameObject), v.GetString()!, label, where)
+                ? (GameObject)LoadValueAsset(typeof(GameObject), v.GetString()!)
                 : RefObject(v, scope);
             return go.GetComponent(type) ?? throw new DataValueException("", $"object \"{go.Name}\" has no {type.Name}");
         }
         if (Content.IsAssetType(type))
         {
             if (v.ValueKind == JsonValueKind.Null) return null;
-            if (v.ValueKind == JsonValueKind.String) return LoadAsset(type, v.GetString()!, label, where);
+            if (v.ValueKind == JsonValueKind.String) return LoadValueAsset(type, v.GetString()!);
         }
         if (type.IsArray)
         {
@@ -602,7 +642,7 @@ internal sealed class SceneLoader
             var elem = type.GetElementType()!;
             var arr = Array.CreateInstance(elem, count);
             int i = 0;
-            foreach (var item in v.EnumerateArray()) { arr.SetValue(Element(item, elem, scope, label, where, i), i); i++; }
+            foreach (var item in v.EnumerateArray()) { arr.SetValue(Element(item, elem, scope, i), i); i++; }
             return arr;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -612,7 +652,7 @@ internal sealed class SceneLoader
             var elem = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
             int i = 0;
-            foreach (var item in v.EnumerateArray()) list.Add(Element(item, elem, scope, label, where, i++));
+            foreach (var item in v.EnumerateArray()) list.Add(Element(item, elem, scope, i++));
             return list;
         }
         if (v.ValueKind == JsonValueKind.Object && (type.IsClass || type.IsValueType) && type.IsDefined(typeof(SerializableAttribute)))
@@ -625,7 +665,7 @@ internal sealed class SceneLoader
             {
                 if (!members.TryGetValue(p.Name, out var m) || m.Set is null) throw new DataValueException("", $"{type.Name} has no field \"{p.Name}\"");
                 object? value;
-                try { value = ReadValue(p.Value, m.Type, scope, label, where); }
+                try { value = ReadValue(p.Value, m.Type, scope); }
                 catch (DataValueException e) { throw e.Under("." + p.Name); }
                 if (m.Range is { } range && !InRange(value, range)) throw new DataValueException("." + p.Name, $"{ContentReader.Show(p.Value)} is outside {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}");
                 try { m.Set(obj, value); }
@@ -636,9 +676,9 @@ internal sealed class SceneLoader
         throw new DataValueException("", $"values of type {type.Name} cannot be read from scene data, got {ContentReader.Show(v)}");
     }
 
-    object? Element(JsonElement item, Type elem, string scope, string label, string where, int i)
+    object? Element(JsonElement item, Type elem, string scope, int i)
     {
-        try { return ReadValue(item, elem, scope, label, where); }
+        try { return ReadValue(item, elem, scope); }
         catch (DataValueException e) { throw e.Under("[" + i.ToString(CultureInfo.InvariantCulture) + "]"); }
     }
 

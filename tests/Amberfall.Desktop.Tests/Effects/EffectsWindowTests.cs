@@ -1,4 +1,3 @@
-using Raylib_cs;
 
 namespace Amberfall.Desktop.Tests.Effects;
 
@@ -29,13 +28,6 @@ public class EffectsWindowTests
       "trees": [ { "position": [0.3, 0, 0.5] }, { "position": [0.6, 0, 0.4] }, { "position": [0.75, 0, 0.7] } ] }
     """;
 
-    static string RepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Amberfall.slnx"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("repository content folder");
-    }
-
     static void CopyDir(string from, string to)
     {
         Directory.CreateDirectory(to);
@@ -48,7 +40,7 @@ public class EffectsWindowTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-effects-" + Guid.NewGuid().ToString("N")[..8]);
         var content = Path.Combine(dir, "content");
-        CopyDir(RepoContent(), content);
+        CopyDir(RepoPaths.Content, content);
         File.WriteAllText(Path.Combine(content, "scenes", "effects-check.json"), Scene);
         File.WriteAllText(Path.Combine(content, "terrain", "check.json"), Terrain);
         File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": [ "scenes/effects-check.json" ] }""");
@@ -62,7 +54,7 @@ public class EffectsWindowTests
         int silent = err.Split('\n').Count(l => l.Contains("No sound device: running silent"));
         Assert.True(silent == 1 || output.Contains("AUDIO: Device initialized successfully"), err + output);
 
-        var img = Raylib.LoadImage(shot);
+        var img = PngImage.Load(shot);
         try
         {
             Assert.Equal(1280, img.Width);
@@ -70,7 +62,7 @@ public class EffectsWindowTests
             for (int y = 0; y < img.Height; y += 2)
                 for (int x = 0; x < img.Width; x += 2)
                 {
-                    var c = Raylib.GetImageColor(img, x, y);
+                    var c = img[x, y];
                     if (c.R > 150 && c.G < 90 && c.B < 90) red++;                                       // sparks
                     else if (c.G > 40 && c.G + 12 >= c.R && c.G > c.B + 15 && c.R > c.B + 8) earth++;   // lit hills
                     else if (c.R > c.G + 15 && c.G > c.B + 5 && c.R > 50) cloth++;                      // the figure's hide and leather
@@ -81,7 +73,6 @@ public class EffectsWindowTests
         }
         finally
         {
-            Raylib.UnloadImage(img);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

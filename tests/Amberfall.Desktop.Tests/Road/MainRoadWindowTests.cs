@@ -8,13 +8,7 @@ namespace Amberfall.Desktop.Tests.Road;
 /// </summary>
 public class MainRoadWindowTests
 {
-    static string ShotFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Amberfall.slnx")))
-                return Directory.CreateDirectory(Path.Combine(d.FullName, "TestResults", "road-screenshots")).FullName;
-        return Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "amberfall-road-screenshots")).FullName;
-    }
+    static string ShotFolder() => Directory.CreateDirectory(RepoPaths.Combine("TestResults", "road-screenshots")).FullName;
 
     /// <summary>Runs the executable for some frames at 60 fps with an input script and returns the screenshot.</summary>
     static PngImage Run(string name, int frames, string? scene, string events, params string[] settings)

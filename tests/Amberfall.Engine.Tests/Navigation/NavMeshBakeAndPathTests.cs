@@ -4,6 +4,32 @@ namespace Amberfall.Engine.Tests.Navigation;
 
 public class NavMeshBakeAndPathTests
 {
+    public enum Change { Same, Wider, OtherArea, OtherAgent }
+
+    [Theory]
+    [InlineData(Change.Same, true, 0)]
+    [InlineData(Change.Wider, true, 0)]
+    [InlineData(Change.OtherArea, true, 2)]
+    [InlineData(Change.OtherAgent, false, 0)]
+    public void A_rebake_in_a_new_world_reuses_a_mesh_only_for_the_very_same_geometry_and_settings(Change change, bool onMesh, int area)
+    {
+        static NavMeshBuildInput Floor(float maxX, int area)
+        {
+            var input = new NavMeshBuildInput();
+            NavLevels.Floor(input, -5, maxX, -5, 5, area: area);
+            return input;
+        }
+        using (new TestWorld()) NavMesh.Bake(Floor(5, 0), NavLevels.Settings());
+        using var t = new TestWorld();
+        var settings = NavLevels.Settings();
+        if (change == Change.OtherAgent) settings.AgentRadius *= 4f;    // 2 m in from every edge
+        NavMesh.Bake(Floor(change == Change.Wider ? 6.5f : 5f, change == Change.OtherArea ? 2 : 0), settings);
+        // The mesh ends an agent radius in from the floor's edge: 4.5 m for the first floor, 6 m for the wider one.
+        float x = change == Change.Wider ? 5.5f : 3.5f;
+        Assert.Equal(onMesh, NavMesh.SamplePosition(new Vector3(x, 0, 0), out var hit, 0.05f, NavMesh.AllAreas));
+        if (onMesh) Assert.Equal(1 << area, hit.Mask);
+    }
+
     [Fact]
     public void A_path_around_an_L_shaped_wall_is_within_five_percent_of_the_shortest()
     {

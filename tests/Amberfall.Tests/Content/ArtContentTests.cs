@@ -129,8 +129,10 @@ public class ArtContentTests
             if (col.GameObject.GetComponent<Renderer>() is not { } r) continue;
             var drawn = r.Bounds;
             var c = col.Bounds.Center;
-            var from = new Vector3(c.X, drawn.Max.Y + 2f, c.Z);
-            Assert.True(Physics.Raycast(from, -Vector3.UnitY, out var hit, drawn.Size.Y + 4f), template + ": nothing solid under the middle of " + col.GameObject.Name);
+            // A shell seen from inside (the cave) is met from below instead: its faces point inward.
+            bool met = Physics.Raycast(new Vector3(c.X, drawn.Max.Y + 2f, c.Z), -Vector3.UnitY, out var hit, drawn.Size.Y + 4f)
+                       || Physics.Raycast(new Vector3(c.X, drawn.Min.Y - 2f, c.Z), Vector3.UnitY, out hit, drawn.Size.Y + 4f);
+            Assert.True(met, template + ": nothing solid in the middle of " + col.GameObject.Name);
             Assert.InRange(hit.Point.Y, drawn.Min.Y - 0.05f, drawn.Max.Y + 0.05f);
             Assert.True(col.Bounds.Max.Y <= drawn.Max.Y + 0.3f, $"{template}: the collider of {col.GameObject.Name} stands above the drawn top");
         }

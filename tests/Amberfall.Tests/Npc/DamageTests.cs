@@ -148,11 +148,16 @@ public class DamageTests
         PlayerHit(rig, r, 5f);
         Assert.False(ai.AnimatorComponent!.GetBool("Hit"));
         Assert.Equal(95f, r.hitPoints);
+        Assert.Equal(Time.Now, ai.attackedTime);
         ai.HitVoid = true;
         r.EnableHit = true;
         PlayerHit(rig, r, 500f);
         Assert.Equal(0f, r.hitPoints);
         Assert.True(ai.AnimatorComponent.GetBool("Hit"));
+        PlayerHit(rig, r, 500f);                  // a dead character takes nothing more
+        Assert.DoesNotContain(ai, rig.Directory.AI);
+        tw.World.Step();
+        Assert.True(ai.GameObject.IsAlive());     // no dead replacement: it stays where it died
     }
 
     [Fact]
@@ -179,6 +184,9 @@ public class DamageTests
         remover.KinematicFalseOnlyOnNavmeshLink = true;
         remover.HaveMultipleDeathAnim = true; remover.MinInclusive = 0; remover.maxExclusive = 3;
         var anim = body.AddComponent<Animator>(); anim.Controller = rig.Controller;
+        var bodySpine = new GameObject("Spine"); bodySpine.Transform.SetParent(body.Transform, false);
+        var spine = new GameObject("Spine"); spine.Transform.SetParent(ai.Transform, false);
+        spine.Transform.LocalRotation = MathX.Euler(30, 0, 0);
         r.deadReplacement = body;
         r.corpseRemover = true;
         r.IfDieOnNavMeshLink = true;
@@ -193,6 +201,7 @@ public class DamageTests
         Assert.False(ai.vocalFx.IsPlaying);
         Assert.DoesNotContain(ai, rig.Directory.AI);
         var dead = r.dead!;
+        Assert.Equal(30f, dead.Transform.GetChild(0).LocalEulerAngles.X, 2);     // the body takes the pose it died in
         var deadRemover = dead.GetComponent<CorpseRemover>()!;
         Assert.True(deadRemover.IgnoreCollisonAi && deadRemover.IfDieOnNavmeshLink);
         tw.World.Step();

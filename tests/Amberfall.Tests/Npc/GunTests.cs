@@ -74,6 +74,7 @@ public class GunTests
         var (tw, rig, ai, gun) = Gunner(new Vector3(0, 0, 6), g => g.ParticleAttack = true);
         using var _ = tw;
         Assert.False(gun.ApplyDamageOnTarget);
+        Assert.Equal(-2f * gun.fireRate, gun.shootStartTime, 4);    // the first shot is never held back
         AimAt(ai, rig.PlayerTransform, 0f);
         gun.Fire();
         Assert.Equal(0, rig.Effects.tracerCount);
@@ -90,8 +91,8 @@ public class GunTests
         var (tw, rig, ai, gun) = Gunner(new Vector3(0, 0, 6), g => { g.burstShots = 3; g.randomShots = 0; g.fireRate = 0.1f; g.damage = 1f; });
         using var _ = tw;
         AimAt(ai, rig.PlayerTransform, 0f);
-        var times = new List<float>();
-        float last = gun.shootStartTime;
+        var times = new List<double>();
+        double last = gun.shootStartTime;
         gun.Fire();
         for (int i = 0; i < 120; i++)
         {
@@ -101,6 +102,11 @@ public class GunTests
         Assert.Equal(3, times.Count);
         Assert.True(times[1] - times[0] >= 0.1f && times[2] - times[1] >= 0.1f);
         Assert.True(gun.doneShooting);
+        Assert.Equal(0, gun.shotsFired);              // the ended burst reset its count
+        Assert.Equal(3, rig.Effects.tracerCount);
+        gun.muzzleFlashTransform = null;              // without a muzzle flash there is no tracer
+        gun.FireOneShot();
+        Assert.Equal(3, rig.Effects.tracerCount);
     }
 
     [Fact]
@@ -147,9 +153,16 @@ public class GunTests
         ai.lastVisibleTargetPosition = seen;
         gun.FireOneShot();
         Assert.Equal(raised ? seen + rig.PlayerTransform.Up * 0.45f : seen, gun.targetPos);
+        Assert.Equal(new Vector3(0, ai.eyeHeight, 0), gun.rayOrigin);
+        Assert.Equal(1f, gun.targetDir.Length(), 3);
         rig.Player.Walker.crouched = true;     // crouched: no raise
         gun.FireOneShot();
         Assert.Equal(seen, gun.targetPos);
+        gun.inaccuracy = 0.5f;                 // beyond 2.5 m the point moves by up to inaccuracy per axis
+        gun.FireOneShot();
+        var d = gun.targetPos - seen;
+        if (!raised) Assert.Equal(Vector3.Zero, d);
+        else { Assert.InRange(d.X, -0.5f, 0.5f); Assert.InRange(d.Y, -0.5f, 0.5f); Assert.InRange(d.Z, -0.5f, 0.5f); Assert.NotEqual(Vector3.Zero, d); }
     }
 
     [Fact]

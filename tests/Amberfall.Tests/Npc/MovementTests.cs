@@ -149,10 +149,25 @@ public class MovementTests
         tw.World.Run(0.3f);
         ai.GoToPosition(new Vector3(10, 0, 0), true);
         Assert.True(tw.World.RunUntil(() => ai.JumpShortExit, 8f));
-        float entered = Time.Now;
+        double entered = Time.Now;
         Assert.True(tw.World.RunUntil(() => ai.BlockWalkAnim, 3f));
         Assert.InRange(Time.Now - entered, 0.45f, 0.6f);
         Assert.Equal(ai.JumpAgentSpeedOnLink, ai.runSpeed);
+    }
+
+    [Fact]
+    public void A_climb_link_without_a_ladder_is_climbed_and_logged()
+    {
+        using var tw = NpcRig.World();
+        Islands(-2.5f, 2.5f, "Climb");
+        var rig = NpcRig.Build(tw, new Vector3(-20, 0, 8), floor: false);
+        var ai = rig.Npc(new Vector3(-8, 0, 0), x => x.ClimbOnNavmeshlink = true, "Climber");
+        tw.World.Run(0.3f);
+        ai.GoToPosition(new Vector3(10, 0, 0), true);
+        Assert.True(tw.World.RunUntil(() => ai.ClimbExit, 8f));
+        Assert.True(ai.AnimatorComponent!.GetBool("Climb"));
+        Assert.Contains(tw.World.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Climber") && l.Text.Contains("AILinkLadder"));
+        Assert.True(tw.World.RunUntil(() => !ai.ClimbExit, 20f));   // and gets off it again
     }
 
     [Fact]

@@ -33,33 +33,6 @@ public class NpcRoleTests
     }
 
     [Fact]
-    public void Gun_bursts_burstShots_at_most_one_per_fire_rate_while_the_target_is_valid()
-    {
-        using var tw = new TestWorld();
-        var (dir, rig) = Directory();
-        var gun = Gunner(new Vector3(0, 0, 10), out var brain);
-        gun.burstShots = 3;
-        gun.fireRate = 0.1f;
-        tw.World.Step();
-        brain.target = rig.Player.Transform;
-        brain.lastVisibleTargetPosition = rig.Player.Transform.Position;
-
-        gun.Fire();
-        Assert.Equal(1, gun.shotsFired);
-        tw.World.Run(1f);
-        Assert.True(gun.doneShooting);
-        Assert.Equal(0, gun.shotsFired);    // the burst ended and reset its count
-
-        int tracers = dir.WeaponEffectsComponent!.tracerCount;
-        Assert.Equal(0, tracers);           // no muzzle flash renderer: no tracer
-
-        brain.target = null;                // an invalid target ends a burst after its first shot
-        gun.Fire();
-        tw.World.Run(0.5f);
-        Assert.True(gun.doneShooting);
-    }
-
-    [Fact]
     public void Blocked_gun_fires_nothing_and_a_running_burst_waits()
     {
         using var tw = new TestWorld();
@@ -77,73 +50,6 @@ public class NpcRoleTests
         gun.BlockFire = false;
         tw.World.Run(0.5f);
         Assert.True(gun.doneShooting);
-    }
-
-    [Theory]
-    [InlineData(2.5f, false)]
-    [InlineData(2.6f, true)]
-    public void Gun_aims_exactly_within_2_5_m_and_with_offset_beyond(float distance, bool offset)
-    {
-        using var tw = new TestWorld();
-        var (_, rig) = Directory();
-        var gun = Gunner(Vector3.Zero, out var brain);
-        gun.inaccuracy = 0.5f;
-        tw.World.Step();
-        brain.target = rig.Player.Transform;
-        brain.targetEyeHeight = 0.45f;
-        var seen = new Vector3(0, 0, distance);
-        brain.lastVisibleTargetPosition = seen;
-
-        gun.FireOneShot();
-
-        if (!offset) Assert.Equal(seen, gun.targetPos);
-        else
-        {
-            // A standing player beyond 2.5 m is aimed at targetEyeHeight above the point, plus the random offset.
-            var d = gun.targetPos - (seen + Vector3.UnitY * 0.45f);
-            Assert.InRange(d.X, -0.5f, 0.5f); Assert.InRange(d.Y, -0.5f, 0.5f); Assert.InRange(d.Z, -0.5f, 0.5f);
-        }
-        Assert.Equal(new Vector3(0, brain.eyeHeight, 0), gun.rayOrigin);
-        Assert.Equal(1f, gun.targetDir.Length(), 3);
-    }
-
-    [Fact]
-    public void Particle_attack_clears_damage_on_enable()
-    {
-        using var tw = new TestWorld();
-        var go = new GameObject("Spitter");
-        go.AddComponent<TestBrain>();
-        var gun = go.AddComponent<NpcGun>();
-        gun.Enabled = false;
-        gun.ParticleAttack = true;
-        gun.Enabled = true;
-        Assert.False(gun.ApplyDamageOnTarget);
-        Assert.Equal(-2f * gun.fireRate, gun.shootStartTime, 4);
-    }
-
-    [Fact]
-    public void Receiver_dies_once_at_zero_raises_onDie_and_leaves_the_lists()
-    {
-        using var tw = new TestWorld();
-        var (dir, _) = Directory();
-        var go = new GameObject("Target") { Layer = ShooterLayers.Characters };
-        var brain = go.AddComponent<TestBrain>();
-        var receiver = go.AddComponent<DamageReceiver>();
-        int deaths = 0;
-        receiver.onDie.AddListener(() => deaths++);
-        tw.World.Step();
-        Assert.Contains(brain, dir.AI);
-
-        receiver.ApplyDamage(60f, Vector3.UnitZ, Vector3.Zero, null, true, false, null, 0f);
-        Assert.Equal(40f, receiver.hitPoints);
-        Assert.Equal(Time.Now, brain.attackedTime);
-        receiver.ApplyDamage(60f, Vector3.UnitZ, Vector3.Zero, null, true, false, null, 0f);
-        receiver.ApplyDamage(60f, Vector3.UnitZ, Vector3.Zero, null, true, false, null, 0f);
-
-        Assert.Equal(0f, receiver.hitPoints);
-        Assert.Equal(1, deaths);
-        Assert.DoesNotContain(brain, dir.AI);
-        Assert.True(go.IsAlive());          // no dead replacement: it stays where it died
     }
 
     [Fact]

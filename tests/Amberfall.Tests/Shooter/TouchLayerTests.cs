@@ -107,4 +107,56 @@ public class TouchLayerTests
         tw.World.Step();
         Assert.False(rig.Input.meleePress);
     }
+
+    /// <summary>The panel's controls by setting and host: (input.touch or null, windowed, controls it must build).</summary>
+    public static readonly TheoryData<string?, bool, string> Layouts = new()
+    {
+        { null, false, "Look Area,Move Stick,Fire,Jump,Crouch,Use,Reload,Zoom,Grenade,Melee Attack,Sprint,Weapon Wheel,Pause" },
+        { null, true, "Weapon Wheel,Pause" },
+        { "on", true, "Look Area,Move Stick,Fire,Jump,Crouch,Use,Reload,Zoom,Grenade,Melee Attack,Sprint,Weapon Wheel,Pause" },
+        { "off", false, "Weapon Wheel,Pause" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_stick_look_pad_and_action_buttons_are_built_only_in_touch_mode(string? touch, bool windowed, string expected)
+    {
+        var settings = new Dictionary<string, string>();
+        if (touch is not null) settings["input.touch"] = touch;
+        using var world = new World(new WorldOptions { Settings = settings, Windowed = windowed, DataDir = Path.Combine(Path.GetTempPath(), "amberfall-touch-" + Guid.NewGuid().ToString("N")[..8]) });
+        var panel = new GameObject("Touch Panel");
+        panel.AddComponent<Canvas>();
+        panel.AddComponent<TouchInputLayer>();
+        var built = new List<string>();
+        foreach (var b in panel.GetComponentsInChildren<Button>(true)) built.Add(b.GameObject.Name);
+        Assert.Equal(expected, string.Join(",", built));
+    }
+
+    /// <summary>A key on a HUD button: (button shown, interactable, panel shown) and whether the key clicks it.</summary>
+    [Theory]
+    [InlineData(true, true, true, true)]
+    [InlineData(false, true, true, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(true, true, false, false)]
+    public void A_button_key_clicks_its_button_only_while_it_can_be_clicked(bool shown, bool interactable, bool panelShown, bool clicks)
+    {
+        using var tw = new TestWorld();
+        var panel = new GameObject("Touch Panel");
+        panel.AddComponent<Canvas>();
+        panel.AddComponent<TouchInputLayer>().buildDefaultControls = false;
+        var go = new GameObject("Silencer");
+        go.AddComponent<RectTransform>();
+        var button = go.AddComponent<Button>();
+        button.Interactable = interactable;
+        int clicked = 0;
+        button.OnClick.AddListener(() => clicked++);
+        go.AddComponent<ButtonKey>().key = KeyCode.X;
+        go.SetActive(shown);
+        panel.SetActive(panelShown);
+        tw.World.Step();
+        tw.World.Input.Tap(KeyCode.X);
+        tw.World.Step();
+        tw.World.Step();
+        Assert.Equal(clicks ? 1 : 0, clicked);
+    }
 }

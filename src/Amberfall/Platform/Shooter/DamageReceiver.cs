@@ -115,6 +115,8 @@ public partial class DamageReceiver : Behaviour
         dead.SetActive(true);
         CorpseRemoverComponent = dead.GetComponent<CorpseRemover>();
         DeadBodyMade(dead);
+        // The body falls from the pose the character died in (bones matched by name).
+        Animator.CopyPose(Transform, dead.Transform);
         ShooterPhysics.IgnorePlayerCollision(dead, true);
         var push = attackDir2 == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(attackDir2) * deathImpulse;
         if (push != Vector3.Zero) foreach (var rb in dead.GetComponentsInChildren<Rigidbody>()) ShooterPhysics.Impulse(rb, push);

@@ -48,7 +48,7 @@ def elevator():
             # The floor display over each landing door shows where the cab is.
             box("display-%d" % f, "Floor Display", [0, y + 2.75, z - 0.02], [0.8, 0.3, 0.04], "props-led", static=False, solid=False),
         ]
-        calls.append(button_box("call-%d" % f, "Call Button %d" % f, [1.35, y + 1.55, z - 0.05], "yellow", {
+        calls.append(button_box("call-%d" % f, "Call Button %d" % f, [1.8, y + 1.55, z - 0.3], "yellow", {
             "type": "CallElevatorButton", "elevator": ref("elevator"), "floorNumber": f,
             "m_leftDoor": ref("ld-l%d" % f), "m_rightDoor": ref("ld-r%d" % f),
             "m_vecLeftDoor_ClosePos": [-0.5, y + 1.25, z], "m_vecRightDoor_ClosePos": [0.5, y + 1.25, z],
@@ -130,7 +130,7 @@ def lodge():
         box("store-wall-s", "Store Wall", [-4.2, 1.5, -6.1], [3.6, 3, 0.3], "camp-wood"),
         obj("store-door", "Store Door", [
             {"type": "AudioSource"},
-            {"type": "DoorScriptFX", "doorOpenAngleY": 90, "myAudioSource": ref("store-door"), "doorSound": "audio/door.wav"},
+            {"type": "DoorScriptFX", "doorOpenAngleY": 270, "myAudioSource": ref("store-door"), "doorSound": "audio/door.wav"},
             {"type": "BoxCollider", "Size": [0.2, 2.6, 1.8], "Center": [0, 1.3, 0.9]}],
             [box("store-door-leaf", "Door Leaf", [0, 1.3, 0.9], [0.2, 2.6, 1.8], "camp-hide", static=False, solid=False)],
             tag="Usable", position=[-2.5, 0, -6.0]),

@@ -44,6 +44,12 @@ public class StoryPlaythroughTests
             ("the fallen rock is gone", () => Gone("Fallen Rock")),
             ("the cave mouth opens", () => Shown("Cave Mouth")),
         }),
+        new Level("lodge", 5, "CliffLodge", "AmberLake", "Bridge Locked Text", new (string, Func<bool>)[]
+        {
+            ("the third amber stone is counted", () => Gone("Amber Stone") && Find<CounterManager>("Amber Counter")?.Counter == 0),
+            ("the bridge door is untied", () => Find<DoorScriptFX>("Bridge Door")?.isLocked == false),
+            ("the bridge door opens", () => Find<DoorScriptFX>("Bridge Door")?.open == true),
+        }),
     };
 
     [Fact]

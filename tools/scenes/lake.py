@@ -63,8 +63,8 @@ def lake():
                                                       {"target": "stone-locked-area", "call": "GameObject.SetActive", "arg": False},
                                                       {"target": "drum-text", "call": "GameObject.SetActive", "arg": False},
                                                       STORY.say(2)] + STORY.advance(2)}], active=False),
-        explosive_barrel("barrel-1", [1.6, 0.6, 18.6]),
-        explosive_barrel("barrel-2", [-1.7, 0.6, 18.9]),
+        explosive_barrel("barrel-1", [1.6, 0.6, 18.6], "Drum Barrel East"),
+        explosive_barrel("barrel-2", [-1.7, 0.6, 18.9], "Drum Barrel West"),
     ]
     next(x for x in o if x.get("id") == "wave-hunter")["active"] = False   # only the spawner's template
 

@@ -38,7 +38,10 @@ def camp():
                                            "OnDie": [{"target": "gate", "call": "GateScriptFX.UnlockDoor"},
                                                      {"target": "gate-locked-area", "call": "GameObject.SetActive", "arg": False},
                                                      {"target": "gate-open-text", "call": "GameObject.SetActive", "arg": True},
+                                                     {"target": "gate-open-timer", "call": "EventWithTime.Enable"},
                                                      STORY.say(2)] + STORY.advance(1)}]),
+        obj("gate-open-timer", "Gate Text Timer", [{"type": "EventWithTime", "waitTime": 5, "EventList": [
+            {"target": "gate-open-text", "call": "GameObject.SetActive", "arg": False}]}]),
         # The east guard's eyes: being seen by him is told on the screen.
         obj("east-eyes", "East Guard Eyes", [{"type": "TargetVisible", "AIComponent": ref("guard-east"),
                                              "OnTargetVisible": [{"target": "seen-text", "call": "GameObject.SetActive", "arg": True}]}]),

@@ -33,7 +33,8 @@ def lake():
             quest_line("quest-text", "Quest Text", "Cross the lake to the island and carry the amber to the mother's stone.", active=True,
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
             quest_line("drum-text", "Drum Text", "The war drum calls the hunters. Break it!"),
-            quest_line("home-text", "Home Text", "The amber is home.")]),
+            quest_line("home-text", "Home Text", "The amber is home."),
+            quest_line("drum-seen-text", "Drum Seen Text", "A hunters' war drum stands on the island.")]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("stone-locked-text", "Stone Locked Text", "Not yet: the war drum still calls the hunters.")]),
     ]
@@ -45,7 +46,9 @@ def lake():
         npc("wave-hunter", "Hunter", [0, 0, 21], 2, {"huntPlayer": True, "shootRange": 12, "attackRange": 30, "listenRange": 30},
             damage=3, yaw=180),
         obj("drum-dormant", "War Drum", children=[
-            shape("drum-dormant-body", "Drum", "Cylinder", [0, 0.7, 0], [1.4, 0.7, 1.4], "camp-hide")], position=[0, 0, 20]),
+            shape("drum-dormant-body", "Drum", "Cylinder", [0, 0.7, 0], [1.4, 0.7, 1.4], "camp-hide", comps=[
+                {"type": "OnVisibleorInvisibleEvent", "OnVisible": [{"target": "drum-seen-text", "call": "GameObject.SetActive", "arg": True}],
+                 "OnInVisible": [{"target": "drum-seen-text", "call": "GameObject.SetActive", "arg": False}]}])], position=[0, 0, 20]),
         # The drum awake: it calls the hunters until it is broken.
         obj("war-drum", "War Drum Calling", [
             {"type": "NpcWaveSpawner", "npcTemplate": ref("wave-hunter"), "huntPlayer": True, "spawnDelay": 7, "maxAlive": 2,
@@ -54,7 +57,7 @@ def lake():
             {"type": "CapsuleCollider", "Radius": 0.75, "Height": 1.6, "Center": [0, 0.7, 0]}],
             [shape("war-drum-body", "Drum", "Cylinder", [0, 0.7, 0], [1.4, 0.7, 1.4], "red", solid=False)],
             position=[0, 0, 20], active=False),
-        obj("drum-broken", "Broken Drum", children=[
+        obj("drum-broken", "Broken Drum", [{"type": "DestroyObjectWithTime", "ObjectDestroy": ref("drum-broken"), "waitTime": 20}], children=[
             box("drum-shard-%d" % i, "Drum Shard", p, [0.6, 0.2, 0.5], "camp-hide", static=False, solid=False)
             for i, p in enumerate([[-0.6, 0.1, 0], [0.5, 0.1, 0.3], [0, 0.1, -0.6]])], active=False),
         obj("drum-watch", "Drum Watcher", [{"type": "AiEnemySpawnList", "NpcWaveSpawnerComponent": [ref("war-drum")],

@@ -192,7 +192,9 @@ def mother_face(pos, yaw, id="mother"):
                                     "SharedMaterials": ["materials/body-skin.json", "materials/body-lips.json"]}]),
         obj(id + "-jaw", "Jaw", position=[0, 0.05, 0.03]),
     ], scale=[2.4, 2.4, 2.4])
-    stone = box(id + "-stone", "Spirit Stone", [0, -0.95, -0.25], [1.1, 1.9, 0.5], "rock-wall", static=False)
+    # Using her stone replays her first line.
+    stone = box(id + "-stone", "Spirit Stone", [0, -0.95, -0.25], [1.1, 1.9, 0.5], "rock-wall", static=False, tag="Usable", comps=[
+        {"type": "OnListInteract", "QuestListInteractComponent": ref("mother-voice-list"), "TrackToPlay": 0}])
     # Her voice is heard everywhere in the level: she speaks in the child's head.
     voice = obj("mother-voice", "Mother Voice", [{"type": "AudioSource", "SpatialBlend": 0, "Volume": 1}])
     return obj(id, "Mother's Stone", children=[stone, head, voice], position=pos, rotation=[0, yaw, 0])

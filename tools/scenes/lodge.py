@@ -91,7 +91,8 @@ def lodge():
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
             quest_line("count-text", "Count Text", "Amber stones: 0 of 3"),
             quest_line("sleeper-text", "Sleeper Text", "Quiet: a hunter sleeps on this floor."),
-            quest_line("glint-text", "Glint Text", "Something glints at the top of the lodge.")]),
+            quest_line("glint-text", "Glint Text", "Something glints at the top of the lodge."),
+            quest_line("wheel-text", "Wheel Text", "The wheel hums the hunters' prayer for a good hunt.")]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("bridge-locked-text", "Bridge Locked Text", "The bridge door is tied shut. Bring all three amber stones first.")]),
     ]
@@ -157,7 +158,11 @@ def lodge():
 
     # The second floor: a prayer wheel turns, a hunter sleeps at the far end.
     o += [
-        shape("prayer-wheel", "Prayer Wheel", "Cylinder", [3.5, 5.0, -7.6], [0.6, 0.5, 0.6], "camp-hide", comps=[{"type": "rotate", "speed": 45}]),
+        shape("prayer-wheel", "Prayer Wheel", "Cylinder", [3.5, 5.0, -7.6], [0.6, 0.5, 0.6], "camp-hide", tag="Usable", comps=[
+            {"type": "rotate", "speed": 45},
+            {"type": "EventOnPickUpTwo", "waitTime": 4,
+             "onPickUp": [{"target": "wheel-text", "call": "GameObject.SetActive", "arg": True}],
+             "OtherEventList": [{"target": "wheel-text", "call": "GameObject.SetActive", "arg": False}]}]),
         npc("sleeper", "Sleeping Hunter", [4.5, 4, -3.5], 2, {"standWatch": True, "shootRange": 6, "attackRange": 8, "listenRange": 4},
             yaw=90),
         obj("sleeper-near", "Sleeper Distance", [{"type": "DistanceEvent", "minDistance": 6, "player": ref("player"), "NPC": ref("sleeper"),

@@ -20,18 +20,18 @@ def link(id, a, b, area, extra=None):
 
 def cave():
     hud_items = [
-        obj("shard-image", "Shard Image", [rect(-560, 300, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
+        obj("shard-image", "Shard Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
         obj("texts", "Texts", children=[
             quest_line("quest-text", "Quest Text", "Find the amber shard. Your brother will follow you; use him to make him wait.",
                        active=True, comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
             quest_line("altar-locked-text", "Altar Locked Text", "The altar is cold. It wants a shard of amber."),
             quest_line("altar-done-text", "Altar Done Text", "The shard sits in the altar and the cave shakes."),
-            quest_line("swim-text", "Swim Text", "Your brother swims after you.")]),
+            quest_line("swim-text", "Swim Text", "Your brother swims after you.", row=1)]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("mouth-locked-text", "Mouth Locked Text", "A fallen rock seals the cave mouth. Only the altar's fire can move it.")]),
     ]
     o = level_common(True, CAVE, [0, 1, -9], STORY, hud_extra=hud_items, lights=["torch-1", "altar-torch"])
-    o += [mother_face([2.4, 1.6, -6.6], 220)]
+    o += [mother_face([-3, 1.4, -4], 149)]
     o += npc_manager() + [
         # The brother: follows, waits when used, goes where the player points, and crosses jumps, ladders and water.
         npc("friend", "Brother", [-1.5, 0, -7], 1, {"followPlayer": True, "followOnUse": True, "shootRange": 14,
@@ -139,4 +139,4 @@ def cave():
             comps=[{"type": "OnLoadScenePortal"}]),
     ]
     o[-2]["active"] = False
-    return {"name": "Cave", "environment": {"ambient": "#1c1c22", "background": "#101014"}, "objects": o}
+    return {"name": "Cave", "environment": {"ambient": "#2c2a30", "background": "#101014"}, "objects": o}

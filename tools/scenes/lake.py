@@ -28,19 +28,19 @@ def chain_bridge():
 
 def lake():
     hud_items = [
-        obj("amber-image", "Amber Image", [rect(-560, 300, 48, 48), {"type": "Image", "Color": "#ffb030"}]),
+        obj("amber-image", "Amber Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}]),
         obj("texts", "Texts", children=[
             quest_line("quest-text", "Quest Text", "Cross the lake to the island and carry the amber to the mother's stone.", active=True,
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
-            quest_line("drum-text", "Drum Text", "The war drum calls the hunters. Break it!"),
+            quest_line("drum-text", "Drum Text", "The war drum calls the hunters. Break it!", row=1),
             quest_line("home-text", "Home Text", "The amber is home."),
-            quest_line("drum-seen-text", "Drum Seen Text", "A hunters' war drum stands on the island.")]),
+            quest_line("drum-seen-text", "Drum Seen Text", "A hunters' war drum stands on the island.", row=1)]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("stone-locked-text", "Stone Locked Text", "Not yet: the war drum still calls the hunters.")]),
     ]
     o = level_common(False, WIND, [0, 1, -26], STORY, hud_extra=hud_items, lights=["torch-1"],
                      player_extra=[{"type": "JointBreaker", "layerMaskChain": 512}])
-    o += [mother_face([2.6, 1.6, -23.5], 220)]
+    o += [mother_face([3, 1.4, -20], 207)]
     o += npc_manager() + [
         # Hunters the war drum calls, one after another, out of the woods behind it.
         npc("wave-hunter", "Hunter", [0, 0, 21], 2, {"huntPlayer": True, "shootRange": 12, "attackRange": 30, "listenRange": 30},

@@ -85,14 +85,14 @@ def floor(f, y):
 
 def lodge():
     hud_items = [
-        obj("amber-image", "Amber Image", [rect(-560, 300, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
+        obj("amber-image", "Amber Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
         obj("texts", "Texts", children=[
             quest_line("quest-text", "Quest Text", "Find the three amber stones in the lodge. The lift climbs its floors.", active=True,
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
-            quest_line("count-text", "Count Text", "Amber stones: 0 of 3"),
-            quest_line("sleeper-text", "Sleeper Text", "Quiet: a hunter sleeps on this floor."),
-            quest_line("glint-text", "Glint Text", "Something glints at the top of the lodge."),
-            quest_line("wheel-text", "Wheel Text", "The wheel hums the hunters' prayer for a good hunt.")]),
+            quest_line("count-text", "Count Text", "Amber stones: 0 of 3", row=1),
+            quest_line("sleeper-text", "Sleeper Text", "Quiet: a hunter sleeps on this floor.", row=1),
+            quest_line("glint-text", "Glint Text", "Something glints at the top of the lodge.", row=1),
+            quest_line("wheel-text", "Wheel Text", "The wheel hums the hunters' prayer for a good hunt.", row=1)]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("bridge-locked-text", "Bridge Locked Text", "The bridge door is tied shut. Bring all three amber stones first.")]),
     ]
@@ -100,7 +100,7 @@ def lodge():
                      player_extra=[{"type": "AudioSource", "Clip": "audio/click.wav"},
                                    {"type": "PlayerElevator", "m_asButtonPress": ref("player")}])
     o += [obj("lodge-entrance", "Lodge Entrance", position=[0, 1, -13]),
-          mother_face([2.6, 1.6, -10.5], 220)]
+          mother_face([3, 1.4, -8], 214)]
 
     def stone(i, pos, extra):
         return box("stone-%d" % i, "Amber Stone", pos, [0.35, 0.35, 0.35], "fire-glow", static=False, tag="Usable", comps=[

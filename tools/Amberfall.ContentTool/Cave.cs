@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Amberfall.ContentTool;
 
 /// <summary>
-/// The Cave: a rounded profile swept along z and pushed about by 3D noise, drawn from inside, with a flat
-/// floor at y = 0 where the level's pieces stand. The back end is closed, the mouth (+z) open.
+/// The Cave's walls and roof: an arched profile swept along z and pushed outward by 3D noise, drawn from
+/// inside, standing on the level's own floor (its pits and pools stay the level's). The walls meet the floor
+/// at |x| = 8 m, the roof arches to about 6 m; the back (-z) is closed, the mouth (+z) open.
 /// </summary>
 internal static class Cave
 {
-    const float Back = -17f, Mouth = 16f, HalfWidth = 6.6f, Top = 5.4f;
-    const int Sides = 56;
+    const float Back = -13.2f, Mouth = 31f, HalfWidth = 8f, Top = 6.1f, Below = -0.6f;
+    const int Sides = 48;
 
     public static Rocks.Made Write(string content)
     {
@@ -20,36 +21,27 @@ internal static class Cave
         for (int r = 0; r <= rings; r++)
         {
             float z = Back + (Mouth - Back) * r / rings;
-            // The passage breathes: wider and taller here and there, lower near the mouth.
-            float widen = 1f + 0.12f * (noise.Fbm(z * 0.08f, 3.5f, 0, 2) - 0.5f) * 2f;
-            float hc = 1.7f, hy = (Top - hc) * (z > 10f ? 0.92f : 1f);
+            float tall = Top * (1f + 0.1f * (noise.Fbm(z * 0.07f, 3.5f, 0, 2) - 0.5f) * 2f);
             float arc = 0f;
             Vector3 prev = default;
             for (int s = 0; s <= Sides; s++)
             {
-                float a = s / (float)Sides * MathF.Tau;
+                // s = 0 and Sides dip below the floor so no gap shows where the walls meet it.
+                float a = Math.Clamp((s - 1) / (float)(Sides - 2), 0f, 1f) * MathF.PI;
                 float c = MathF.Cos(a), sn = MathF.Sin(a);
-                float x = HalfWidth * widen * MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.75f);
-                float y = hc + hy * MathF.Sign(sn) * MathF.Pow(MathF.Abs(sn), 0.8f);
-                var p = new Vector3(x, MathF.Max(0f, y), z);
-                var outward = Vector3.Normalize(new Vector3(x / HalfWidth, (y - hc) / hy, 0f) + new Vector3(0, 0, 1e-4f));
-                if (y > 0.02f)
-                {
-                    // Walls and roof: lumpy stone, more so higher up (the floor edge meets it smoothly).
-                    float k = Noise.Smooth(0f, 0.5f, y);
-                    float d = (noise.SolidFbm(p * 0.32f, 4) * 1.5f - MathF.Abs(noise.Solid(p * 0.9f)) * 0.4f) * k;
-                    p += outward * d;
-                }
-                else
-                {
-                    float edge = Noise.Smooth(HalfWidth * 0.75f, HalfWidth, MathF.Abs(x));
-                    p.Y = noise.Fbm(x * 0.4f, z * 0.4f, 0, 2) * 0.04f + edge * 0.25f;
-                }
+                float x = HalfWidth * MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.55f);
+                float y = s == 0 || s == Sides ? Below : tall * MathF.Pow(MathF.Max(0f, sn), 0.7f);
+                var p = new Vector3(x, y, z);
+                var outward = Vector3.Normalize(new Vector3(x / HalfWidth, y / tall, 0f) + new Vector3(0, 1e-4f, 0));
+                // Lumpy stone that bulges outward (never into the floor space), rougher higher up.
+                float k = Noise.Smooth(0.1f, 1.2f, y);
+                float d = MathF.Max(-0.15f, noise.SolidFbm(p * 0.3f, 4) * 1.6f + 0.35f - MathF.Abs(noise.Solid(p * 0.9f)) * 0.4f) * k;
+                p += outward * d;
                 if (s > 0) arc += Vector3.Distance(p, prev);
                 prev = p;
                 b.Add(p, new Vector2(arc * 0.4f, z * 0.4f));
             }
-            centres.Add(new Vector3(0, hc, z));
+            centres.Add(new Vector3(0, 2f, z));
         }
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < Sides; s++)
@@ -60,7 +52,7 @@ internal static class Cave
                 b.TriFacing(a, a + 1, c + 1, inward); b.TriFacing(a, c + 1, c, inward);
             }
         // Close the back with a rough wall facing into the passage.
-        int centre = b.Add(new Vector3(0, 2.2f, Back - 0.6f), new Vector2(0, 0));
+        int centre = b.Add(new Vector3(0, 2.6f, Back - 0.8f), new Vector2(0, 0));
         for (int s = 0; s < Sides; s++) b.TriFacing(centre, s, s + 1, Vector3.UnitZ);
         const string mesh = "meshes/art/cave-tunnel.obj";
         b.Save(content, mesh);
@@ -68,6 +60,6 @@ internal static class Cave
             .Save(content, "templates/art/cave-tunnel.json");
         var (min, max) = b.Bounds();
         return new Rocks.Made("templates/art/cave-tunnel.json", max - min,
-            $"the Cave's passage: floor flat at y 0 over x -5..5, z {Back}..{Mouth} (mouth at +z); walls and roof collide");
+            $"the Cave's walls and roof (no floor: keep the level's floor boxes): walls meet the floor at |x| 8, roof about 6 m, z {Back}..{Mouth}, back closed, mouth at +z open");
     }
 }

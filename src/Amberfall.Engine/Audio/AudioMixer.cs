@@ -46,7 +46,8 @@ public sealed class AudioMixer : WorldSystem
     public override void PreRender()
     {
         if (DeviceDriven) return;
-        _pendingFrames += World.Clock.UnscaledDelta * (double)SampleRate;
+        // A long hitch mixes at most a second (the voices carry on from where they were) rather than stall the frame.
+        _pendingFrames = Math.Min(_pendingFrames + World.Clock.UnscaledDelta * (double)SampleRate, SampleRate);
         int frames = (int)_pendingFrames;
         _pendingFrames -= frames;
         while (frames > 0)

@@ -83,7 +83,7 @@ public sealed class GameObject : EngineObject
         foreach (var c in Transform.ChildList) c.GameObject.MoveToScene(scene);
     }
 
-    internal void OnParentChanged() => OwnerWorld?.OnActiveSelfChanged(this, parentChanged: true);
+    internal void OnParentChanged() => OwnerWorld?.OnActiveSelfChanged(this);
 
     // Components -------------------------------------------------------------
 

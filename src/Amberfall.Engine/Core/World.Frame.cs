@@ -129,7 +129,7 @@ public sealed partial class World
     /// <summary>Steps frames until the condition holds or the time runs out; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = DefaultFrameTime)
     {
-        float end = Clock.UnscaledNow + maxSeconds;
+        double end = Clock.UnscaledNow + maxSeconds;
         while (Clock.UnscaledNow < end)
         {
             if (condition()) return true;

@@ -11,6 +11,7 @@ public sealed partial class World
     /// </summary>
     internal T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, Action<T>? setup) where T : EngineObject
     {
+        AssertMainThread();
         if (!original.IsAlive() && !(original is GameObject { IsTemplate: true }))
             throw new ArgumentException("Instantiate: the original was destroyed");
         GameObject source = original switch

@@ -7,7 +7,7 @@ public sealed partial class World
     int _listHoles;
     readonly List<Behaviour> _startQueue = new();
     readonly List<EngineObject> _destroyQueue = new();
-    readonly List<(float Due, EngineObject Target)> _delayedDestroys = new();
+    readonly List<(double Due, EngineObject Target)> _delayedDestroys = new();
 
     /// <summary>Raised when a component is removed for good (after its OnDestroy).</summary>
     public event Action<Component>? ComponentDestroyed;
@@ -20,12 +20,14 @@ public sealed partial class World
 
     internal void OnComponentAdded(GameObject go, Component c)
     {
+        AssertMainThread();
         if (go.IsTemplate || !go.ActiveCached || go.IsMarkedForDestroy) return;
         if (c is Behaviour b) ActivateBehaviour(b);
     }
 
-    internal void OnActiveSelfChanged(GameObject go, bool parentChanged = false)
+    internal void OnActiveSelfChanged(GameObject go)
     {
+        AssertMainThread();
         if (go.IsTemplate || go.OwnerScene is null) return;
         var parent = go.Transform.Parent?.GameObject;
         bool shouldBeActive = go.ActiveSelf && (parent is null ? true : parent.ActiveCached);
@@ -212,6 +214,7 @@ public sealed partial class World
 
     internal void Destroy(EngineObject target, float delay)
     {
+        AssertMainThread();
         if (target.IsMarkedForDestroy) return;
         if (target is Transform)
         {
@@ -251,7 +254,7 @@ public sealed partial class World
     {
         if (_delayedDestroys.Count > 0)
         {
-            float now = Clock.Now;
+            double now = Clock.Now;
             for (int i = 0; i < _delayedDestroys.Count; i++)
             {
                 var (due, target) = _delayedDestroys[i];

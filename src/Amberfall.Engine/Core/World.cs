@@ -11,8 +11,18 @@ public sealed partial class World : IDisposable
     [ThreadStatic] static World? _threadCurrent;
     static World? _current;
 
-    /// <summary>The world of the main thread (the last one created).</summary>
-    public static World? Current => _threadCurrent ?? _current;
+    /// <summary>
+    /// The world of the calling thread: the one last created or stepped on it. Another thread gets none (it
+    /// posts to the world it was given) rather than whichever world happens to be newest.
+    /// </summary>
+    public static World? Current
+    {
+        get
+        {
+            if (_threadCurrent is { IsDisposed: false } t) return t;
+            return _current is { IsDisposed: false } c && c.IsMainThread ? c : null;
+        }
+    }
 
     internal static World Require() => Current is { IsDisposed: false } w ? w : throw new InvalidOperationException("No World is running: create one first");
 
@@ -34,7 +44,13 @@ public sealed partial class World : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>While true (a full-screen ad in front) frames do no game work.</summary>
-    public bool Suspended { get; set; }
+    public bool Suspended { get; private set; }
+
+    /// <summary>Stops game work from the next frame on (a full-screen ad came to the front).</summary>
+    public void Suspend() { AssertMainThread(); Suspended = true; }
+
+    /// <summary>Game work goes on from the next frame (the ad closed).</summary>
+    public void Resume() { AssertMainThread(); Suspended = false; }
 
     /// <summary>Set by Application.Quit; the host stops after this frame.</summary>
     public bool QuitRequested { get; internal set; }
@@ -50,7 +66,7 @@ public sealed partial class World : IDisposable
         Options = options ?? new WorldOptions();
         Modules = Options.Modules ?? WorldModule.Defaults;
         _mainThreadId = Environment.CurrentManagedThreadId;
-        Log = new EngineLog(() => Clock.UnscaledNow, Options.LogToStderr, Options.LogFile);
+        Log = new EngineLog(() => Clock.UnscaledNow, Options.LogToStderr, Options.LogFile, () => IsMainThread, PostToMainThread);
         Random = Options.Seed is int seed ? new Random(seed) : new Random();
         Settings = new Settings(Options.Settings);
         _current = this;

@@ -133,7 +133,7 @@ public sealed class InputScript
     }
 
     /// <summary>Applies every event due before frame <paramref name="frame"/> (0-based) starting at unscaled time <paramref name="time"/>.</summary>
-    public void Apply(World world, int frame, float time)
+    public void Apply(World world, int frame, double time)
     {
         // Frame events first (sorted), then time events; both lists are in due order.
         for (int i = 0; i < _events.Count; i++)

@@ -11,7 +11,7 @@ public sealed class Routine
     internal string? Name;
     internal long Sequence;
     internal WaitKind Kind;
-    internal float Due;
+    internal double Due;
     internal int FrameStamp;
     internal Func<bool>? Until;
     internal Routine? Awaited;

@@ -235,7 +235,7 @@ public sealed class Routines
         public required Behaviour Owner;
         public required string Method;
         public required Action<Behaviour> Call;
-        public float Due;
+        public double Due;
         public float Repeat;
         public long Sequence;
         public bool Cancelled;

@@ -24,7 +24,7 @@ public partial class AI
                 yield break;
             }
 
-            float now = Time.Now;
+            double now = Time.Now;
             if (now > lastTauntTime + tauntDelay && GameRandom.Value < tauntChance && (alertTaunt || alertSnds.Count == 0) && tauntSnds.Count > 0)
             {
                 if (vocalFx.IsAlive())
@@ -192,7 +192,7 @@ public partial class AI
 
     public IEnumerator RotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
     {
-        float t0 = Time.Now;
+        double t0 = Time.Now;
         SetSpeed(0f);
         StopAgent();
         while (Time.Now < t0 + turnTimer && !cancelRotate)

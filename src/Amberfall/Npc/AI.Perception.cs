@@ -29,7 +29,7 @@ public partial class AI
 
     public void CanSeeTarget()
     {
-        float now = Time.Now;
+        double now = Time.Now;
         if (now < spawnTime + 1f) return;
 
         if ((TargetAIComponent is not null && (!TargetAIComponent.IsAlive() || !TargetAIComponent.Enabled))

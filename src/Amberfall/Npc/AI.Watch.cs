@@ -50,7 +50,7 @@ public partial class AI
     void IdleLine(bool stand)
     {
         bool on = stand ? StandSounds : PatrolSounds;
-        float last = stand ? laststandTime : lastPatrolTime;
+        double last = stand ? laststandTime : lastPatrolTime;
         float delay = stand ? standDelay : patrolDelay;
         float chance = stand ? standChance : patrolChance;
         var clips = stand ? standSnds : patrolSnds;
@@ -191,7 +191,7 @@ public partial class AI
     /// <summary>The player used this character: toggles following (and counts rapid uses for the joke).</summary>
     public void CommandNPC()
     {
-        float now = Time.Now;
+        double now = Time.Now;
         if (factionNum == 1 && followOnUse && now > commandedTime + 0.5f)
         {
             orderedMove = false;

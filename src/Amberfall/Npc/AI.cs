@@ -30,7 +30,7 @@ public partial class AI : NpcCharacter
     public float speedAmt = 1f;
     public float newRun, newWalk;
     public bool stopped;
-    public float lastRunTime;
+    public double lastRunTime;
     public float idleYaw, movingYaw, yawAmt;
     public List<AudioClip> footSteps = new();
     public float footStepVol = 0.5f;
@@ -58,27 +58,27 @@ public partial class AI : NpcCharacter
     // Following and orders -------------------------------------------------------------------------
     public bool followOnUse;
     public bool cancelRotate;
-    public float commandedTime;
-    public float talkedTime;
+    public double commandedTime;
+    public double talkedTime;
     public int jokeCount;
     public int jokeActivate = 33;
-    public float jokePlaying;
+    public double jokePlaying;
     public AudioClip? stayFx1, stayFx2, followFx1, followFx2, moveToFx1, moveToFx2, jokeFx, jokeFx2;
 
     // Voice lines ------------------------------------------------------------------------------------
     public float vocalVol = 0.7f;
     public List<AudioClip> tauntSnds = new();
     public float tauntDelay = 2f, tauntChance = 0.5f, tauntVol = 0.7f, tauntSndsDistance = 40f;
-    public float lastTauntTime;
+    public double lastTauntTime;
     public bool cancelAttackTaunt;
     public bool PatrolSounds = true;
     public List<AudioClip> patrolSnds = new();
     public float patrolDelay = 2f, patrolChance = 0.5f, patrolVol = 0.7f, patrolSndsDistance = 40f;
-    public float lastPatrolTime;
+    public double lastPatrolTime;
     public bool StandSounds = true;
     public List<AudioClip> standSnds = new();
     public float standDelay = 2f, standChance = 0.5f, standVol = 0.7f, standSndsDistance = 40f;
-    public float laststandTime;
+    public double laststandTime;
     public List<AudioClip> alertSnds = new();
     public float alertVol = 0.7f;
     public bool alertTaunt;
@@ -97,7 +97,7 @@ public partial class AI : NpcCharacter
     public bool RangedAttackNewShootAngle;
     public float delayShootTime = 0.35f;
     public float shotDuration;
-    public float attackTime = -16f;
+    public double attackTime = -16f;
     public bool attackFinished = true;
     public bool turning;
     public bool HaveMultipleAttack;
@@ -147,9 +147,9 @@ public partial class AI : NpcCharacter
     [NotData] public ShotHit attackHit;
     [NotData] public bool sightBlocked;
     [NotData] public bool pursueTarget;
-    [NotData] public float timeout;
+    [NotData] public double timeout;
     [NotData] public bool heardTarget;
-    [NotData] public float spawnTime;
+    [NotData] public double spawnTime;
     [NotData] public bool animInit, animInitialized;
 
     // Editor aids -----------------------------------------------------------------------------------------

@@ -10,7 +10,7 @@ public partial class ShooterPlayer
     /// <summary>The character brain under the use ray (kept for the back-stab test and the reticle).</summary>
     [NotData] public AI? NpcUseTarget;
     /// <summary>Scaled time of the last group move.</summary>
-    [NotData] public float groupMoveTime = -8f;
+    [NotData] public double groupMoveTime = -8f;
     /// <summary>Length of the pointing ray, metres.</summary>
     public const float GroupMoveRange = 500f;
 

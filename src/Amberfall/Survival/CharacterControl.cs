@@ -51,7 +51,7 @@ public sealed partial class CharacterControl : Behaviour
     public float AimYSpeed = 4f;
     /// <summary>Run boost of the forward and sideways drive, each in [0, 1].</summary>
     [NotData] public float t, x;
-    [NotData] public float shootTime;
+    [NotData] public double shootTime;
     [NotData] public float lookIKweight = 1f;
     public float bodyWeight = 0.2f, headWeight = 1f, eyesWeight = 1f, clampWeight = 1f;
     [NotData] public GameObject? curJerrycan, currentHorse, currDoor, currCar, currGlide, carCamPoint;

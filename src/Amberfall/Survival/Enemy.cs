@@ -26,7 +26,7 @@ public sealed class Enemy : Behaviour
     public int attackID;
     /// <summary>Patrol legs walked (starts at 1).</summary>
     public float timer = 1f;
-    public float timeCheck;
+    public double timeCheck;
     public bool feeding;
     public bool aggro;
     public bool alive = true;

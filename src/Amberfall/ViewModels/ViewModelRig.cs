@@ -106,7 +106,7 @@ public class ViewModelRig : Behaviour
             pos.X += MathF.Sin(now * 6f) * 0.012f * move;
             pos.Y += MathF.Abs(MathF.Cos(now * 6f)) * 0.012f * move;
         }
-        float since = now - h.shootStartTime;
+        float since = (float)(now - h.shootStartTime);
         if (h.meleeActive || (h.IsMelee && since < MeleeTime(h)))
         {
             // A slash: drawn back and up, then across and forward.
@@ -144,7 +144,7 @@ public class ViewModelRig : Behaviour
         if (h.reloading)
         {
             float dur = h.WholeMagazineReload ? h.reloadTime : h.reloadStepTime;
-            float p = Math.Clamp((now - h.reloadStartTime) / MathF.Max(0.05f, dur), 0f, 1f);
+            float p = Math.Clamp((float)(now - h.reloadStartTime) / MathF.Max(0.05f, dur), 0f, 1f);
             float dip = MathF.Sin(MathF.Min(p, 1f) * MathF.PI);
             if (!h.WholeMagazineReload) dip = MathF.Max(dip, 0.6f);
             pos.Y -= 0.1f * dip;

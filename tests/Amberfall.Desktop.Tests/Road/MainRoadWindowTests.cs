@@ -72,27 +72,33 @@ public class MainRoadWindowTests
     }
 
     // One run of the first level gives two pictures: the HUD early on, the interstitial at the level's end.
-    // Walk up the corridor, open the rock door by its latch, walk on to the exit stone and use it; touch mode
-    // draws the stick, the look pad and the action buttons (the desktop window leaves them out).
-    static readonly Lazy<PngImage> FirstLevelEnd = new(() => RunWithShots("5-interstitial", 440, "2",
-        "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }, { \"frame\": 250, \"key\": \"e\", \"action\": \"tap\" }, " +
-        "{ \"frame\": 420, \"key\": \"e\", \"action\": \"tap\" }", new[] { (149, "3-level-hud") }, "ads.consent=obtained", "input.touch=on"));
+    // Rock walls the quick way, as the headless playthrough played it, up to the exit stone's use.
+    static readonly Lazy<PngImage> FirstLevelEnd = new(() =>
+    {
+        var script = File.ReadAllText(RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json"));
+        var events = script[(script.IndexOf('[') + 1)..script.LastIndexOf(']')];
+        return RunWithShots("5-interstitial", 696, "2", events, new[] { (149, "3-level-hud") }, "ads.consent=obtained");
+    });
 
     [Fact]
-    public void A_level_with_its_touch_hud()
+    public void A_level_with_its_desktop_hud()
     {
         _ = FirstLevelEnd.Value;
         var img = PngImage.Load(Path.Combine(ShotFolder(), "3-level-hud.png"));
         Assert.True(Count(img, 140, 15, 240, 45, White) > 40, "the hit points are missing");
-        // Its label: the button's tint depends on the ground and the held weapon behind it.
-        Assert.True(Count(img, 1120, 565, 1200, 595, White) > 60, "the fire control is missing");
+        // The window leaves the touch stick and action buttons out: no FIRE label at the bottom right,
+        // but the weapon-wheel key's small dark square sits in the top-left corner.
+        Assert.True(Count(img, 1120, 565, 1200, 595, White) < 20, "touch controls drawn in the desktop window");
+        Assert.True(Count(img, 14, 14, 54, 42, c => c.R < 90 && c.G < 90 && c.B < 90) > 600, "the weapon-wheel key is missing");
     }
 
     [Fact]
     public void The_game_over_panel_after_a_death_in_the_camp()
     {
-        // The oil pot in front of the start is set off with the use key; the panel shows 2 s after the death.
-        var img = Run("4-game-over", 300, "3", "{ \"frame\": 100, \"key\": \"e\", \"action\": \"tap\" }", "ads.consent=obtained");
+        // Two fire pots thrown at the player's own feet; the panel shows 2 s after the death.
+        var img = Run("4-game-over", 600, "3", "{ \"frame\": 20, \"click\": [640, 300] }, { \"frame\": 60, \"mouse\": [0, -400] }, " +
+            "{ \"frame\": 150, \"key\": \"g\", \"action\": \"tap\" }, { \"frame\": 300, \"key\": \"g\", \"action\": \"tap\" }",
+            "ads.consent=obtained");
         Assert.True(Count(img, 480, 190, 800, 260, Orange) > 600, "the game-over title is missing");
         Assert.True(Count(img, 590, 280, 690, 350, White) > 150, "the countdown is missing");
     }

@@ -209,7 +209,7 @@ public class MixerTests
         rig.T.World.Run(0.2f);
         float at = s.Time;
         long mixed = rig.Mixer.FramesMixed;
-        rig.T.World.Suspended = true;
+        rig.T.World.Suspend();
         rig.T.World.Run(1f);
         Assert.Equal(at, s.Time);
         Assert.Equal(mixed, rig.Mixer.FramesMixed);
@@ -218,7 +218,7 @@ public class MixerTests
         rig.Mixer.Mix(pulled);                     // a device pulling while suspended hears silence
         Assert.Equal(0f, pulled[10]);
         Assert.Equal(at, s.Time);
-        rig.T.World.Suspended = false;
+        rig.T.World.Resume();
         rig.T.World.Step(0.1f);
         Assert.Equal(at + 0.1f, s.Time, 3);
     }

@@ -107,28 +107,38 @@ public class MathAndTimeTests
         public override void FixedUpdate() { Steps++; LastDelta = Time.Delta; }
     }
 
-    [Fact]
-    public void Log_lines_are_captured_whole_and_markup_is_stripped_for_the_sinks()
+    public class WeekProbe : Behaviour
     {
-        using var t = new TestWorld();
-        Log.Info("<color=red>I SEE U!!!</color> {0}");
-        Assert.Equal("<color=red>I SEE U!!!</color> {0}", t.World.Log.Lines[^1].Text);
-        Assert.Equal("I SEE U!!! {0}", EngineLog.StripMarkup("<color=red>I SEE U!!!</color> {0}"));
+        public int Resumed = -1;
+        public System.Collections.IEnumerator HalfSecond()
+        {
+            int start = Time.FrameCount;
+            yield return Wait.Seconds(0.5f);
+            Resumed = Time.FrameCount - start;
+        }
+    }
+
+    static int FramesForHalfSecondWait(World w)
+    {
+        var probe = new GameObject("Probe").AddComponent<WeekProbe>();
+        probe.StartRoutine(probe.HalfSecond());
+        for (int i = 0; i < 40 && probe.Resumed < 0; i++) w.Step(0.02f);
+        return probe.Resumed;
     }
 
     [Fact]
-    public void Identical_lines_every_frame_reach_the_file_rate_limited()
+    public void After_a_simulated_week_a_frame_still_advances_the_clocks_by_its_length_and_waits_keep_time()
     {
         using var t = new TestWorld();
-        var file = Path.Combine(t.Dir, "log.txt");
-        using (var w = new World(new WorldOptions { LogFile = file, ContentRoot = t.Dir, DataDir = Path.Combine(t.Dir, "d") }))
-        {
-            for (int i = 0; i < 120; i++) { Log.Info("Velocidade: 36 km/h"); w.Step(); }
-            Assert.Equal(120, w.Log.Lines.Count(l => l.Text.StartsWith("Velocidade")));
-        }
-        var lines = File.ReadAllLines(file).Where(l => l.Contains("Velocidade")).ToArray();
-        Assert.InRange(lines.Length, 2, 3);
-        Assert.Matches(@"^\d+\.\d{3} INFO Velocidade: 36 km/h", lines[0]);
-        Assert.Contains("more like it", lines[1]);
+        var w = t.World;
+        int firstDay = FramesForHalfSecondWait(w);
+        for (int hour = 0; hour < 7 * 24; hour++) w.Step(3600f);
+        Assert.InRange(w.Clock.Now, 7 * 24 * 3600.0, 7 * 24 * 3600.0 + 1);
+        double now = w.Clock.Now, unscaled = w.Clock.UnscaledNow;
+        w.Step(0.02f);
+        Assert.Equal(0.02, w.Clock.Now - now, 6);
+        Assert.Equal(0.02, w.Clock.UnscaledNow - unscaled, 6);
+        Assert.Equal(0.02f, w.Clock.Delta, 6);
+        Assert.Equal(firstDay, FramesForHalfSecondWait(w));
     }
 }

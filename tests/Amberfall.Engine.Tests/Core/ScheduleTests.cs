@@ -150,4 +150,28 @@ public class ScheduleTests
         Assert.Empty(w.SystemsIn(FramePhase.Input));
         Assert.DoesNotContain(w.Log.Lines, l => l.Text.Contains("not in the frame schedule"));
     }
+
+    [Fact]
+    public void Another_thread_sees_no_current_world_and_cannot_step_or_change_one()
+    {
+        using var t = new TestWorld();
+        var go = new GameObject("Target");
+        World? seen = t.World;
+        Exception? stepped = null, destroyed = null;
+        var other = new Thread(() =>
+        {
+            seen = World.Current;
+            try { t.World.Step(); } catch (Exception e) { stepped = e; }
+            try { EngineObject.Destroy(go); } catch (Exception e) { destroyed = e; }
+        });
+        other.Start();
+        other.Join();
+        Assert.Null(seen);
+        Assert.Same(t.World, World.Current);
+#if DEBUG
+        Assert.IsType<InvalidOperationException>(stepped);
+        Assert.IsType<InvalidOperationException>(destroyed);
+        Assert.False(go.IsMarkedForDestroy);
+#endif
+    }
 }

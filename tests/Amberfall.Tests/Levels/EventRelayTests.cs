@@ -117,7 +117,7 @@ public class EventRelayTests
         using var w = new GameWorld();
         var e = new GameObject("Timed").AddComponent<EventWithTime>();
         e.waitTime = 2;
-        var at = new List<float>();
+        var at = new List<double>();
         e.EventList.AddListener(() => at.Add(Time.Now));
         e.Enable();
         w.World.Run(1f);

@@ -10,7 +10,7 @@ public class UseRelayTests
     {
         using var w = new GameWorld();
         var relay = new GameObject("Relay").AddComponent<EventOnPickUpTwo>();
-        var log = new List<(string, float)>();
+        var log = new List<(string, double)>();
         relay.onPickUp.AddListener(() => log.Add(("pick", Time.Now)));
         relay.OtherEventList.AddListener(() => log.Add(("other", Time.Now)));
         relay.PickUpItem();

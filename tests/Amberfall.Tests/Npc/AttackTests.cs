@@ -39,7 +39,7 @@ public class AttackTests
         Assert.False(ai.alertTaunt);
         tw.World.Run(0.5f);
         Assert.True(ai.alertTaunt);
-        float alertAt = ai.lastTauntTime;
+        double alertAt = ai.lastTauntTime;
         tw.World.Run(0.35f);                       // the next pass: too soon for a taunt
         Assert.Equal(alertAt, ai.lastTauntTime);
         tw.World.Run(0.4f);

@@ -133,7 +133,7 @@ public class BrainLifecycleTests
         var made = rig.Npc(new Vector3(3, 0, 0), a => a.spawned = true);
         made.StartRoutine(made.SpawnNPC());
         tw.World.Run(0.5f);
-        float placedSpawn = placed.spawnTime, madeSpawn = made.spawnTime;
+        double placedSpawn = placed.spawnTime, madeSpawn = made.spawnTime;
 
         placed.StartRoutine(placed.ReenableAI(1f));
         made.StartRoutine(made.ReenableAI(1f));

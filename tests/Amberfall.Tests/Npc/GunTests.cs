@@ -91,8 +91,8 @@ public class GunTests
         var (tw, rig, ai, gun) = Gunner(new Vector3(0, 0, 6), g => { g.burstShots = 3; g.randomShots = 0; g.fireRate = 0.1f; g.damage = 1f; });
         using var _ = tw;
         AimAt(ai, rig.PlayerTransform, 0f);
-        var times = new List<float>();
-        float last = gun.shootStartTime;
+        var times = new List<double>();
+        double last = gun.shootStartTime;
         gun.Fire();
         for (int i = 0; i < 120; i++)
         {

@@ -149,7 +149,7 @@ public class MovementTests
         tw.World.Run(0.3f);
         ai.GoToPosition(new Vector3(10, 0, 0), true);
         Assert.True(tw.World.RunUntil(() => ai.JumpShortExit, 8f));
-        float entered = Time.Now;
+        double entered = Time.Now;
         Assert.True(tw.World.RunUntil(() => ai.BlockWalkAnim, 3f));
         Assert.InRange(Time.Now - entered, 0.45f, 0.6f);
         Assert.Equal(ai.JumpAgentSpeedOnLink, ai.runSpeed);

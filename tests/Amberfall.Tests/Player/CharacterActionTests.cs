@@ -278,12 +278,11 @@ public class CharacterActionTests
         r.Step();
         r.W.Input.Release(KeyCode.E);
         Assert.True(r.C!._getOnHorse);
+        void Hold(KeyCode key, float seconds) { r.W.Input.Press(key); r.Run(seconds); r.W.Input.Release(key); }
         if (race == HorseRace.FDuringMount)
         {
             r.Run(0.5f);
-            r.W.Input.Press(KeyCode.F);                 // too early: the horse does not obey yet
-            r.Run(0.5f);
-            r.W.Input.Release(KeyCode.F);
+            Hold(KeyCode.F, 0.5f);                      // too early: the horse does not obey yet
             r.Run(1f);
             Assert.True(r.C._getOnHorse);
             Assert.True(r.C._ridingHorse);
@@ -292,12 +291,8 @@ public class CharacterActionTests
             return;
         }
         r.Run(1.7f);
-        r.W.Input.Press(KeyCode.F);
-        r.Step();
-        r.W.Input.Release(KeyCode.F);
-        r.W.Input.Press(KeyCode.E);                     // during the dismount
-        r.Run(0.8f);
-        r.W.Input.Release(KeyCode.E);
+        Hold(KeyCode.F, 0.02f);
+        Hold(KeyCode.E, 0.8f);                          // during the dismount
         r.Run(2.5f);
         Assert.False(r.C._getOnHorse);
         Assert.False(r.C._ridingHorse);

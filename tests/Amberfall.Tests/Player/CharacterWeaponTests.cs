@@ -30,7 +30,7 @@ public class CharacterWeaponTests
         using var r = Aiming();
         r.Gun!.magazine = 100;
         r.W.Input.Press(KeyCode.Mouse0);
-        var shotTimes = new List<float>();
+        var shotTimes = new List<double>();
         bool sawGap = false;
         for (int i = 0; i < 50; i++)
         {

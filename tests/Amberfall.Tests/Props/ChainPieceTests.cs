@@ -144,7 +144,7 @@ public class ChainPieceTests
             t.World.Step();
             float za = st.Joint_A.Position.Z - 3f, zb = st.Joint_B.Position.Z - 3f;
             Assert.Equal(0f, za + zb, 4);
-            Assert.Equal(0.5f * MathF.Sin(t.World.Clock.Now * 2f) + 0.5f * offset, za, 4);
+            Assert.Equal(0.5f * (float)Math.Sin(t.World.Clock.Now * 2.0) + 0.5f * offset, za, 4);
             Assert.Equal(new Vector3(1, 2, 3 + za), st.Joint_A.Position);
         }
     }

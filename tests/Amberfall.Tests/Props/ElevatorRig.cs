@@ -83,7 +83,7 @@ sealed class ElevatorRig : IDisposable
         return s;
     }
 
-    public float Now => W.Clock.Now;
+    public double Now => W.Clock.Now;
 
     /// <summary>Steps until the cab arrives somewhere (state turns to waiting), returning the floor.</summary>
     public int RunToArrival(float maxSeconds = 60f)

@@ -8,7 +8,7 @@ namespace Amberfall.Tests.Props;
 public class ElevatorTests
 {
     // Frame-granular times: one 60 Hz frame of slack.
-    static void Near(float expected, float actual) => Assert.InRange(actual, expected - 0.05f, expected + 0.05f);
+    static void Near(double expected, double actual) => Assert.InRange(actual, expected - 0.05, expected + 0.05);
 
     [Theory]
     [InlineData("call,call")]
@@ -78,7 +78,7 @@ public class ElevatorTests
         rig.Calls[1, 1].PressButon();                                   // floor 2's second call button
         rig.Cabs[1].PressButon();
         rig.RunToArrival();
-        float t = rig.Now;
+        double t = rig.Now;
         Assert.True(rig.E.openDoor);
         Assert.True(rig.Sounds.m_asFloorDing!.IsPlaying);
         Assert.True(rig.Sounds.m_asDoorOpen!.IsPlaying);
@@ -105,7 +105,7 @@ public class ElevatorTests
     {
         using var rig = new ElevatorRig(0f, 1);
         rig.RunToArrival();
-        float t = rig.Now;
+        double t = rig.Now;
         rig.W.RunUntil(() => !rig.E.openDoor, 20f);
         Near(t + 7f, rig.Now);
         Assert.True(rig.Sounds.m_asDoorClose!.IsPlaying);
@@ -140,7 +140,7 @@ public class ElevatorTests
     {
         using var rig = new ElevatorRig(0f, 4);
         rig.W.Step();
-        float wait = rig.E.waitAtFloorUntil;
+        double wait = rig.E.waitAtFloorUntil;
         rig.Open.PressButton();
         Assert.True(rig.Open.bEnabled);
         Assert.True(rig.Open.psGlow!.EmissionEnabled);
@@ -162,7 +162,7 @@ public class ElevatorTests
         rig.RunToArrival();
         rig.E.CallElevator(2);
         rig.W.Run(6f);
-        float s = rig.Now;
+        double s = rig.Now;
         rig.Open.PressButton();
         Assert.Equal(s + 8f, rig.E.waitAtFloorUntil, 3);
         Assert.True(rig.Calls[0, 0].openDoor);
@@ -177,7 +177,7 @@ public class ElevatorTests
     {
         using var rig = new ElevatorRig(0f, 1);
         rig.RunToArrival();
-        float t = rig.Now;
+        double t = rig.Now;
         rig.E.CallElevator(2);
         rig.Close.PressButton();
         Assert.False(rig.E.openDoor);

@@ -232,7 +232,7 @@ public class MoverTests
         t.World.Step();
         Assert.InRange(anim.GetInteger("AnimState"), 0, 2);
         var seen = new HashSet<int>();
-        float lastFire = t.World.Clock.Now;
+        double lastFire = t.World.Clock.Now;
         for (int i = 0; i < 30; i++)
         {
             anim.SetInteger("AnimState", -1);

@@ -7,16 +7,31 @@ namespace Amberfall.Tests.Props;
 /// <summary>The props showcase scene from the real content folder.</summary>
 public class PropsShowcaseSceneTests
 {
-    static string ContentRoot() => RepoPaths.Content;
+    /// <summary>The showcase loaded into a world of its own, with a throw-away data folder.</summary>
+    sealed class Showcase : IDisposable
+    {
+        readonly string _dir = Path.Combine(Path.GetTempPath(), "amberfall-props-" + Guid.NewGuid().ToString("N")[..8]);
+        public readonly World W;
+
+        public Showcase()
+        {
+            W = new World(new WorldOptions { ContentRoot = RepoPaths.Content, DataDir = _dir, Seed = 3 });
+            Assert.True(W.LoadSceneFile("scenes/props.json"));
+        }
+
+        public void Dispose()
+        {
+            W.Dispose();
+            try { Directory.Delete(_dir, true); } catch (IOException) { }
+        }
+    }
 
     [Fact]
     public void The_showcase_loads_cleanly_runs_its_elevator_and_breaks_a_barrel_on_a_tap()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "amberfall-props-" + Guid.NewGuid().ToString("N")[..8]);
-        using var w = new World(new WorldOptions { ContentRoot = ContentRoot(), DataDir = dir, Seed = 3 });
-        try
+        using var s = new Showcase();
+        var w = s.W;
         {
-            Assert.True(w.LoadSceneFile("scenes/props.json"));
             w.Run(4f);
             foreach (var line in w.Log.Lines) Assert.True(line.Level == LogLevel.Info, line.Text);
             var elevator = EngineObject.FindObjectOfType<ElevatorControl>()!;
@@ -32,7 +47,6 @@ public class PropsShowcaseSceneTests
             Assert.True(chunks.ActiveSelf);
             foreach (var line in w.Log.Lines) Assert.True(line.Level == LogLevel.Info, line.Text);
         }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     static void TapAt(World w, Vector3 world)
@@ -45,11 +59,9 @@ public class PropsShowcaseSceneTests
     [Fact]
     public void From_where_its_camera_starts_every_piece_of_the_showcase_can_be_used()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "amberfall-props-" + Guid.NewGuid().ToString("N")[..8]);
-        using var w = new World(new WorldOptions { ContentRoot = ContentRoot(), DataDir = dir, Seed = 3 });
-        try
+        using var s = new Showcase();
+        var w = s.W;
         {
-            Assert.True(w.LoadSceneFile("scenes/props.json"));
             w.Run(0.5f);
             var cam = Camera.Main!.Transform;
 
@@ -81,6 +93,5 @@ public class PropsShowcaseSceneTests
             Assert.Same(platform.Transform, cam.Parent);
             foreach (var line in w.Log.Lines) Assert.True(line.Level == LogLevel.Info, line.Text);
         }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 }

@@ -79,7 +79,7 @@ public class LevelFlowTests
         actions.ReleaseAction(TouchActionNames.Pause);
         Assert.True(menu.menuOpen);
         Assert.Equal(0f, Time.Scale);
-        float frozen = Time.Now;
+        double frozen = Time.Now;
         tw.World.Run(0.5f);
         Assert.Equal(frozen, Time.Now);
 

@@ -27,7 +27,7 @@ public sealed class AdsService : WorldSystem
     {
         Settings = new AdsSettings(world.Settings);
         _consentStore = new AdsConsentStore(world);
-        Worker.OnError = text => world.Log.Write(LogLevel.Error, text);
+        Worker.OnError = text => world.PostToMainThread(() => world.Log.Write(LogLevel.Error, text));
     }
 
     public AdsSettings Settings { get; }
@@ -84,7 +84,7 @@ public sealed class AdsService : WorldSystem
         _onFullScreenClosed = onClosed;
         _shownFor = 0f;
         overlay.Layout(ScreenWidth, ScreenHeight);
-        World.Suspended = true;
+        World.Suspend();
         return true;
     }
 
@@ -103,7 +103,7 @@ public sealed class AdsService : WorldSystem
         FullScreen = null;
         var closed = _onFullScreenClosed;
         _onFullScreenClosed = null;
-        World.Suspended = false;
+        World.Resume();
         closed?.Invoke(overlay);
     }
 
@@ -233,6 +233,6 @@ public sealed class AdsService : WorldSystem
     public override void Dispose()
     {
         Worker.Dispose();
-        if (FullScreen is not null) { FullScreen = null; World.Suspended = false; }
+        if (FullScreen is not null) { FullScreen = null; World.Resume(); }
     }
 }

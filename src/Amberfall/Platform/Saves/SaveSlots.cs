@@ -15,7 +15,9 @@ public sealed class SaveSlots : WorldSystem
     public const string Folder = "saves";
 
     readonly Dictionary<int, Queue<byte[]>> _queued = new();
-    readonly Dictionary<int, Task> _writing = new();
+    // A write runs on the thread pool from the frame it starts; the next frame waits for it, so "save ended"
+    // always comes one frame after the write began, however fast the disk is.
+    readonly Dictionary<int, (Task Task, int StartFrame)> _writing = new();
     readonly Dictionary<int, byte[]> _latest = new();        // newest bytes not yet on disk, per slot
     readonly List<int> _slotScratch = new();
     readonly List<ISaveRecorder> _recorders = new();
@@ -255,8 +257,9 @@ public sealed class SaveSlots : WorldSystem
         foreach (var slot in _writing.Keys) _slotScratch.Add(slot);
         foreach (var slot in _slotScratch)
         {
-            var task = _writing[slot];
-            if (!task.IsCompleted) { if (!block) continue; ((IAsyncResult)task).AsyncWaitHandle.WaitOne(); }
+            var (task, startFrame) = _writing[slot];
+            if (!block && startFrame == World.Clock.FrameCount) continue;
+            if (!task.IsCompleted) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
             _writing.Remove(slot);
             if (task.Exception is { } ex)
                 World.Log.Write(LogLevel.Error, $"Save slot {slot.ToString(CultureInfo.InvariantCulture)} could not be written: {(ex.InnerException ?? ex).Message}");
@@ -273,7 +276,7 @@ public sealed class SaveSlots : WorldSystem
             if (q.Count == 0) _queued.Remove(slot);
             var path = SlotPath(slot);
             var write = WriteFile;
-            _writing[slot] = Task.Run(() => write(path, bytes));
+            _writing[slot] = (Task.Run(() => write(path, bytes)), World.Clock.FrameCount);
         }
     }
 

@@ -14,7 +14,7 @@ public partial class CorpseRemover : Behaviour
     public bool PlayerCollision;
     public float bodyStayTime = 15f;
 
-    [NotData] public float startTime;
+    [NotData] public double startTime;
     [NotData] public Rigidbody? RigidbodyComponent;
 
     /// <summary>After the start time and body are taken (default: nothing more).</summary>

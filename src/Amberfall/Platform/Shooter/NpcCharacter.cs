@@ -25,7 +25,7 @@ public abstract class NpcCharacter : Behaviour
     public bool followPlayer;
     public bool ignoreFriendlyFire;
     public bool playerAttacked;
-    public float attackedTime = -16f;
+    public double attackedTime = -16f;
     public bool damaged;
     public float listenRange = 30f;
     public bool playerIsBehind;

@@ -40,7 +40,7 @@ public partial class NpcGun : Behaviour
     [NotData] public int shotsFired;
     [NotData] public bool randBurstState;
     [NotData] public int randShotsAmt;
-    [NotData] public float shootStartTime;
+    [NotData] public double shootStartTime;
     [NotData] public Vector3 targetPos;
     [NotData] public Vector3 rayOrigin;
     [NotData] public Vector3 targetDir;

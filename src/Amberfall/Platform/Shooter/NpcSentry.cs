@@ -17,7 +17,7 @@ public class NpcSentry : NpcCharacter
     public Transform? turret;
     public float turnSpeed = 180f;
     [NotData] public bool targetVisible;
-    float _lastBurst = -100f;
+    double _lastBurst = -100f;
 
     // While a scene loads, lookups by name do not see it yet: link at start, and again on enabling later.
     public override void OnEnable()

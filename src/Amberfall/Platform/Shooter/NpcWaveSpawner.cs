@@ -19,7 +19,7 @@ public partial class NpcWaveSpawner : Behaviour
     public bool spawnOnStart = true;
 
     [NotData] public List<NpcCharacter> AI = new();
-    [NotData] public float spawnTime = -1000f;
+    [NotData] public double spawnTime = -1000f;
     [NotData] public int spawnedCount;
 
     /// <summary>A character was made and filled in, before the death list is handed over (default: nothing more).</summary>

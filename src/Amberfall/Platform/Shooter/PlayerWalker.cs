@@ -40,7 +40,7 @@ public partial class PlayerWalker : Behaviour
     [NotData] public bool crouched, prone;
     [NotData] public bool sprintActive;
     /// <summary>Scaled time the last sprint stopped.</summary>
-    [NotData] public float sprintStopTime = -10f;
+    [NotData] public double sprintStopTime = -10f;
     [NotData] public bool grounded;
     [NotData] public bool jumping;
     [NotData] public float inputX, inputY;
@@ -48,7 +48,7 @@ public partial class PlayerWalker : Behaviour
     /// <summary>Current capsule height.</summary>
     [NotData] public float capsuleHeight;
     /// <summary>Scaled time the player last let go of a carried object.</summary>
-    [NotData] public float dropTime = -10f;
+    [NotData] public double dropTime = -10f;
     [NotData] public bool holdingObject;
     [NotData] public int jumpCount, landCount;
 

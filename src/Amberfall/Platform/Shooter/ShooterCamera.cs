@@ -24,7 +24,7 @@ public class ShooterCamera : Behaviour
 
     [NotData] public bool zoomed;
     /// <summary>Scaled time of the last view movement (look input or a cutscene's return).</summary>
-    [NotData] public float lastMovementTime;
+    [NotData] public double lastMovementTime;
     [NotData] public float currentFov;
 
     public override void Awake()

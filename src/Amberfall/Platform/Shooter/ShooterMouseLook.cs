@@ -18,7 +18,7 @@ public class ShooterMouseLook : Behaviour
     public ShooterInput? ShooterInputComponent;
     public ShooterCamera? ShooterCameraComponent;
 
-    [NotData] public float lastMovementTime;
+    [NotData] public double lastMovementTime;
     [NotData] public float pitch, yaw;
 
     public override void Start()

@@ -47,8 +47,8 @@ public partial class ShooterPlayer : Behaviour
     public int rayMask = unchecked((int)0xFFEFF7FB);
 
     // Use state (press and release in scaled seconds).
-    [NotData] public float usePressTime = -8f;
-    [NotData] public float useReleaseTime = -8f;
+    [NotData] public double usePressTime = -8f;
+    [NotData] public double useReleaseTime = -8f;
     [NotData] public bool useHeld;
     [NotData] public Collider? useCollider;
     [NotData] public bool useButtonUpLastFrame = true;
@@ -292,7 +292,7 @@ public partial class ShooterPlayer : Behaviour
     {
         var input = ShooterInputComponent;
         if (!input.IsAlive()) return;
-        float now = Time.Now;
+        double now = Time.Now;
         useHeld = input.useHeld;
         if (input.useDown) { usePressTime = now; useCollider = _lastUseRayCollider; }
         if (input.useUp) useReleaseTime = now;

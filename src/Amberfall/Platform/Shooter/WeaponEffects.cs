@@ -39,12 +39,12 @@ public class WeaponEffects : Behaviour
 
     // Shown copies are hidden when their time is up and shown again for later shots: a fire fight
     // would otherwise create and destroy a copy per shot.
-    struct Shown { public GameObject Copy; public float Until; }
+    struct Shown { public GameObject Copy; public double Until; }
     readonly List<Shown> _tracers = new(), _marks = new();
 
     void Show(List<Shown> pool, GameObject template, Vector3 position, Quaternion rotation, float lifetime)
     {
-        float until = Time.Now + lifetime;
+        double until = Time.Now + lifetime;
         for (int i = 0; i < pool.Count; i++)
         {
             var s = pool[i];
@@ -68,7 +68,7 @@ public class WeaponEffects : Behaviour
 
     void Hide(List<Shown> pool)
     {
-        float now = Time.Now;
+        double now = Time.Now;
         for (int i = 0; i < pool.Count; i++)
             if (pool[i].Copy.IsAlive() && pool[i].Copy.ActiveSelf && now >= pool[i].Until) pool[i].Copy.SetActive(false);
     }

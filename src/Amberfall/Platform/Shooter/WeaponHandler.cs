@@ -65,13 +65,13 @@ public partial class WeaponHandler : Behaviour
     /// <summary>The sights' flag: a reload is in progress (stays set through every step of a step reload).</summary>
     [NotData] public bool sightsReloading;
     [NotData] public bool shooting;
-    [NotData] public float shootStartTime = -10f;
+    [NotData] public double shootStartTime = -10f;
     [NotData] public bool meleeActive;
     [NotData] public bool zoomed;
     [NotData] public Vector3 lookDirection;
     [NotData] public int shotsFired;
     /// <summary>Scaled time the current reload began.</summary>
-    [NotData] public float reloadStartTime;
+    [NotData] public double reloadStartTime;
     /// <summary>The last shot's first hit, for effects and tests.</summary>
     [NotData] public ShotHit lastHit;
     [NotData] public bool lastShotHit;

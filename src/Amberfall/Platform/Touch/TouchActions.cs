@@ -14,7 +14,7 @@ public sealed class TouchActions : WorldSystem
         public bool PendingTouch, PendingScript;
         public int PressCountSinceFrame;
         public bool Held, Down, Up, TouchWas;
-        public float DownTime = -1f, UpTime = -1f;
+        public double DownTime = -1f, UpTime = -1f;
     }
 
     readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
@@ -87,7 +87,7 @@ public sealed class TouchActions : WorldSystem
     {
         var input = World.Input;
         bool keys = DesktopKeysActive;
-        float now = World.Clock.UnscaledNow;
+        double now = World.Clock.UnscaledNow;
         // A click that starts on an on-screen control is that control's, not the desktop fire button.
         // The look area is not such a control: a click there is a shot.
         if (input.GetMouseButtonDown(0))
@@ -203,7 +203,7 @@ public sealed class TouchActions : WorldSystem
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Down;
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.Up;
     /// <summary>Unscaled time of the action's last press, or -1.</summary>
-    public float GetButtonDownTime(string name) => _buttons.TryGetValue(name, out var b) ? b.DownTime : -1f;
-    public float GetButtonUpTime(string name) => _buttons.TryGetValue(name, out var b) ? b.UpTime : -1f;
+    public double GetButtonDownTime(string name) => _buttons.TryGetValue(name, out var b) ? b.DownTime : -1f;
+    public double GetButtonUpTime(string name) => _buttons.TryGetValue(name, out var b) ? b.UpTime : -1f;
     public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 }

@@ -24,9 +24,9 @@ public sealed class StretchTest : Behaviour
     public override void Update()
     {
         if (pointA is null || pointB is null) return;
-        float t = Time.Now;
-        pointA.LocalPosition = new Vector3(0, 0, range * MathF.Sin(t * speed) + 0.5f * offset);
-        pointB.LocalPosition = new Vector3(0, 0, range * MathF.Sin(t * speed + MathF.PI) - 0.5f * offset);
+        double t = Time.Now;
+        pointA.LocalPosition = new Vector3(0, 0, range * (float)Math.Sin(t * speed) + 0.5f * offset);
+        pointB.LocalPosition = new Vector3(0, 0, range * (float)Math.Sin(t * speed + Math.PI) - 0.5f * offset);
         if (Joint_A.IsAlive()) Joint_A.Position = pointA.Position;
         if (Joint_B.IsAlive()) Joint_B.Position = pointB.Position;
     }

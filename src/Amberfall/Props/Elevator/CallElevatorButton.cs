@@ -17,7 +17,7 @@ public sealed class CallElevatorButton : Behaviour
     public Vector3 m_vecLeftDoor_OpenPos;
     public Vector3 m_vecRightDoor_OpenPos;
     public bool openDoor;
-    [NotData] public float closeDoorTime;
+    [NotData] public double closeDoorTime;
 
     public override void Start()
     {

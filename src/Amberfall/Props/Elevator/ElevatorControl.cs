@@ -20,7 +20,7 @@ public sealed class ElevatorControl : Behaviour
     public float[] FloorHeights = Array.Empty<float>();
     public CallButtonsPaired?[] callButtonsPaired = Array.Empty<CallButtonsPaired?>();
     public FloorButtonTrigger?[] floorButtons = Array.Empty<FloorButtonTrigger?>();
-    [NotData] public float waitAtFloorUntil;
+    [NotData] public double waitAtFloorUntil;
     public bool m_bOpenHatch;
     public Transform? m_rightDoor;
     public Transform? m_leftDoor;
@@ -69,7 +69,7 @@ public sealed class ElevatorControl : Behaviour
     public void OpenDoor()
     {
         if (currentState != ELEVATOR_STATE.WAITING_AT_FLOOR) return;
-        float now = Time.Now;
+        double now = Time.Now;
         waitAtFloorUntil = now + 8f;
         SetDoorCommand(true);
         var first = FirstCallButton(currentFloor);
@@ -97,7 +97,7 @@ public sealed class ElevatorControl : Behaviour
 
     void StateStep()
     {
-        float now = Time.Now;
+        double now = Time.Now;
         if (currentState != ELEVATOR_STATE.HEADING_TO_FLOOR)
         {
             if (waitAtFloorUntil <= now + CabDoorLead) SetDoorCommand(false);
@@ -136,7 +136,7 @@ public sealed class ElevatorControl : Behaviour
         Arrive(f, now);
     }
 
-    void Arrive(int f, float now)
+    void Arrive(int f, double now)
     {
         currentState = ELEVATOR_STATE.WAITING_AT_FLOOR;
         waitAtFloorUntil = now + waitAtFloorTime;

@@ -8,7 +8,7 @@ public abstract class ElevatorDoorButton : Behaviour
     public ElevatorControl? elevator;
     public ParticleSystem? psGlow;
     [NotData] public bool bEnabled;
-    [NotData] public float turnOffLight;
+    [NotData] public double turnOffLight;
 
     /// <summary>The door command this button gives.</summary>
     protected abstract void Command(ElevatorControl target);

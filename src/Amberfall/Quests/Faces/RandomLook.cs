@@ -38,7 +38,7 @@ public sealed class RandomLook : Behaviour
 
     [NotData] public bool eyesTrackTarget;
     [NotData] public int blinkBSindex = -1;
-    [NotData] public float lastBlinkTime, lastLookChangeTime;
+    [NotData] public double lastBlinkTime, lastLookChangeTime;
     [NotData] public float blinkPeriodRandom, lookChangePeriodRandom;
     [NotData] public bool blinking;
     /// <summary>Resting local rotations of the two joints; all zero until taken 0.3 s after start.</summary>
@@ -113,7 +113,7 @@ public sealed class RandomLook : Behaviour
 
     public override void FixedUpdate()
     {
-        float now = Time.Now;
+        double now = Time.Now;
         if (randomBlink && now - (lastBlinkTime + blinkPeriodRandom) > blinkPeriod)
         {
             StartBlink();

@@ -35,11 +35,11 @@ public class AdsSdkTests
     {
         using var t = MakeWorld(("ads.latency", "0.1"));
         World w = t;
-        w.Clock.Scale = timeScale;
+        Time.Scale = timeScale;
         int main = Environment.CurrentManagedThreadId;
         int rawThread = -1, handledThread = -1;
         bool inLoad = false, calledInside = false;
-        float rawAt = -1f, handledAt = -1f;
+        double rawAt = -1, handledAt = -1;
         InterstitialAd? ad = null;
         var handler = AdsMainThread.Post<InterstitialAd?, AdError?>((a, _) => { handledThread = Environment.CurrentManagedThreadId; handledAt = w.Clock.UnscaledNow; ad = a; });
 
@@ -112,7 +112,7 @@ public class AdsSdkTests
         var ad = LoadInterstitial(w);
         w.Step();
         int updates = counter.updates, fixedSteps = counter.fixedSteps, ticks = counter.routineTicks, frame = w.Clock.FrameCount;
-        float now = w.Clock.Now;
+        double now = w.Clock.Now;
 
         ad.Show();
         Assert.True(w.Suspended);

@@ -116,6 +116,26 @@ public class SaveSlotsTests
         Assert.Equal(new Vector3(4, 0, 0), crate.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void Save_ended_comes_the_frame_after_the_write_starts_however_long_the_write_takes(int writeMs)
+    {
+        using var t = MakeWorld();
+        World w = t;
+        w.LoadSceneNow(0);
+        var slots = SaveSlots.Instance;
+        var inner = slots.WriteFile;
+        slots.WriteFile = (path, bytes) => { if (writeMs > 0) Thread.Sleep(writeMs); inner(path, bytes); };
+        var endedAt = new List<int>();
+        slots.OnSaveEnded += () => endedAt.Add(w.Clock.FrameCount);
+        slots.SaveToSlot(1);
+        int asked = w.Clock.FrameCount;
+        for (int i = 0; i < 4; i++) w.Step();
+        Assert.Equal(new[] { asked + 2 }, endedAt);
+        Assert.True(File.Exists(slots.SlotPath(1)));
+    }
+
     [Fact]
     public void A_write_cut_off_before_the_replace_leaves_the_old_slot_whole()
     {

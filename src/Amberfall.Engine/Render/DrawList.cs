@@ -37,9 +37,8 @@ public sealed class DrawList
         var frustum = Frustum.FromMatrix(cam.ViewProjection);
         var renderers = rs.Renderers;
         bool shadows = shadowDistance > 0f;
-        for (int i = 0; i < renderers.Count; i++)
+        foreach (var r in renderers)
         {
-            var r = renderers[i];
             if (r.IsMarkedForDestroy || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             if (r is LineRenderer lr) { if (r.IsVisible) Lines.Add(lr); continue; }
             var mesh = r switch { MeshRenderer mr => mr.DrawnMesh, SkinnedMeshRenderer sr => sr.DrawnMesh, _ => null };
@@ -49,8 +48,9 @@ public sealed class DrawList
             bool caster = shadows && r.CastShadows && !r.ViewModel && NearView(b, viewPos, shadowDistance);
             if (!seen && !caster) continue;
             var model = r.Transform.LocalToWorldMatrix;
-            if (seen && r.GameObject.GetComponent<Outline>() is { IsActiveAndEnabled: true } outline) Outlines.Add((mesh, model, outline));
-            var video = seen && r.GameObject.GetComponent<VideoPlayer>() is { IsActiveAndEnabled: true } vp && (vp.IsPlaying || vp.Time > 0f) ? vp : null;
+            r.Neighbours(out var outlineOf, out var videoOf);
+            if (seen && outlineOf is { IsActiveAndEnabled: true } outline) Outlines.Add((mesh, model, outline));
+            var video = seen && videoOf is { IsActiveAndEnabled: true } vp && (vp.IsPlaying || vp.Time > 0f) ? vp : null;
             float dist = Vector3.DistanceSquared(b.Center, viewPos);
             int subs = mesh.SubMeshCount;
             for (int s = 0; s < subs; s++)

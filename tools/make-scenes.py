@@ -28,3 +28,7 @@ rest = [s for s in old if s not in ours]   # the demo, the arena and the showcas
 with open(build_path, 'w') as f:
     json.dump({"scenes": ours + rest}, f, indent=2)
     f.write('\n')
+
+# The Extras screen and the main menu name build indices: write them again now that the list is final.
+import runpy
+runpy.run_path(os.path.join(os.path.dirname(os.path.abspath(__file__)), 'make-showcases.py'), run_name='__main__')

@@ -90,7 +90,7 @@ objs.append({
         {"type": "CharacterController", "Radius": 0.4, "Height": 1.8},
         {"type": "AudioSource"},
         {"type": "PlayerWalker", "jumpfx": "sounds/jump.wav", "landfx": "sounds/land.wav"},
-        {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100},
+        {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100, "dieSnd": "sounds/death.wav"},
         {"type": "ShooterMouseLook", "axis": 0},
     ],
     "children": [{

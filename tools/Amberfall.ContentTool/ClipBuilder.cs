@@ -14,25 +14,16 @@ internal sealed class ClipBuilder(string name, float length, bool loop)
     public ClipBuilder Scale(string bone, params float[] keys) => Curve(bone, "scale", keys);
 
     /// <summary>Shows or hides a child: keys as pairs t, 0 or 1.</summary>
-    public ClipBuilder Active(string bone, params float[] keys)
-    {
-        var sb = new StringBuilder();
-        sb.Append("    { \"bone\": ").Append(S(bone)).Append(", \"property\": \"active\", \"keys\": [");
-        for (int i = 0; i + 1 < keys.Length; i += 2)
-        {
-            if (i > 0) sb.Append(", ");
-            sb.Append('[').Append(N(keys[i])).Append(", ").Append(N(keys[i + 1])).Append(']');
-        }
-        sb.Append("] }");
-        _curves.Add(sb.ToString());
-        return this;
-    }
+    public ClipBuilder Active(string bone, params float[] keys) => PairCurve(bone, "active", keys);
 
     /// <summary>A blend-shape weight curve (0-100) on the SkinnedMeshRenderer of a bone: keys as pairs t, weight.</summary>
-    public ClipBuilder Shape(string bone, string shape, params float[] keys)
+    public ClipBuilder Shape(string bone, string shape, params float[] keys) => PairCurve(bone, "blendShape." + shape, keys);
+
+    /// <summary>A one-number curve: keys as pairs t, value.</summary>
+    ClipBuilder PairCurve(string bone, string property, float[] keys)
     {
         var sb = new StringBuilder();
-        sb.Append("    { \"bone\": ").Append(S(bone)).Append(", \"property\": ").Append(S("blendShape." + shape)).Append(", \"keys\": [");
+        sb.Append("    { \"bone\": ").Append(S(bone)).Append(", \"property\": ").Append(S(property)).Append(", \"keys\": [");
         for (int i = 0; i + 1 < keys.Length; i += 2)
         {
             if (i > 0) sb.Append(", ");

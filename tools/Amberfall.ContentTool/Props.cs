@@ -242,27 +242,25 @@ internal static class Props
         return Finish(content, "spear", node, b, "a flint-tipped spear, 2.4 m along +y from its butt; no collider (lean it on a rack or tent)");
     }
 
-    static Rocks.Made Basket(string content)
-    {
-        // Woven walls with an inside, a rim and a flat base.
-        var profile = new[] { (0.0f, 0.0f), (0.22f, 0.0f), (0.3f, 0.12f), (0.33f, 0.38f), (0.35f, 0.45f), (0.32f, 0.45f), (0.3f, 0.38f), (0.27f, 0.12f), (0.2f, 0.03f), (0.0f, 0.03f) };
-        var b = MeshBuilder.Lathe(profile, 16, "reed");
-        const string mesh = "meshes/art/basket.obj";
-        b.Save(content, mesh);
-        var node = new Node("Basket") { Static = true }.Mesh(mesh, "materials/reed.json")
-            .BoxCollider(new Vector3(0.66f, 0.45f, 0.66f), new Vector3(0, 0.225f, 0));
-        return Finish(content, "basket", node, b, "a woven reed basket, 0.7 m across; box collider");
-    }
+    // Woven walls with an inside, a rim and a flat base.
+    static Rocks.Made Basket(string content) => Vessel(content, "basket", "Basket", "reed",
+        new[] { (0.0f, 0.0f), (0.22f, 0.0f), (0.3f, 0.12f), (0.33f, 0.38f), (0.35f, 0.45f), (0.32f, 0.45f), (0.3f, 0.38f), (0.27f, 0.12f), (0.2f, 0.03f), (0.0f, 0.03f) },
+        "a woven reed basket, 0.7 m across; box collider");
 
-    static Rocks.Made Pot(string content)
+    static Rocks.Made Pot(string content) => Vessel(content, "pot", "Clay Pot", "clay",
+        new[] { (0.0f, 0.0f), (0.12f, 0.0f), (0.24f, 0.12f), (0.27f, 0.28f), (0.2f, 0.44f), (0.15f, 0.5f), (0.17f, 0.55f), (0.14f, 0.55f), (0.12f, 0.5f), (0.0f, 0.48f) },
+        "a fired clay pot, 0.55 m across and high; box collider");
+
+    /// <summary>A turned container from its profile, with a box hull round it.</summary>
+    static Rocks.Made Vessel(string content, string name, string display, string material, (float R, float Y)[] profile, string use)
     {
-        var profile = new[] { (0.0f, 0.0f), (0.12f, 0.0f), (0.24f, 0.12f), (0.27f, 0.28f), (0.2f, 0.44f), (0.15f, 0.5f), (0.17f, 0.55f), (0.14f, 0.55f), (0.12f, 0.5f), (0.0f, 0.48f) };
-        var b = MeshBuilder.Lathe(profile, 16, "clay");
-        const string mesh = "meshes/art/pot.obj";
+        var b = MeshBuilder.Lathe(profile, 16, material);
+        string mesh = $"meshes/art/{name}.obj";
         b.Save(content, mesh);
-        var node = new Node("Clay Pot") { Static = true }.Mesh(mesh, "materials/clay.json")
-            .BoxCollider(new Vector3(0.5f, 0.55f, 0.5f), new Vector3(0, 0.275f, 0));
-        return Finish(content, "pot", node, b, "a fired clay pot, 0.55 m across and high; box collider");
+        var (min, max) = b.Bounds();
+        var node = new Node(display) { Static = true }.Mesh(mesh, $"materials/{material}.json")
+            .BoxCollider(max - min, new Vector3(0, (max.Y + min.Y) / 2f, 0));
+        return Finish(content, name, node, b, use);
     }
 
     static Rocks.Made Torch(string content)

@@ -135,51 +135,35 @@ internal sealed class PoseBinding
 
     public void Write()
     {
-        // Bones first, raw, then one invalidation walk per written subtree; activity and blend shapes
-        // (which may run callbacks that read transforms) only once the hierarchy is consistent again.
-        bool anyBone = false;
+        // Bones raw, each written subtree invalidated once (a bone under one already walked is skipped);
+        // activity and blend shapes, whose callbacks may read transforms, only after every bone is set.
+        int pass = Transform.NextBatchPass();
+        bool deferred = false;
         for (int ti = 0; ti < _targets.Length; ti++)
         {
-            if (!_touched[ti]) continue;
-            ref var target = ref _targets[ti];
-            var bone = target.Bone;
-            if (bone.IsDestroyed) continue;
+            if (!_touched[ti] || _targets[ti].Bone.IsDestroyed) continue;
+            var bone = _targets[ti].Bone;
             var v = _final[ti];
-            switch (target.Property)
+            switch (_targets[ti].Property)
             {
-                case CurveProperty.Position: bone.SetLocalPositionRaw(new Vector3(v.X, v.Y, v.Z)); anyBone = true; break;
-                case CurveProperty.Rotation: bone.SetLocalRotationRaw(Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W))); anyBone = true; break;
-                case CurveProperty.Scale: bone.SetLocalScaleRaw(new Vector3(v.X, v.Y, v.Z)); anyBone = true; break;
+                case CurveProperty.Position: bone.SetLocalPositionRaw(new Vector3(v.X, v.Y, v.Z)); break;
+                case CurveProperty.Rotation: bone.SetLocalRotationRaw(Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W))); break;
+                case CurveProperty.Scale: bone.SetLocalScaleRaw(new Vector3(v.X, v.Y, v.Z)); break;
+                default: deferred = true; continue;
             }
+            bone.InvalidateInPass(pass);
         }
-        if (anyBone)
-        {
-            int pass = Transform.NextBatchPass();
-            for (int ti = 0; ti < _targets.Length; ti++)
-            {
-                if (!_touched[ti]) continue;
-                ref var target = ref _targets[ti];
-                if (target.Property is CurveProperty.Position or CurveProperty.Rotation or CurveProperty.Scale && !target.Bone.IsDestroyed)
-                    target.Bone.InvalidateInPass(pass);
-            }
-        }
+        if (!deferred) return;
         for (int ti = 0; ti < _targets.Length; ti++)
         {
-            if (!_touched[ti]) continue;
-            ref var target = ref _targets[ti];
-            var bone = target.Bone;
-            if (bone.IsDestroyed) continue;
-            var v = _final[ti];
-            switch (target.Property)
+            ref var t = ref _targets[ti];
+            if (!_touched[ti] || t.Bone.IsDestroyed) continue;
+            if (t.Property == CurveProperty.Active)
             {
-                case CurveProperty.Active:
-                    bool on = v.X >= 0.5f;
-                    if (bone.GameObject.ActiveSelf != on) bone.GameObject.SetActive(on);
-                    break;
-                case CurveProperty.BlendShape:
-                    if (target.Renderer is { IsDestroyed: false } r) r.SetBlendShapeWeight(target.Shape, v.X);
-                    break;
+                bool on = _final[ti].X >= 0.5f;
+                if (t.Bone.GameObject.ActiveSelf != on) t.Bone.GameObject.SetActive(on);
             }
+            else if (t.Property == CurveProperty.BlendShape && t.Renderer is { IsDestroyed: false } r) r.SetBlendShapeWeight(t.Shape, _final[ti].X);
         }
     }
 

@@ -20,7 +20,24 @@ internal static class DataMembers
 {
     static readonly ConcurrentDictionary<Type, Dictionary<string, DataMember>> Cache = new();
 
+    static readonly ConcurrentDictionary<Type, Dictionary<string, DataMember?>> Folded = new();
+
     public static Dictionary<string, DataMember> For(Type type) => Cache.GetOrAdd(type, Build);
+
+    /// <summary>
+    /// The member scene data names: an exact match first, else a case-insensitive one when it is unique
+    /// (engine members are PascalCase, scene files often write camelCase). Both tables are built once per type.
+    /// </summary>
+    public static DataMember? Find(Type type, string name)
+    {
+        if (For(type).TryGetValue(name, out var m)) return m;
+        return Folded.GetOrAdd(type, static t =>
+        {
+            var d = new Dictionary<string, DataMember?>(StringComparer.OrdinalIgnoreCase);
+            foreach (var (key, member) in For(t)) d[key] = d.ContainsKey(key) ? null : member;     // null: ambiguous
+            return d;
+        }).GetValueOrDefault(name);
+    }
 
     static Dictionary<string, DataMember> Build(Type type)
     {

@@ -115,7 +115,7 @@ internal sealed class SceneLoader
         {
             var m = DataMembers.For(typeof(SceneEnvironment)).GetValueOrDefault(ToPascal(p.Name));
             if (m?.Set is null) throw Fail("environment", $"unknown setting \"{p.Name}\"");
-            m.Set(scene.Environment, ReadField(p.Value, m, "", "environment", p.Name));
+            m.Set(scene.Environment, ReadField(p.Value, m, "", "environment", "environment"));
         }
     }
 
@@ -391,12 +391,13 @@ internal sealed class SceneLoader
 
     void ApplyFields(PendingFields p)
     {
-        var members = DataMembers.For(p.Target.GetType());
-        string compName = p.Target.GetType().Name;
+        var type = p.Target.GetType();
+        string compName = type.Name;
         foreach (var f in p.Data.EnumerateObject())
         {
             if (f.Name == "type") continue;
-            if (!members.TryGetValue(f.Name, out var m) && (m = CaseInsensitive(members, f.Name)) is null)
+            var m = DataMembers.Find(type, f.Name);
+            if (m is null)
                 throw Fail(p.ObjectLabel, $"{compName} has no field \"{f.Name}\"");
             if (m.Type == typeof(SceneEventList))
             {
@@ -412,26 +413,10 @@ internal sealed class SceneLoader
                 continue;
             }
             if (m.Set is null) throw Fail(p.ObjectLabel, $"{compName}.{f.Name} is read-only");
-            object? value = ReadField(f.Value, m, p.Scope, p.ObjectLabel, compName + "." + f.Name);
+            object? value = ReadField(f.Value, m, p.Scope, p.ObjectLabel, compName);
             try { m.Set(p.Target, value); }
             catch (Exception e) when (e is not ContentException) { throw Fail(p.ObjectLabel, $"{compName}.{f.Name}: {e.Message}"); }
         }
-    }
-
-    /// <summary>
-    /// Engine members are PascalCase while scene files often write them camelCase ("radius"); an exact
-    /// match always wins, and a case-insensitive one is taken only when it is unique.
-    /// </summary>
-    static DataMember? CaseInsensitive(Dictionary<string, DataMember> members, string name)
-    {
-        DataMember? found = null;
-        foreach (var (key, m) in members)
-        {
-            if (!string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) continue;
-            if (found is not null) return null;
-            found = m;
-        }
-        return found;
     }
 
     // Event bindings --------------------------------------------------------------------------
@@ -551,12 +536,26 @@ internal sealed class SceneLoader
         }
     }
 
-    object? ReadField(JsonElement v, DataMember m, string scope, string label, string where)
+    /// <summary>A field's value; "Type.field" for the message is only put together when the value is bad.</summary>
+    object? ReadField(JsonElement v, DataMember m, string scope, string label, string owner)
     {
-        var value = ReadValueAt(v, m.Type, scope, label, where);
+        object? value;
+        try { value = ReadValue(v, m.Type, scope); }
+        catch (DataValueException e) { throw Fail(label, $"{owner}.{m.Name}{e.Path}: {e.Message}"); }
         if (m.Range is { } range && !InRange(value, range))
-            throw Fail(label, $"{where}: {ContentReader.Show(v)} is outside {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}");
+            throw Fail(label, $"{owner}.{m.Name}: {ContentReader.Show(v)} is outside {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}");
         return value;
+    }
+
+    /// <summary>An asset a field names; an error inside the asset already names its own file and passes on as it is.</summary>
+    object LoadValueAsset(Type type, string path)
+    {
+        try { return _world.Content.Load(type, path); }
+        catch (ContentException e)
+        {
+            if (e.Message.StartsWith(path + ":", StringComparison.Ordinal)) throw;
+            throw new DataValueException("", e.Message);
+        }
     }
 
     static bool InRange(object? value, DataRangeAttribute r)
@@ -575,14 +574,14 @@ internal sealed class SceneLoader
 
     object? ReadValueAt(JsonElement v, Type type, string scope, string label, string where)
     {
-        try { return ReadValue(v, type, scope, label, where); }
+        try { return ReadValue(v, type, scope); }
         catch (DataValueException e) { throw Fail(label, $"{where}{e.Path}: {e.Message}"); }
     }
 
-    object? ReadValue(JsonElement v, Type type, string scope, string label, string where)
+    object? ReadValue(JsonElement v, Type type, string scope)
     {
         var under = Nullable.GetUnderlyingType(type);
-        if (under is not null) return v.ValueKind == JsonValueKind.Null ? null : ReadValue(v, under, scope, label, where);
+        if (under is not null) return v.ValueKind == JsonValueKind.Null ? null : ReadValue(v, under, scope);
         if (type == typeof(string)) return v.ValueKind == JsonValueKind.Null ? null : v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(v, "a string");
         if (type == typeof(bool)) return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad(v, "true or false") };
         if (type == typeof(int)) return ReadInt(v);
@@ -620,21 +619,21 @@ internal sealed class SceneLoader
         if (type == typeof(GameObject))
         {
             if (v.ValueKind == JsonValueKind.Null) return null;
-            if (v.ValueKind == JsonValueKind.String) return LoadAsset(typeof(GameObject), v.GetString()!, label, where);
+            if (v.ValueKind == JsonValueKind.String) return LoadValueAsset(typeof(GameObject), v.GetString()!);
             return RefObject(v, scope);
         }
         if (typeof(Component).IsAssignableFrom(type))
         {
             if (v.ValueKind == JsonValueKind.Null) return null;
             GameObject go = v.ValueKind == JsonValueKind.String
-                ? (GameObject)LoadAsset(typeof(GameObject), v.GetString()!, label, where)
+                ? (GameObject)LoadValueAsset(typeof(GameObject), v.GetString()!)
                 : RefObject(v, scope);
             return go.GetComponent(type) ?? throw new DataValueException("", $"object \"{go.Name}\" has no {type.Name}");
         }
         if (Content.IsAssetType(type))
         {
             if (v.ValueKind == JsonValueKind.Null) return null;
-            if (v.ValueKind == JsonValueKind.String) return LoadAsset(type, v.GetString()!, label, where);
+            if (v.ValueKind == JsonValueKind.String) return LoadValueAsset(type, v.GetString()!);
         }
         if (type.IsArray)
         {
@@ -643,7 +642,7 @@ internal sealed class SceneLoader
             var elem = type.GetElementType()!;
             var arr = Array.CreateInstance(elem, count);
             int i = 0;
-            foreach (var item in v.EnumerateArray()) { arr.SetValue(Element(item, elem, scope, label, where, i), i); i++; }
+            foreach (var item in v.EnumerateArray()) { arr.SetValue(Element(item, elem, scope, i), i); i++; }
             return arr;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -653,7 +652,7 @@ internal sealed class SceneLoader
             var elem = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
             int i = 0;
-            foreach (var item in v.EnumerateArray()) list.Add(Element(item, elem, scope, label, where, i++));
+            foreach (var item in v.EnumerateArray()) list.Add(Element(item, elem, scope, i++));
             return list;
         }
         if (v.ValueKind == JsonValueKind.Object && (type.IsClass || type.IsValueType) && type.IsDefined(typeof(SerializableAttribute)))
@@ -666,7 +665,7 @@ internal sealed class SceneLoader
             {
                 if (!members.TryGetValue(p.Name, out var m) || m.Set is null) throw new DataValueException("", $"{type.Name} has no field \"{p.Name}\"");
                 object? value;
-                try { value = ReadValue(p.Value, m.Type, scope, label, where); }
+                try { value = ReadValue(p.Value, m.Type, scope); }
                 catch (DataValueException e) { throw e.Under("." + p.Name); }
                 if (m.Range is { } range && !InRange(value, range)) throw new DataValueException("." + p.Name, $"{ContentReader.Show(p.Value)} is outside {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}");
                 try { m.Set(obj, value); }
@@ -677,9 +676,9 @@ internal sealed class SceneLoader
         throw new DataValueException("", $"values of type {type.Name} cannot be read from scene data, got {ContentReader.Show(v)}");
     }
 
-    object? Element(JsonElement item, Type elem, string scope, string label, string where, int i)
+    object? Element(JsonElement item, Type elem, string scope, int i)
     {
-        try { return ReadValue(item, elem, scope, label, where); }
+        try { return ReadValue(item, elem, scope); }
         catch (DataValueException e) { throw e.Under("[" + i.ToString(CultureInfo.InvariantCulture) + "]"); }
     }
 

@@ -31,14 +31,20 @@ public class ArtContentTests
         return found;
     }
 
-    static World NewWorld(string dir) => new(new WorldOptions { ContentRoot = GameWorld.RepoContent(), DataDir = dir, Seed = 1, LogToStderr = false });
+    /// <summary>A world reading the repository's content in place (nothing here writes to it).</summary>
+    static World NewWorld() => new(new WorldOptions
+    {
+        ContentRoot = GameWorld.RepoContent(),
+        DataDir = Path.Combine(Path.GetTempPath(), "amberfall-art-" + Guid.NewGuid().ToString("N")[..8]),
+        Seed = 1,
+        LogToStderr = false,
+    });
 
     [Fact]
     public void Every_named_asset_exists_and_loads()
     {
         var root = GameWorld.RepoContent();
-        var dir = Path.Combine(Path.GetTempPath(), "amberfall-art-" + Guid.NewGuid().ToString("N")[..8]);
-        using var world = NewWorld(dir);
+        using var world = NewWorld();
         var problems = new List<string>();
         foreach (var path in ReferencedAssets(root))
         {
@@ -71,8 +77,7 @@ public class ArtContentTests
     {
         // Smooth normals of a closed solid point away from its centre on average; a flipped winding turns them in.
         var root = GameWorld.RepoContent();
-        var dir = Path.Combine(Path.GetTempPath(), "amberfall-art-" + Guid.NewGuid().ToString("N")[..8]);
-        using var world = NewWorld(dir);
+        using var world = NewWorld();
         var problems = new List<string>();
         foreach (var file in Directory.GetFiles(Path.Combine(root, "meshes"), "*.obj", SearchOption.AllDirectories))
         {
@@ -106,8 +111,7 @@ public class ArtContentTests
     [MemberData(nameof(ArtTemplates))]
     public void An_art_template_places_and_its_mesh_colliders_follow_the_drawn_mesh(string template)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "amberfall-art-" + Guid.NewGuid().ToString("N")[..8]);
-        using var world = NewWorld(dir);
+        using var world = NewWorld();
         var go = EngineObject.Instantiate(world.Content.Load<GameObject>(template));
         world.Step();
         var errors = world.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text).ToList();
@@ -149,8 +153,7 @@ public class ArtContentTests
     [InlineData("templates/demo-creature-walker.json", null)]
     public void A_body_has_every_bone_its_clips_move_and_a_drawn_part_on_each(string template, string? controller)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "amberfall-art-" + Guid.NewGuid().ToString("N")[..8]);
-        using var world = NewWorld(dir);
+        using var world = NewWorld();
         var body = EngineObject.Instantiate(world.Content.Load<GameObject>(template));
         var animator = body.GetComponent<Animator>();
         Assert.NotNull(animator);

@@ -14,7 +14,11 @@ namespace Amberfall.Tests.Content;
 public class LoaderFuzzTests
 {
     const int Seed = 20261227;
-    static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(90);
+    static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(90 * Scale);
+
+    /// <summary>CI runs the cases below once; AMBERFALL_FUZZ_SCALE=N runs N times as many, from other seeds, for a deeper search.</summary>
+    static int Scale => int.TryParse(Environment.GetEnvironmentVariable("AMBERFALL_FUZZ_SCALE"), out int n) && n > 1 ? n : 1;
+    static int RunSeed(int offset) => Scale == 1 ? Seed + offset : Seed + offset + 1000 * Scale;
 
     static readonly string[] NumberSwaps = { "1e39", "-1e39", "-1", "0", "1.5", "4097", "1000000", "\"x\"", "null", "[]", "{}", "true", "2147483648" };
     static readonly string[] StringSwaps = { "5", "null", "[]", "{}", "{\"ref\": 5}", "\"..\"", "\"/etc/passwd\"", "\"\"", "\"a\\nb\"", "[1, 2]" };
@@ -115,7 +119,7 @@ public class LoaderFuzzTests
     {
         WithinLimit(() =>
         {
-            var rnd = new Random(Seed);
+            var rnd = new Random(RunSeed(0));
             using var t = new TestWorld(gameContent: true);
             World w = t;
             var content = Path.Combine(t.Dir, "content");
@@ -124,7 +128,7 @@ public class LoaderFuzzTests
             {
                 var files = Files(content, folder, pattern);
                 if (files.Count == 0) continue;
-                for (int i = 0; i < 120; i++)
+                for (int i = 0; i < 120 * Scale; i++)
                 {
                     var source = files[rnd.Next(files.Count)];
                     var text = MutateSome(File.ReadAllText(Path.Combine(content, source)), rnd);
@@ -137,7 +141,7 @@ public class LoaderFuzzTests
                 }
             }
             var input = File.ReadAllText(Path.Combine(content, "input.json"));
-            for (int i = 0; i < 100; i++)
+            for (int i = 0; i < 100 * Scale; i++)
             {
                 var text = MutateSome(input, rnd);
                 try { InputAxes.Parse(text, "input.json"); }
@@ -152,14 +156,14 @@ public class LoaderFuzzTests
     {
         WithinLimit(() =>
         {
-            var rnd = new Random(Seed + 1);
+            var rnd = new Random(RunSeed(1));
             using var t = new TestWorld(new() { ["ads.consent"] = "obtained" }, gameContent: true);
             World w = t;
             var content = Path.Combine(t.Dir, "content");
             var scenes = Files(content, "scenes", "*.json");
             var texts = scenes.Select(s => File.ReadAllText(Path.Combine(content, s))).ToArray();
             var safe = "{ \"name\": \"Safe\", \"objects\": [ { \"name\": \"Anchor\" } ] }";
-            for (int i = 0; i < 80; i++)
+            for (int i = 0; i < 80 * Scale; i++)
             {
                 int pick = rnd.Next(scenes.Count);
                 var text = MutateSome(texts[pick], rnd);
@@ -177,7 +181,7 @@ public class LoaderFuzzTests
     {
         WithinLimit(() =>
         {
-            var rnd = new Random(Seed + 2);
+            var rnd = new Random(RunSeed(2));
             var slotText = File.ReadAllText(Path.Combine(FuzzCases, "seed-slot.json"));
             var prefsText = File.ReadAllText(Path.Combine(FuzzCases, "seed-preferences.json"));
             using var t = new TestWorld(writeContent: c =>
@@ -189,7 +193,7 @@ public class LoaderFuzzTests
             World w = t;
             Assert.True(w.LoadSceneNow(0));
             var slots = SaveSlots.Instance;
-            for (int i = 0; i < 200; i++)
+            for (int i = 0; i < 200 * Scale; i++)
             {
                 var text = MutateSome(slotText, rnd);
                 Directory.CreateDirectory(Path.GetDirectoryName(slots.SlotPath(1))!);
@@ -204,7 +208,7 @@ public class LoaderFuzzTests
                 catch (Exception e) { KeepCase("slot", "slot-1.json", text, e); }
                 Assert.False(w.Log.Contains("could not be written"), "a loaded slot broke the next save:\n" + text);
             }
-            for (int i = 0; i < 150; i++)
+            for (int i = 0; i < 150 * Scale; i++)
             {
                 var text = MutateSome(prefsText, rnd);
                 var dir = Path.Combine(t.Dir, "prefs-" + i);

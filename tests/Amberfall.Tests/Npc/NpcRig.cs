@@ -15,7 +15,7 @@ public sealed class NpcRig
     /// <summary>A world whose content holds the characters' animator controller and its clips.</summary>
     public static TestWorld World() => new(writeContent: dir =>
     {
-        var repo = RepoContent();
+        var repo = RepoPaths.Content;
         System.IO.Directory.CreateDirectory(Path.Combine(dir, "animators"));
         File.Copy(Path.Combine(repo, "animators", "npc.json"), Path.Combine(dir, "animators", "npc.json"));
         var clips = Path.Combine(dir, "animations", "humanoid");
@@ -24,16 +24,12 @@ public sealed class NpcRig
             File.Copy(f, Path.Combine(clips, Path.GetFileName(f)));
     });
 
-    static string RepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Amberfall.slnx"))) return Path.Combine(d.FullName, "content");
-        throw new InvalidOperationException("repository root not found");
-    }
-
     public static NavMeshSettings NavSettings => new() { AgentRadius = 0.4f, AgentHeight = 2f, MaxSlope = 45f, StepHeight = 0.4f };
 
-    /// <summary>Floor (navigation and a collider under it), the player at <paramref name="playerAt"/>, the directory.</summary>
+    /// <summary>
+    /// Floor (navigation and a collider under it), the player at <paramref name="playerAt"/>, the directory.
+    /// The floor is the same in every test, so its mesh is baked once and reused by later worlds.
+    /// </summary>
     public static NpcRig Build(World world, Vector3 playerAt, bool floor = true)
     {
         var r = new NpcRig();

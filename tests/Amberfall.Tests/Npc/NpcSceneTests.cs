@@ -5,18 +5,11 @@ namespace Amberfall.Tests.Npc;
 
 public class NpcSceneTests
 {
-    static string RepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Amberfall.slnx"))) return Path.Combine(d.FullName, "content");
-        throw new InvalidOperationException("repository root not found");
-    }
-
     [Fact]
     public void The_character_scene_loads_bakes_and_its_characters_behave()
     {
         var data = Path.Combine(Path.GetTempPath(), "amberfall-npc-" + Guid.NewGuid().ToString("N")[..8]);
-        using var world = new World(new WorldOptions { ContentRoot = RepoContent(), DataDir = data, Seed = 3 });
+        using var world = new World(new WorldOptions { ContentRoot = RepoPaths.Content, DataDir = data, Seed = 3 });
         try
         {
             Assert.True(world.LoadSceneFile("scenes/npc.json"));

@@ -44,13 +44,17 @@ public class SurvivalSandboxTests
 
     static void NoWarnings(World w) => Assert.DoesNotContain(w.Log.Lines, l => l.Level != LogLevel.Info);
 
-    [Fact]
-    public void The_creature_sees_the_character_roars_and_hunts_it()
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(6f)]
+    [InlineData(9f)]
+    [InlineData(13f)]
+    public void The_creature_sees_the_character_roars_and_hunts_it(float distance)
     {
         using var s = new Sandbox();
         var enemy = EngineObject.FindObjectOfType<Enemy>()!;
         var creature = enemy.Transform;
-        s.Stand(creature.Position + creature.Forward * 9f, -creature.Forward);
+        s.Stand(creature.Position + creature.Forward * distance, -creature.Forward);
         bool roared = false;
         for (int i = 0; i < 60 * 8 && enemy.state != Enemy.State.Attack; i++)
         {

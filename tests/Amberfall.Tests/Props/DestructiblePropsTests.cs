@@ -374,4 +374,25 @@ public class DestructiblePropsTests
         PropsScene.Tap(t.World);
         Assert.True(b.Chunks.ActiveSelf);
     }
+
+    [Fact]
+    public void DestroyOnHit_hit_by_two_bodies_in_one_step_breaks_once()
+    {
+        using var t = PropsScene.World();
+        var prop = new GameObject("Prop");
+        prop.Transform.Position = new Vector3(0, 0.5f, 0);
+        prop.AddComponent<BoxCollider>().Size = new Vector3(3, 1, 1);
+        var hit = prop.AddComponent<DestroyOnHit>();
+        hit.explodedTemplate = PropsScene.Template(t.World, "broken");
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var ball = new GameObject("Ball");
+            ball.Transform.Position = new Vector3(x, 2f, 0);
+            ball.AddComponent<SphereCollider>().Radius = 0.3f;
+            ball.AddComponent<Rigidbody>();
+        }
+        t.World.Run(1.5f);
+        Assert.False(hit.IsAlive());
+        Assert.Equal(1, PropsScene.Count(t.World, "Broken"));
+    }
 }

@@ -65,8 +65,8 @@ public sealed class ComponentRegistry<T> where T : class
     /// <summary>Walks the items present now, skipping ones removed meanwhile: <c>foreach (var a in registry)</c>.</summary>
     public Enumerator GetEnumerator() => new(this);
 
-    /// <summary>The item at a position of the first live-or-empty slots (for code that must index).</summary>
-    public T? this[int slot] => _items[slot];
+    /// <summary>The item in a slot (null when emptied); slots run 0 to <see cref="SlotCount"/>, not to Count.</summary>
+    public T? InSlot(int slot) => _items[slot];
     public int SlotCount => _items.Count;
 
     public struct Enumerator : IDisposable

@@ -73,7 +73,7 @@ public sealed class DrawList
         CollectTerrain(world, frustum, viewPos, shadowDistance);
         var fx = world.GetSystem<EffectsSystem>();
         if (fx is not null)
-            for (int i = 0; i < fx.ParticleSystems.Count; i++) if (fx.ParticleSystems[i] is { IsActiveAndEnabled: true, ParticleCount: > 0 }) ParticleSystems++;
+            foreach (var ps in fx.ParticleSystems) if (ps is { IsActiveAndEnabled: true, ParticleCount: > 0 }) ParticleSystems++;
         Opaque.Sort(OpaqueOrder);
         Casters.Sort(OpaqueOrder);
         Transparent.Sort(TransparentOrder);
@@ -90,10 +90,9 @@ public sealed class DrawList
     {
         var fx = world.GetSystem<EffectsSystem>();
         if (fx is null) return;
-        // Indexed loops: enumerating the read-only lists would box an enumerator every frame.
-        for (int ti = 0; ti < fx.Terrains.Count; ti++)
+        // The registries enumerate with a struct: no allocation per frame.
+        foreach (var terrain in fx.Terrains)
         {
-            var terrain = fx.Terrains[ti];
             if (terrain.Data is not { } data || terrain.IsMarkedForDestroy) continue;
             if (!_terrainMeshes.TryGetValue(data, out var entry) || entry.Version != data.Version)
             {

@@ -11,7 +11,10 @@ namespace Amberfall.Desktop;
 /// the engine, against the same geometry drawn by a plain library loop (RawRenderLoop) in the same window.
 /// The two alternate in blocks of 30 frames until each has 300, so a busy machine slows both alike.
 /// The engine's frame is its whole step (animation, UI, visibility, drawing). Prints medians and their
-/// ratio, one "key: value" per line. Options: --objects N, --frames N, --screenshot FILE (an engine frame).
+/// ratio, one "key: value" per line. Then the same scene with the sun's shadow on and off (blocks
+/// alternating likewise) for shadow-cost-ratio; every story level counted headless at the highest quality
+/// (draw calls and triangles as the window draws them); and each story level loaded into the window, timed
+/// to its first drawn frame. Options: --objects N, --frames N, --screenshot FILE (an engine frame).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -27,6 +30,13 @@ public static class RenderBenchmark
         GameModule.Register();
         var content = GameHost.FindContentRoot();
         var data = Path.Combine(Path.GetTempPath(), "amberfall-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        var ci = CultureInfo.InvariantCulture;
+        var levels = StoryLevels(content, data);
+        foreach (var (name, _, counts) in levels)
+        {
+            Console.WriteLine($"level-{name}-draw-calls: {counts.DrawCalls.ToString(ci)}");
+            Console.WriteLine($"level-{name}-triangles: {counts.Triangles.ToString(ci)}");
+        }
         using var world = new World(new WorldOptions { ContentRoot = content, DataDir = data, Seed = 1, Windowed = true });
         if (!world.LoadSceneNow("Demo")) { Console.Error.WriteLine("demo scene did not load"); return 1; }
         var orbit = Grow(world, objects);
@@ -59,6 +69,28 @@ public static class RenderBenchmark
                 rawTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
         }
+        // Shadow cost: the same frames with the sun's shadow map and without it.
+        var sun = world.GetSystem<RenderSystem>()!.Sun;
+        var shadowOn = new List<double>(frames); var shadowOff = new List<double>(frames);
+        int shadowCalls = 0;
+        while (sun is not null && shadowOn.Count < frames)
+        {
+            for (int pass = 0; pass < 2; pass++)
+            {
+                sun.Shadows = pass == 0;
+                var into = pass == 0 ? shadowOn : shadowOff;
+                for (int i = 0; i < Block && into.Count < frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    window.BeginFrame(world);
+                    world.Step(dt);
+                    into.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    if (pass == 0) shadowCalls = window.DrawCalls;
+                }
+            }
+        }
+        if (sun is not null) sun.Shadows = true;
+
         // The same frames without drawing: what the engine's step itself costs.
         world.Presenter = null;
         var logicTimes = new List<double>(Block * 2);
@@ -69,8 +101,20 @@ public static class RenderBenchmark
             logicTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
 
+        // Each story level into the window: load, upload and draw its first frame.
+        world.Presenter = window.Present;
+        var loads = new List<(string, double)>();
+        foreach (var (name, scene, _) in levels)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            if (!world.LoadSceneNow(scene)) continue;
+            window.BeginFrame(world);
+            world.Step(dt);
+            loads.Add((name, Stopwatch.GetElapsedTime(t0).TotalMilliseconds));
+        }
+        world.Presenter = null;
+
         double e = Median(engineTimes), r = Median(rawTimes);
-        var ci = CultureInfo.InvariantCulture;
         Console.WriteLine($"render-objects: {drawn.ToString(ci)}");
         Console.WriteLine($"raw-objects: {raw.ObjectCount.ToString(ci)}");
         Console.WriteLine($"render-frames: {frames.ToString(ci)}");
@@ -81,8 +125,42 @@ public static class RenderBenchmark
         Console.WriteLine($"raw-frame-median-ms: {r.ToString("0.000", ci)}");
         Console.WriteLine($"render-overhead-ratio: {(e / r).ToString("0.000", ci)}");
         Console.WriteLine($"step-without-drawing-median-ms: {Median(logicTimes).ToString("0.000", ci)}");
+        if (sun is not null)
+        {
+            double on = Median(shadowOn), off = Median(shadowOff);
+            Console.WriteLine($"shadow-frame-median-ms: {on.ToString("0.000", ci)}");
+            Console.WriteLine($"no-shadow-frame-median-ms: {off.ToString("0.000", ci)}");
+            Console.WriteLine($"shadow-draw-calls: {shadowCalls.ToString(ci)}");
+            Console.WriteLine($"shadow-cost-ratio: {(on / off).ToString("0.000", ci)}");
+        }
+        foreach (var (name, ms) in loads) Console.WriteLine($"level-{name}-window-load-ms: {ms.ToString("0.0", ci)}");
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
+    }
+
+    /// <summary>
+    /// The story levels (build-list scenes named level-*, the level select aside), each counted headless
+    /// at the highest quality level after its first second: its name in lower case with the level- prefix dropped.
+    /// </summary>
+    static List<(string Name, string Scene, FrameCounts Counts)> StoryLevels(string content, string data)
+    {
+        var result = new List<(string, string, FrameCounts)>();
+        var names = new List<(string Scene, string Key)>();
+        using (var probe = new World(new WorldOptions { ContentRoot = content, DataDir = data, Seed = 1 }))
+            foreach (var entry in probe.Content.BuildList)
+            {
+                var file = Path.GetFileNameWithoutExtension(entry.Path);
+                if (file.StartsWith("level-", StringComparison.Ordinal) && file != "level-select") names.Add((entry.Name, file["level-".Length..]));
+            }
+        foreach (var (scene, key) in names)
+        {
+            using var w = new World(new WorldOptions { ContentRoot = content, DataDir = data, Seed = 1, Settings = new() { ["ads.consent"] = "obtained" } });
+            if (!w.LoadSceneNow(scene)) continue;
+            w.GetSystem<QualitySettings>()!.SetLevel(Quality.Levels.Count - 1);
+            w.Run(1f);
+            result.Add((key, scene, new DrawCounter().Count(w)));
+        }
+        return result;
     }
 
     /// <summary>Copies the demo's loose boxes and spheres on a grid around it until the world holds that many renderers.</summary>

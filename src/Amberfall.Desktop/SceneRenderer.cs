@@ -46,13 +46,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rs = world.GetSystem<RenderSystem>()!;
         var env = world.ActiveScene?.Environment ?? new SceneEnvironment();
         _cams.Clear();
-        foreach (var c in rs.Cameras) if (!c.IsMarkedForDestroy) _cams.Add(c);
+        for (int i = 0; i < rs.Cameras.Count; i++) if (!rs.Cameras[i].IsMarkedForDestroy) _cams.Add(rs.Cameras[i]);
         _cams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         if (_cams.Count == 0) { Raylib.ClearBackground(Space.Rgba(env.Background)); return; }
 
         bool first = true;
-        foreach (var cam in _cams)
+        for (int ci = 0; ci < _cams.Count; ci++)
         {
+            var cam = _cams[ci];
             var quality = Quality.Current;
             float shadowDistance = cam.Orthographic ? 0f : DrawCounter.ShadowDistance(quality, DrawCounter.HasSun(rs), cam);
             _list.Collect(world, cam, shadowDistance);
@@ -176,8 +177,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var white = _single.WhiteTexture;
-        foreach (var ps in fx.ParticleSystems)
+        for (int i = 0; i < fx.ParticleSystems.Count; i++)
         {
+            var ps = fx.ParticleSystems[i];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             foreach (ref readonly var p in ps.Particles)
             {

@@ -73,7 +73,7 @@ public sealed class DrawList
         CollectTerrain(world, frustum, viewPos, shadowDistance);
         var fx = world.GetSystem<EffectsSystem>();
         if (fx is not null)
-            foreach (var ps in fx.ParticleSystems) if (ps.IsActiveAndEnabled && ps.ParticleCount > 0) ParticleSystems++;
+            for (int i = 0; i < fx.ParticleSystems.Count; i++) if (fx.ParticleSystems[i] is { IsActiveAndEnabled: true, ParticleCount: > 0 }) ParticleSystems++;
         Opaque.Sort(OpaqueOrder);
         Casters.Sort(OpaqueOrder);
         Transparent.Sort(TransparentOrder);
@@ -90,8 +90,10 @@ public sealed class DrawList
     {
         var fx = world.GetSystem<EffectsSystem>();
         if (fx is null) return;
-        foreach (var terrain in fx.Terrains)
+        // Indexed loops: enumerating the read-only lists would box an enumerator every frame.
+        for (int ti = 0; ti < fx.Terrains.Count; ti++)
         {
+            var terrain = fx.Terrains[ti];
             if (terrain.Data is not { } data || terrain.IsMarkedForDestroy) continue;
             if (!_terrainMeshes.TryGetValue(data, out var entry) || entry.Version != data.Version)
             {
@@ -126,7 +128,11 @@ public sealed class DrawList
         if (!seen && !caster) return;
         if (look is not null)
         {
-            foreach (var (mesh, sub, mat, local) in look.Parts) AddTreePart(mesh, sub, mat, local * place, p, viewPos, seen, caster, h);
+            for (int i = 0; i < look.Parts.Count; i++)
+            {
+                var (mesh, sub, mat, local) = look.Parts[i];
+                AddTreePart(mesh, sub, mat, local * place, p, viewPos, seen, caster, h);
+            }
             return;
         }
         var cyl = Mesh.Builtin(MeshKind.Cylinder)!; var ball = Mesh.Builtin(MeshKind.Sphere)!;

@@ -61,9 +61,9 @@ public class CommandLineTests
     public static readonly TheoryData<string, string, int> GoodInputs = new()
     {
         { "--headless --frames 3 --set no.such.key=1", "WARN Unknown setting \"no.such.key\"", 0 },
-        { "--headless --frames 3 --scene demo", "INFO Loaded scene Demo (5)", 0 },
+        { "--headless --frames 3 --scene demo", "INFO Loaded scene Demo (7)", 0 },
         { "--headless --frames 3 --scene ROCKWALLS", "INFO Loaded scene RockWalls (2)", 0 },
-        { "--headless --seconds 0.05 --scene 5", "INFO Loaded scene Demo (5)", 0 },
+        { "--headless --seconds 0.05 --scene 7", "INFO Loaded scene Demo (7)", 0 },
         { "--headless --frames 3 --screenshot shot.png", "WARN --screenshot needs the window; ignored with --headless", 0 },
     };
 

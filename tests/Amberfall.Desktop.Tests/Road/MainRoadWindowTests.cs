@@ -74,8 +74,10 @@ public class MainRoadWindowTests
     [Fact]
     public void The_game_over_panel_after_a_death_in_the_camp()
     {
-        // The oil pot in front of the start is set off with the use key; the panel shows 2 s after the death.
-        var img = Run("4-game-over", 300, "3", "{ \"frame\": 100, \"key\": \"e\", \"action\": \"tap\" }", "ads.consent=obtained");
+        // Two fire pots thrown at the player's own feet; the panel shows 2 s after the death.
+        var img = Run("4-game-over", 600, "3", "{ \"frame\": 20, \"click\": [640, 300] }, { \"frame\": 60, \"mouse\": [0, -400] }, " +
+            "{ \"frame\": 150, \"key\": \"g\", \"action\": \"tap\" }, { \"frame\": 300, \"key\": \"g\", \"action\": \"tap\" }",
+            "ads.consent=obtained");
         Assert.True(Count(img, 480, 190, 800, 260, Orange) > 600, "the game-over title is missing");
         Assert.True(Count(img, 590, 280, 690, 350, White) > 150, "the countdown is missing");
     }
@@ -83,10 +85,10 @@ public class MainRoadWindowTests
     [Fact]
     public void An_interstitial_at_the_level_end()
     {
-        // Walk up the corridor, open the rock door by its latch, walk on to the exit stone and use it.
-        var img = Run("5-interstitial", 440, "2",
-            "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }, { \"frame\": 250, \"key\": \"e\", \"action\": \"tap\" }, " +
-            "{ \"frame\": 420, \"key\": \"e\", \"action\": \"tap\" }", "ads.consent=obtained");
+        // Rock walls the quick way, as the headless playthrough played it, up to the exit stone's use.
+        var script = File.ReadAllText(RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json"));
+        var events = script[(script.IndexOf('[') + 1)..script.LastIndexOf(']')];
+        var img = Run("5-interstitial", 696, "2", events, "ads.consent=obtained");
         // The panel's dark body and its amber frame, with the countdown line in amber.
         var body = img[640, 400];
         Assert.True(body.R < 60 && body.G < 60 && body.B < 70, $"no ad panel in front ({body})");

@@ -13,17 +13,21 @@ from scenes.level_select import level_select
 from scenes.rock_walls import rock_walls
 from scenes.camp import camp
 from scenes.cave import cave
+from scenes.lodge import lodge
+from scenes.lake import lake
 
 write('main-menu.json', main_menu())
 write('level-select.json', level_select())
 write('level-rock-walls.json', rock_walls())
 write('level-camp.json', camp())
 write('level-cave.json', cave())
+write('level-lodge.json', lodge())
+write('level-lake.json', lake())
 
 build_path = os.path.join(ROOT, 'build.json')
 old = json.load(open(build_path))["scenes"] if os.path.exists(build_path) else []
 ours = ["scenes/main-menu.json", "scenes/level-select.json", "scenes/level-rock-walls.json",
-        "scenes/level-camp.json", "scenes/level-cave.json"]
+        "scenes/level-camp.json", "scenes/level-cave.json", "scenes/level-lodge.json", "scenes/level-lake.json"]
 rest = [s for s in old if s not in ours]   # the demo, the arena and the showcases stay, after the game's scenes
 with open(build_path, 'w') as f:
     json.dump({"scenes": ours + rest}, f, indent=2)

@@ -14,7 +14,9 @@ namespace Amberfall.Bench;
 /// </summary>
 public static class LevelBench
 {
-    static readonly int[] StoryLevels = [2, 3, 4];
+    static readonly int[] StoryLevels = [2, 3, 4, 5, 6];
+    /// <summary>Game time after which a story level's resident memory is read.</summary>
+    const float RssAfterSeconds = 60f;
     static readonly int[] CharacterCounts = [10, 50];
     /// <summary>Armed characters of the combat scene: half patrol, half fight in two lines.</summary>
     const int CombatCount = 200;
@@ -89,6 +91,22 @@ public static class LevelBench
         var name = Path.GetFileNameWithoutExtension(world.Content.BuildList[index].Path);
         if (name.StartsWith("level-", StringComparison.Ordinal)) name = name["level-".Length..];
         Measure(world, "level-" + name, frames, sampler);
+        int objects = 0;
+        foreach (var root in world.ActiveScene.RootObjects) objects += CountTree(root.Transform);
+        Print("level-" + name + "-objects", objects);
+        Print("level-" + name + "-characters", EngineObject.FindObjectsOfType<Amberfall.AI>().Count);
+        Print("level-" + name + "-draw-calls", new DrawCounter().Count(world).DrawCalls);
+        while (world.Clock.UnscaledNow < RssAfterSeconds) world.Step();
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        Print("level-" + name + "-rss-mb", self.WorkingSet64 / (1024.0 * 1024.0));
+    }
+
+    static int CountTree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));
+        return n;
     }
 
     static void Characters(string content, string data, int count, int frames, AllocationSampler? sampler, bool combat = false)
@@ -97,7 +115,7 @@ public static class LevelBench
         var npc = File.ReadAllText(Path.Combine(content, "scenes", "npc.json"));
         var json = combat ? CombatScene(npc, count) : CharacterScene(npc, count);
         if (!world.LoadSceneJson(json, "scenes/characters.json")) throw Failed(world, "character scene did not load");
-        Measure(world, "characters-" + count.ToString(CultureInfo.InvariantCulture), frames, sampler);
+        Measure(world, "characters-" + count.ToString(CultureInfo.InvariantCulture), frames, sampler, threadCpu: true);
         if (!combat) return;
         int fighting = 0, seeing = 0;
         foreach (var ai in EngineObject.FindObjectsOfType<Amberfall.AI>())
@@ -108,8 +126,9 @@ public static class LevelBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# characters-{count}: {fighting} with a target, {seeing} seeing it"));
     }
 
-    static void Measure(World world, string key, int frames, AllocationSampler? sampler)
+    static void Measure(World world, string key, int frames, AllocationSampler? sampler, bool threadCpu = false)
     {
+        var cpu = threadCpu && OperatingSystem.IsLinux() ? new double[frames] : null;
         int warm = (int)(WarmUpSeconds / World.DefaultFrameTime);
         for (int i = 0; i < warm; i++) world.Step();
         var times = new double[frames];
@@ -119,9 +138,11 @@ public static class LevelBench
         for (int i = 0; i < frames; i++)
         {
             long frameStart = sampler is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            double cpu0 = cpu is null ? 0 : ThreadCpuMicroseconds();
             sw.Restart();
             world.Step();
             times[i] = sw.Elapsed.TotalMicroseconds;
+            if (cpu is not null) cpu[i] = ThreadCpuMicroseconds() - cpu0;
             if (sampler is not null && GC.GetAllocatedBytesForCurrentThread() - frameStart is > 0 and var b)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# {key} frame {warm + i} allocated {b} bytes"));
         }
@@ -131,6 +152,9 @@ public static class LevelBench
             foreach (var line in world.Log.Lines)
                 if (line.Time >= WarmUpSeconds) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# {key} log at {line.Time:0.00} s: {line.Text}"));
         Print(key + "-frame-median-us", Median(times));
+        // The main thread's own CPU time per frame: on a machine shared with other work the wall time
+        // above also counts the time the thread waited for a core.
+        if (cpu is not null) Print(key + "-frame-cpu-median-us", Median(cpu));
         Print(key + "-allocated-bytes-per-frame", allocated / (double)frames);
         Print(key + "-allocated-bytes-per-frame-all-threads", allThreads / (double)frames);
         int problems = 0;
@@ -220,6 +244,14 @@ public static class LevelBench
         }
         return scene.ToJsonString();
     }
+
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time the calling thread has used (CLOCK_THREAD_CPUTIME_ID), in microseconds.</summary>
+    static double ThreadCpuMicroseconds() => ClockGetTime(3, out var t) == 0 ? t.Seconds * 1e6 + t.Nanoseconds / 1e3 : 0;
 
     static InvalidOperationException Failed(World world, string what)
     {

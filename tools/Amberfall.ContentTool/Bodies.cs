@@ -68,7 +68,7 @@ internal static class Bodies
         var root = new Node("Humanoid");
         root.Components.Add("{ \"type\": \"Animator\", \"Controller\": \"animators/humanoid.json\" }");
         var hips = root.Bone("Hips", 0, 1.0f, 0);
-        hips.Add(new Node("PelvisGeo").Mesh(M("pelvis" + w), look.Legs));
+        hips.Add(new Node("PelvisGeo").Mesh(M("pelvis" + w), look.Dress ? look.Lower : look.Legs));
         hips.Add(new Node(look.Dress ? "DressGeo" : "KiltGeo").Mesh(M(look.Dress ? "dress" : "kilt"), look.Lower));
         var spine = hips.Bone("Spine", 0, 0.1f, 0);
         spine.Add(new Node("BellyGeo").Mesh(M("belly" + w), look.Tunic));
@@ -122,19 +122,19 @@ internal static class Bodies
         foreach (var (suffix, w) in new[] { ("", 1f), ("-slim", 0.9f) })
         {
             Save("pelvis" + suffix, BodyMeshes.Ellipsoid(new Vector3(0, -0.02f, 0), new Vector3(0.165f * w, 0.11f, 0.11f), 2, "legs"));
-            Save("belly" + suffix, BodyMeshes.Ellipsoid(new Vector3(0, 0.1f, 0.0f), new Vector3(0.158f * w, 0.17f, 0.1f), 2, "tunic"));
-            Save("chest" + suffix, BodyMeshes.Ellipsoid(new Vector3(0, 0.1f, 0.0f), new Vector3(0.19f * w, 0.23f, 0.125f), 3, "tunic", (d, p) =>
+            Save("belly" + suffix, BodyMeshes.Ellipsoid(new Vector3(0, 0.08f, 0.0f), new Vector3(0.15f * w, 0.14f, 0.095f), 2, "tunic"));
+            Save("chest" + suffix, BodyMeshes.Ellipsoid(new Vector3(0, 0.03f, 0.0f), new Vector3(0.185f * w, 0.3f, 0.125f), 3, "tunic", (d, p) =>
             {
-                // Broad at the shoulders, down to the waist without a pinch.
-                p.X *= Noise.Lerp(0.92f, 1.08f, Noise.Smooth(-0.1f, 0.2f, p.Y));
-                if (p.Y < 0f) p.X = MathF.Sign(p.X) * MathF.Max(MathF.Abs(p.X), 0.16f * w * MathF.Sqrt(MathF.Max(0f, 1f - d.Y * d.Y)));
+                // One tunic from the shoulders down to the belt: broad on top, a little narrower at the waist.
+                p.X *= Noise.Lerp(0.86f, 1.08f, Noise.Smooth(-0.2f, 0.2f, p.Y));
+                if (p.Y < -0.1f) { p.X *= 1.1f; p.Z *= 1.08f; }
                 return p;
             }));
             Save("mantle" + suffix, BodyMeshes.Mantle(41, w, "fur"));
             Save("skull" + suffix, BodyMeshes.Skull(w));
         }
         Save("kilt", BodyMeshes.Skirt(42, 0.02f, -0.26f, 0.175f, 0.21f, 0.72f, "lower"));
-        Save("dress", BodyMeshes.Skirt(43, 0.06f, -0.5f, 0.17f, 0.25f, 0.75f, "lower"));
+        Save("dress", BodyMeshes.Skirt(43, 0.1f, -0.5f, 0.155f, 0.25f, 0.78f, "lower"));
         Save("neck", MeshBuilder.Tube(0.052f, 0.048f, 0.14f, 10, 1, "skin"));
         foreach (var l in new[] { Hunter, Friend }) Save($"hair-short-{l.Seed}", BodyMeshes.Hair(l.Seed, false));
         Save("hair-long", BodyMeshes.Hair(Mother.Seed, true));

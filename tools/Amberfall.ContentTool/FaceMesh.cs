@@ -1,66 +1,82 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 
 namespace Amberfall.ContentTool;
 
 /// <summary>
-/// The humanoid's face as OBJ: eyelid boxes (skin) and lip boxes (lips), in the Head bone's space,
-/// plus the same mesh with the lids shut ("Blink") and with the lower lip dropped ("MouthOpen").
+/// The humanoid's face as OBJ, in the Head bone's space: upper eyelids as thin shells over the eyeballs
+/// (skin) and two rounded lips (lips), plus the same mesh with the lids shut ("Blink") and with the lower
+/// lip dropped ("MouthOpen"). Every variant has the same vertices in the same order, as blend shapes need.
 /// </summary>
 internal static class FaceMesh
 {
-    readonly record struct Box(Vector3 Min, Vector3 Max, int Group);
+    static readonly Vector3[] EyeCentres = { new(-0.045f, 0.13f, 0.105f), new(0.045f, 0.13f, 0.105f) };
+    const float LidRadius = 0.0195f;
 
-    static Box[] Boxes(float blink, float mouth)
+    static MeshBuilder Face(float blink, float mouth)
     {
-        const float lidTop = 0.168f, lidOpen = 0.152f, lidShut = 0.11f;
-        float lidBottom = lidOpen + (lidShut - lidOpen) * blink;
-        var boxes = new List<Box>();
-        foreach (float x in new[] { -0.045f, 0.045f })
-            boxes.Add(new Box(new Vector3(x - 0.024f, lidBottom, 0.112f), new Vector3(x + 0.024f, lidTop, 0.126f), 0));
-        boxes.Add(new Box(new Vector3(-0.032f, 0.036f, 0.094f), new Vector3(0.032f, 0.047f, 0.108f), 1));
-        float drop = 0.02f * mouth;
-        boxes.Add(new Box(new Vector3(-0.03f, 0.02f - drop, 0.093f), new Vector3(0.03f, 0.031f - drop, 0.106f), 1));
-        return boxes.ToArray();
+        var b = new MeshBuilder("skin");
+        // Lid: rows from the top of the eye down to its edge; shut, the edge passes below the eye's middle.
+        float edge = Noise.Lerp(1.05f, 2.75f, blink);
+        const int rows = 5, cols = 10;
+        foreach (var c in EyeCentres)
+        {
+            int first = b.V.Count;
+            for (int j = 0; j <= rows; j++)
+                for (int i = 0; i <= cols; i++)
+                {
+                    float polar = edge * j / rows, az = (i / (float)cols - 0.5f) * 2.6f;
+                    var dir = new Vector3(MathF.Sin(polar) * MathF.Sin(az), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(az));
+                    b.Add(c + dir * LidRadius, new Vector2(i / (float)cols, j / (float)rows));
+                }
+            for (int j = 0; j < rows; j++)
+                for (int i = 0; i < cols; i++)
+                {
+                    int p = first + j * (cols + 1) + i, q = p + cols + 1;
+                    var outward = (b.V[p] + b.V[q + 1]) / 2f - c;
+                    b.TriFacing(p, p + 1, q + 1, outward); b.TriFacing(p, q + 1, q, outward);
+                }
+        }
+        b.Use("lips");
+        Lip(b, 0.0415f, 0.0055f, 0.029f);
+        Lip(b, 0.026f - 0.02f * mouth, 0.0062f, 0.027f);
+        return b;
+    }
+
+    /// <summary>A lip: a tube that follows the curve of the mouth, thinning to its corners.</summary>
+    static void Lip(MeshBuilder b, float y, float thickness, float halfWidth)
+    {
+        const int along = 10, around = 8;
+        int first = b.V.Count;
+        for (int i = 0; i <= along; i++)
+        {
+            float x = (i / (float)along * 2f - 1f) * halfWidth;
+            float t = x / halfWidth;
+            var centre = new Vector3(x, y, 0.1f - 18f * x * x);
+            float r = thickness * (1f - 0.6f * t * t);
+            for (int k = 0; k <= around; k++)
+            {
+                float a = k / (float)around * MathF.Tau;
+                b.Add(centre + new Vector3(0, MathF.Sin(a) * r, MathF.Cos(a) * r * 0.8f), new Vector2(i / (float)along, k / (float)around));
+            }
+        }
+        for (int i = 0; i < along; i++)
+            for (int k = 0; k < around; k++)
+            {
+                int p = first + i * (around + 1) + k, q = p + around + 1;
+                float x = ((i + 0.5f) / along * 2f - 1f) * halfWidth;
+                var axis = new Vector3(x, y, 0.1f - 18f * x * x);
+                var outward = (b.V[p] + b.V[q + 1]) / 2f - axis;
+                b.TriFacing(p, p + 1, q + 1, outward); b.TriFacing(p, q + 1, q, outward);
+            }
     }
 
     public static void Write(string content)
     {
-        Save(content, "meshes/humanoid-face.obj", Boxes(0, 0));
-        Save(content, "meshes/humanoid-face-blink.obj", Boxes(1, 0));
-        Save(content, "meshes/humanoid-face-mouth.obj", Boxes(0, 1));
+        Face(0, 0).Save(content, "meshes/humanoid-face.obj");
+        Face(1, 0).Save(content, "meshes/humanoid-face-blink.obj");
+        Face(0, 1).Save(content, "meshes/humanoid-face-mouth.obj");
         Json.Save(Path.Combine(content, "meshes", "humanoid-face.shapes.json"),
             "{ \"Blink\": \"meshes/humanoid-face-blink.obj\", \"MouthOpen\": \"meshes/humanoid-face-mouth.obj\" }\n");
-        Json.Save(Path.Combine(content, "materials", "body-lips.json"), "{ \"shader\": \"Standard\", \"color\": \"#8c3b3b\" }\n");
-    }
-
-    static void Save(string content, string path, Box[] boxes)
-    {
-        var sb = new StringBuilder("# generated by tools/Amberfall.ContentTool (right-handed OBJ: z is flipped on load)\n");
-        string F(float v) => v.ToString("0.#####", CultureInfo.InvariantCulture);
-        foreach (var b in boxes)
-        {
-            // OBJ z = -our z, so the box's OBJ z range is [-max, -min].
-            float x0 = b.Min.X, x1 = b.Max.X, y0 = b.Min.Y, y1 = b.Max.Y, z0 = -b.Max.Z, z1 = -b.Min.Z;
-            foreach (var (x, y, z) in new[] { (x0, y0, z0), (x1, y0, z0), (x1, y1, z0), (x0, y1, z0), (x0, y0, z1), (x1, y0, z1), (x1, y1, z1), (x0, y1, z1) })
-                sb.Append("v ").Append(F(x)).Append(' ').Append(F(y)).Append(' ').Append(F(z)).Append('\n');
-        }
-        int[][] faces = { new[] { 0, 3, 2, 1 }, new[] { 4, 5, 6, 7 }, new[] { 0, 1, 5, 4 }, new[] { 3, 7, 6, 2 }, new[] { 0, 4, 7, 3 }, new[] { 1, 2, 6, 5 } };
-        for (int group = 0; group < 2; group++)
-        {
-            sb.Append("usemtl ").Append(group == 0 ? "skin" : "lips").Append('\n');
-            for (int bi = 0; bi < boxes.Length; bi++)
-            {
-                if (boxes[bi].Group != group) continue;
-                foreach (var f in faces)
-                {
-                    sb.Append('f');
-                    foreach (int c in f) sb.Append(' ').Append(bi * 8 + c + 1);
-                    sb.Append('\n');
-                }
-            }
-        }
-        Json.Save(Path.Combine(content, path), sb.ToString());
+        Json.Save(Path.Combine(content, "materials", "body-lips.json"), "{ \"shader\": \"Standard\", \"color\": \"#8c4a42\" }\n");
     }
 }

@@ -23,6 +23,9 @@ internal static class Materials
         Triplanar(content, "moss", "grass", 0.4f, "#c8dcb0");
         Triplanar(content, "sand", "sand", 0.3f, "#ffffff");
         Triplanar(content, "exit-stone", "rock", 0.5f, "#d8c8a8");
+        // The levels' boxes of hide and timber: projected too, so a long wall keeps its grain.
+        Triplanar(content, "camp-hide", "hide", 0.6f, "#ffffff");
+        Triplanar(content, "camp-wood", "wood", 0.5f, "#ffffff");
 
         // Mesh-mapped surfaces (the generated props carry UVs in metres or per part).
         Plain(content, "bark", "bark", 1, 1, "#ffffff");
@@ -31,7 +34,6 @@ internal static class Materials
         Plain(content, "fern", "grass", 1, 1, "#9cc878");
         Plain(content, "leaves", "grass", 1, 1, "#b0d088");
         Plain(content, "hide", "hide", 1, 1, "#ffffff");
-        Plain(content, "camp-hide", "hide", 1, 1, "#ffffff");
         Plain(content, "leather", "leather", 1, 1, "#ffffff");
         Plain(content, "fur", "fur", 1, 1, "#ffffff");
         Plain(content, "fur-grey", "fur", 1, 1, "#c8c4c0");
@@ -39,7 +41,6 @@ internal static class Materials
         Plain(content, "fur-cat", "fur-cat", 1, 1, "#ffffff");
         Plain(content, "hair", "fur", 2, 2, "#584030");
         Plain(content, "wood", "wood", 1, 1, "#ffffff");
-        Plain(content, "camp-wood", "wood", 1, 1, "#ffffff");
         Plain(content, "bone", "bone", 1, 1, "#ffffff");
         Plain(content, "reed", "reed", 1, 1, "#ffffff");
         Plain(content, "skin", "skin", 1, 1, "#ffffff");

@@ -173,7 +173,7 @@ internal static class Textures
         float big = n.Fbm(u * 3, v * 3, 3, 5);
         var c = Ramp(big, Hex("#7a5a3a"), Hex("#a17a52"), Hex("#c4a27a"));
         var (f1, f2, _) = n.Cellular(u * 14, v * 14, 14, 1f);
-        c *= 0.85f + 0.15f * Noise.Smooth(0f, 0.15f, f2 - f1);      // creased grain
+        c *= 0.93f + 0.07f * Noise.Smooth(0f, 0.15f, f2 - f1);      // creased grain
         float stain = Noise.Smooth(0.6f, 0.85f, n.Fbm(u * 5 + 2, v * 5, 5, 3));
         c = Mix(c, c * 0.6f, stain * 0.6f);
         return c * (0.93f + 0.12f * n.Value(u * 128, v * 128, 128));

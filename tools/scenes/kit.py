@@ -47,17 +47,19 @@ def box(id, name, pos, scale, material, rot=None, static=True, trigger=False, so
     return o
 
 
-def shape(id, name, kind, pos, scale, material, comps=None, **kw):
+def shape(id, name, kind, pos, scale, material, comps=None, solid=True, trigger=False, **kw):
     c = [{"type": "MeshRenderer", "MeshKind": kind, "SharedMaterial": "materials/%s.json" % material}]
-    if COLLIDERS and kind == "Sphere": c.append({"type": "SphereCollider", "Radius": 0.5})
-    elif COLLIDERS and kind in ("Capsule", "Cylinder"): c.append({"type": "CapsuleCollider", "Radius": 0.5, "Height": 2})
+    if not (solid or trigger): pass
+    elif COLLIDERS and kind == "Sphere": c.append({"type": "SphereCollider", "Radius": 0.5, "IsTrigger": trigger})
+    elif COLLIDERS and kind in ("Capsule", "Cylinder"): c.append({"type": "CapsuleCollider", "Radius": 0.5, "Height": 2, "IsTrigger": trigger})
     c += comps or []
     return obj(id, name, c, position=pos, scale=scale, **kw)
 
 
 def trigger_zone(id, name, pos, scale, comps, tag=None):
     c = [{"type": "BoxCollider", "IsTrigger": True}] if COLLIDERS else []
-    o = obj(id, name, c + comps, position=pos, scale=scale)
+    # Layer 2: shots and use rays pass through the volume.
+    o = obj(id, name, c + comps, position=pos, scale=scale, layer=2)
     if tag: o["tag"] = tag
     return o
 

@@ -1,10 +1,38 @@
-"""What every story level holds: the player with its weapons, the HUD, the game-over panel, music, quality, and the NPC pieces."""
+"""What every story level holds: the player with its weapons, the HUD, the game-over panel, music, quality,
+the mother's voice and face, the objective markers, and the NPC pieces."""
 from scenes.kit import *
 
 WEAPON_SLOTS = 18   # slot 0 hands, 1-14 free, 15-17 the wheel's weapons (icon i picks slot 15 + i)
+RIFLE = 17
+SLING = 16
+
+# The persistent gameplay music keeps the first level's children, so every level lists the same tracks.
+TRACKS = [("track-drums", "Track Drums", "sounds/gameplay-drums.wav"),
+          ("track-cave", "Track Cave", "sounds/cave-drone.wav"),
+          ("track-wind", "Track Wind", "audio/wind.wav")]
+DRUMS, CAVE, WIND = 0, 1, 2
 
 
-def player(spawn, camera_extra=None):
+def fire_pot_template():
+    """The thrown fire pot: a clay ball that bursts a while after it lands."""
+    return obj("fire-pot-template", "Fire Pot Projectile", [
+        {"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/fire-glow.json"},
+        {"type": "SphereCollider", "Radius": 0.5},
+        {"type": "Rigidbody", "Mass": 0.4},
+        {"type": "ThrownProjectile", "fuseTime": 1.6, "radius": 6, "damage": 160, "explosionSound": "sounds/explosion.wav",
+         "explosionEffect": ref("blast-template")}], active=False, scale=[0.22, 0.22, 0.22])
+
+
+def blast_template():
+    """What an explosion leaves for a moment: a flash of light, a fireball, and the camera's shake."""
+    return obj("blast-template", "Blast", [
+        {"type": "Light", "Type": "Point", "Color": "#ffb050", "Intensity": 4, "Range": 12},
+        {"type": "CallCameraShakeInstance"},
+        {"type": "OnEnableTimeEvent", "WaitTime": 0, "OnTimeEvent": [{"target": "blast-template", "call": "CallCameraShakeInstance.CallShake"}]}],
+        [shape("blast-ball", "Fireball", "Sphere", [0, 0.5, 0], [1.6, 1.6, 1.6], "fire-glow", comps=[], solid=False)], active=False)
+
+
+def player(spawn, yaw=0, camera_extra=None, camera_children=None, rifle=False, fire_pots=2, extra=None):
     weapons = []
     for i in range(WEAPON_SLOTS):
         h = {"type": "WeaponHandler", "haveWeapon": False}
@@ -12,17 +40,24 @@ def player(spawn, camera_extra=None):
         kids = None
         if i == 0: name, h = "Hands", {"type": "WeaponHandler", "haveWeapon": True, "meleeSwingDelay": 0.3, "damage": 25}
         if i == 15: name, h = "Stone Knife", {"type": "WeaponHandler", "haveWeapon": True, "meleeSwingDelay": 0.25, "damage": 40}
-        if i == 16:
+        if i == SLING:
             name = "Sling Pistol"
-            h = {"type": "WeaponHandler", "haveWeapon": True, "damage": 30, "bulletsPerClip": 8, "bulletsLeft": 8,
-                 "bulletsToReload": 8, "ammo": 40, "IsSuppressed": True, "SuppressedObject": ref("w16-silencer")}
+            # The whisper of the fitted silencer stands in for the crack of the bare sling.
+            h = {"type": "WeaponHandler", "haveWeapon": True, "semiAuto": True, "damage": 34, "fireRate": 0.35,
+                 "bulletsPerClip": 8, "bulletsLeft": 8, "bulletsToReload": 8, "ammo": 40, "reloadTime": 1.2,
+                 "fireSnd": "sounds/shot.wav", "FireSndBackup": "sounds/shot.wav", "SupressedSound": "sounds/click.wav",
+                 "reloadSnd": "sounds/reload.wav", "IsSuppressed": True, "SuppressedObject": ref("w16-silencer")}
             kids = [obj("w16-silencer", "Silencer", active=False)]
-        if i == 17:
+        if i == RIFLE:
             name = "Bone Rifle"
-            h = {"type": "WeaponHandler", "haveWeapon": False, "damage": 60, "canZoom": True, "bulletsPerClip": 5,
-                 "bulletsLeft": 5, "bulletsToReload": 5, "ammo": 20}
+            h = {"type": "WeaponHandler", "haveWeapon": rifle, "semiAuto": True, "damage": 60, "fireRate": 0.6, "canZoom": True,
+                 "bulletsPerClip": 5, "bulletsLeft": 5, "bulletsToReload": 5, "ammo": 20, "reloadTime": 1.6,
+                 "shotSpread": 0.4, "movingSpread": 1.0, "fireSnd": "sounds/shot-heavy.wav", "reloadSnd": "sounds/reload.wav"}
         weapons.append(obj("w%d" % i, name, [h], kids, tag="Weapon", active=(i == 15)))
-    grenade = obj("grenade", "Fire Pot", [{"type": "WeaponHandler", "haveWeapon": True, "ammo": 3}], tag="Weapon", active=False)
+    grenade = obj("grenade", "Fire Pot", [{"type": "WeaponHandler", "haveWeapon": True, "bulletsLeft": 1, "bulletsPerClip": 1,
+                                           "bulletsToReload": 1, "ammo": fire_pots, "maxAmmo": 6, "fireRate": 0.5,
+                                           "projectile": ref("fire-pot-template"), "throwSpeed": 13}],
+                  tag="Weapon", active=False)
     inv = obj("weapons", "Weapons", [{"type": "WeaponInventory", "currentWeapon": 15,
                                        "weaponOrder": [ref("w%d" % i) for i in range(WEAPON_SLOTS)],
                                        "grenadeOrder": [ref("grenade")],
@@ -31,14 +66,18 @@ def player(spawn, camera_extra=None):
     cam = obj("camera", "Main Camera", [
         {"type": "Camera", "FieldOfView": 65, "NearClip": 0.05, "FarClip": 300},
         {"type": "ShooterCamera", "playerObj": ref("player"), "weaponObj": ref("weapons")},
-        {"type": "ShooterMouseLook"},
-        {"type": "AudioListener"}] + (camera_extra or []),
+        {"type": "ShooterMouseLook", "axis": 1},
+        {"type": "AudioListener"},
+        {"type": "CameraShake"}] + (camera_extra or []),
         # The first-person models of the held weapons; the template finds the inventory from its parent.
-        [inv, {"id": "view-models", "template": "templates/view-models.json"}], tag="MainCamera", position=[0, 0.7, 0])
-    comps = [{"type": "ShooterInput"}, {"type": "PlayerWalker"},
-             {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100},
-             {"type": "PlayerStateRecorder"}, {"type": "ShooterPlayerSaveState"}]
-    return obj("player", "FPS Player", comps, [cam], tag="Player", layer=11, position=spawn)
+        [inv, {"id": "view-models", "template": "templates/view-models.json"}] + (camera_children or []),
+        tag="MainCamera", position=[0, 0.7, 0])
+    # Yaw turns the body (so walking follows the view), pitch only the camera.
+    comps = [{"type": "ShooterInput"}, {"type": "ShooterMouseLook", "axis": 0},
+             {"type": "PlayerWalker", "jumpfx": "sounds/jump.wav", "landfx": "sounds/land.wav"},
+             {"type": "ShooterPlayer", "hitPoints": 100, "maximumHitPoints": 100, "dieSnd": "sounds/death.wav"},
+             {"type": "PlayerStateRecorder"}, {"type": "ShooterPlayerSaveState"}] + (extra or [])
+    return obj("player", "FPS Player", comps, [cam], tag="Player", layer=11, position=spawn, rotation=[0, yaw, 0])
 
 
 def hud(extra=None):
@@ -73,13 +112,103 @@ def game_over():
     ], active=False)
 
 
-def level_common(block_revive, track, spawn, camera_extra=None, hud_extra=None):
+def hud_line(id, name, content, y, active=False, comps=None, size=22, color="#ffffff"):
+    """A line of text over the lower middle of the screen, left of the touch buttons and right of the stick."""
+    return obj(id, name, [rect(-90, y, 520, 96, 0.5, 0.0), text(content, size, color)] + (comps or []), active=active)
+
+
+def quest_line(id, name, content, active=False, comps=None, row=0):
+    """A quest text, amber, under the top row of buttons; row 1 is the line under it, for what is told beside the quest."""
+    return obj(id, name, [rect(0, -215 - 62 * row, 700, 60, 0.5, 1.0), text(content, 24 - 2 * row, "#ffd27a")] + (comps or []),
+               active=active)
+
+
+class Story:
+    """One level's telling: the mother's lines (voice, subtitle, face), its quest texts and the markers on each goal."""
+
+    def __init__(self, key, lines, goals):
+        # lines: [(clip name, subtitle)], goals: [(marker label, target id)]
+        self.key, self.lines, self.goals = key, lines, goals
+
+    def voice_list(self):
+        return obj("mother-voice-list", "Mother's Voice", [
+            {"type": "QuestListInteract", "AudioFX": ref("mother-voice"), "waitime": 7,
+             "SpeechTracks": ["sounds/voice/%s-%d.wav" % (self.key, i + 1) for i in range(len(self.lines))],
+             "TextObjects": [ref("voice-sub-%d" % i) for i in range(len(self.lines))],
+             "ShooterPlayerComponent": ref("player")},
+            # The first line as the level opens, once the fade-in has begun.
+            {"type": "OnEnableTimeEvent", "WaitTime": 0.6,
+             "OnTimeEvent": [{"target": "mother-voice-list", "call": "QuestListInteract.PlayTrack", "arg": 0}]}])
+
+    def say(self, i):
+        return {"target": "mother-voice-list", "call": "QuestListInteract.PlayTrack", "arg": i}
+
+    def hud(self):
+        subs = obj("voice-subtitles", "Voice Subtitles", children=[
+            hud_line("voice-sub-%d" % i, "Subtitle %d" % (i + 1), "Mother: " + t, 120, size=20, color="#e8e0d0")
+            for i, (_, t) in enumerate(self.lines)])
+        markers = []
+        for i, (caption, _) in enumerate(self.goals):
+            # The marker's rect holds its distance line, so the edge clamp keeps both on the screen.
+            markers.append(obj("marker-%d" % i, "Objective Marker %d" % (i + 1), [rect(0, 0, 120, 78), {"type": "Image", "Color": "#00000000"}], [
+                obj("marker-%d-pin" % i, "Pin", [rect(0, 6, 24, 24), {"type": "Image", "Color": "#ffd27a"}]),
+                obj("marker-%d-meter" % i, "Distance", [rect(0, -24, 120, 24), text("", 16)]),
+                obj("marker-%d-label" % i, "Goal", [rect(0, 28, 120, 20), text(caption, 14, "#ffd27a")])], active=(i == 0)))
+        return [subs, obj("markers", "Markers", children=markers)]
+
+    def camera_children(self):
+        return [obj("waypoint-%d" % i, "Objective Waypoint %d" % (i + 1), [
+            {"type": "MissionWaypoint", "img": ref("marker-%d" % i), "target": ref(t), "meter": ref("marker-%d-meter" % i)}],
+            active=(i == 0)) for i, (_, t) in enumerate(self.goals)]
+
+    def advance(self, to):
+        """Bindings that move the marker from goal to-1 to goal to (or clear it when to is past the last)."""
+        b = []
+        if to - 1 >= 0:
+            b += [{"target": "waypoint-%d" % (to - 1), "call": "GameObject.SetActive", "arg": False},
+                  {"target": "marker-%d" % (to - 1), "call": "GameObject.SetActive", "arg": False}]
+        if to < len(self.goals):
+            b += [{"target": "waypoint-%d" % to, "call": "GameObject.SetActive", "arg": True},
+                  {"target": "marker-%d" % to, "call": "GameObject.SetActive", "arg": True}]
+        return b
+
+
+def mother_face(pos, yaw, id="mother"):
+    """The mother's face carved in a standing stone: it blinks and looks about, and its lips follow her voice."""
+    head = obj(id + "-head", "Head", [
+        {"type": "RandomLook", "eyeballJoints": [ref(id + "-left-eye"), ref(id + "-right-eye")], "headMesh": ref(id + "-face"),
+         "blinkBlendShapeName": "Blink"},
+        {"type": "Orvalis", "voiceAudioSource": ref("mother-voice"), "headMesh": ref(id + "-face"),
+         "faceBlendshapes": {"template": "Engine16", "visemeShapes": [], "mouthOpenShape": 1},
+         "jawJoint": ref(id + "-jaw"), "jawMovementAmount": 0.6}], [
+        obj(id + "-skull", "SkullGeo", [{"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/body-skin.json"}],
+            position=[0, 0.11, 0.01], scale=[0.21, 0.25, 0.23]),
+        obj(id + "-left-eye", "LeftEye", children=[obj(id + "-left-eyeball", "LeftEyeballGeo", [
+            {"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/body-eye.json"}], scale=[0.035, 0.035, 0.035])],
+            position=[-0.045, 0.13, 0.105]),
+        obj(id + "-right-eye", "RightEye", children=[obj(id + "-right-eyeball", "RightEyeballGeo", [
+            {"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/body-eye.json"}], scale=[0.035, 0.035, 0.035])],
+            position=[0.045, 0.13, 0.105]),
+        obj(id + "-face", "Face", [{"type": "SkinnedMeshRenderer", "SharedMesh": "meshes/humanoid-face.obj",
+                                    "SharedMaterials": ["materials/body-skin.json", "materials/body-lips.json"]}]),
+        obj(id + "-jaw", "Jaw", position=[0, 0.05, 0.03]),
+    ], scale=[1.8, 1.8, 1.8])
+    # Using her stone replays her first line.
+    stone = box(id + "-stone", "Spirit Stone", [0, -0.95, -0.25], [1.1, 1.9, 0.5], "rock-wall", static=False, tag="Usable", comps=[
+        {"type": "OnListInteract", "QuestListInteractComponent": ref("mother-voice-list"), "TrackToPlay": 0}])
+    # Her voice is heard everywhere in the level: she speaks in the child's head.
+    voice = obj("mother-voice", "Mother Voice", [{"type": "AudioSource", "SpatialBlend": 0, "Volume": 1}])
+    return obj(id, "Mother's Stone", children=[stone, head, voice], position=pos, rotation=[0, yaw, 0])
+
+
+def level_common(block_revive, track, spawn, story, yaw=0, hud_extra=None, camera_extra=None, camera_children=None,
+                 rifle=False, fire_pots=2, lights=None, player_extra=None):
     return [
         ads(),
-        player(spawn, camera_extra),
+        player(spawn, yaw, camera_extra, (camera_children or []) + story.camera_children(), rifle, fire_pots, player_extra),
         obj("fader", "Level Fader", [{"type": "LevelFader"}]),
-        obj("pause", "Pause Menu", [{"type": "PauseMenu", "ShooterPlayerComponent": ref("player")}]),
-        hud(hud_extra),
+        obj("pause", "Pause Menu", [{"type": "PauseMenu", "ShooterPlayerComponent": ref("player"), "clickSound": "sounds/click.wav"}]),
+        hud(story.hud() + (hud_extra or [])),
         game_over(),
         obj("revive", "Revive", [
             {"type": "PlayerRevive", "BlockRevive": block_revive,
@@ -88,22 +217,41 @@ def level_common(block_revive, track, spawn, camera_extra=None, hud_extra=None):
              "GameOverUI": ref("game-over"), "CanvasComponent": ref("hud"), "TimerText": ref("timer")},
             {"type": "ShowGiveRewardAD"}]),
         obj("music", "Soundtrack Gameplay", [{"type": "SoundTrackNotDestroyInstance"}], [
-            obj("track-drums", "Track Drums", [{"type": "AudioSource", "Clip": "sounds/gameplay-drums.wav", "Loop": True,
-                                                "PlayOnEnable": True, "Volume": 0.5}], active=False),
-            obj("track-cave", "Track Cave", [{"type": "AudioSource", "Clip": "sounds/cave-drone.wav", "Loop": True,
-                                              "PlayOnEnable": True, "Volume": 0.5}], active=False),
-        ]),
+            obj(i, n, [{"type": "AudioSource", "Clip": c, "Loop": True, "PlayOnEnable": True, "Volume": 0.5}], active=False)
+            for i, n, c in TRACKS]),
         obj("music-control", "Soundtrack Control", [{"type": "ControlSoundtrackInstance", "IndexToEnable": track},
                                                     {"type": "ControlSoundtrackListInstance", "StopSoundtrack": True}]),
         obj("quality", "Quality", [{"type": "RamSetQualitySettings"}, {"type": "RamDPIQualitySettings"},
-                                   {"type": "QualityEvents"}, {"type": "PointLightChanges", "LightList": [ref("torch-1")]}]),
+                                   {"type": "QualityEvents"}, {"type": "PointLightChanges", "LightList": [ref(l) for l in (lights or [])]}]),
+        story.voice_list(),
+        fire_pot_template(),
+        blast_template(),
         light_sun(),
     ]
 
 
-def hud_line(id, name, content, y, active=False, comps=None, size=22, color="#ffffff"):
-    """A line of text over the bottom of the screen, above the touch controls."""
-    return obj(id, name, [rect(0, y, 900, 40, 0.5, 0.0), text(content, size, color)] + (comps or []), active=active)
+def music_zone(id, pos, scale, track):
+    """Walking in switches the gameplay music to this area's track."""
+    return trigger_zone(id, "Music Zone", pos, scale, [
+        {"type": "PickupOnTriggerEnter"},
+        {"type": "ControlSoundtrackInstance", "IndexToEnable": track},
+        {"type": "EventOnPickUp", "onPickUp": [{"target": id, "call": "ControlSoundtrackInstance.EnableChildDisableChildren"}]}])
+
+
+def event_zone(id, name, pos, scale, bindings, once=True):
+    """A trigger relay: the player walking in raises the bindings (once, then the zone switches off)."""
+    b = list(bindings) + ([{"target": id, "call": "GameObject.SetActive", "arg": False}] if once else [])
+    return trigger_zone(id, name, pos, scale, [{"type": "PickupOnTriggerEnter"}, {"type": "EventOnPickUp", "onPickUp": b}])
+
+
+def locked_zone(id, pos, scale, text_id):
+    """In front of a closed exit: standing here shows why it is closed."""
+    return trigger_zone(id, "Locked Area", pos, scale, [{"type": "OnTriggerLocked", "LockedText": ref(text_id)}])
+
+
+def kill_pit(id, pos, scale):
+    """The bottom of a drop the world shows: landing there restarts the level."""
+    return trigger_zone(id, "Kill Zone", pos, scale, [{"type": "BlockReviveOnTrigger"}])
 
 
 def npc_manager():
@@ -116,26 +264,33 @@ def npc_manager():
             active=False, scale=[0.08, 0.08, 0.02]),
         obj("tracer-template", "Tracer", [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/arena-tracer.json"}],
             active=False, scale=[0.015, 0.015, 6]),
+        # What a fallen hunter leaves: the body lies a while, then the corpse remover takes it.
+        obj("body-template", "Hunter Body", [{"type": "CorpseRemover", "bodyStayTime": 15}], [
+            {"id": "body-template-model", "template": "templates/humanoid.json", "rotation": [-90, 0, 0], "position": [0, 0.25, 0]}],
+            active=False),
     ]
 
 
-def npc(id, name, pos, faction, brain, hit_points=100, damage=4):
+def npc(id, name, pos, faction, brain, hit_points=100, damage=4, yaw=0):
     """A walking, shooting character on the humanoid model; faction 1 fights beside the player."""
     ai = {"type": "AI", "objectWithAnims": ref(id + "-model"), "factionNum": faction, "footSteps": ["audio/footstep.wav"],
           "walkStepTime": 0.55, "runStepTime": 0.32, "walkSpeed": 1.5, "runSpeed": 4.5, "eyeHeight": 1.5}
     ai.update(brain)
+    dr = {"type": "DamageReceiver", "hitPoints": hit_points, "EnableHit": True, "dieSound": "audio/bite.wav"}
+    if faction != 1:
+        dr.update({"deadReplacement": ref("body-template"), "corpseRemover": True, "bodyStayTime": 15})
     return obj(id, name, [
         {"type": "AudioSource"},
         {"type": "NavMeshAgent", "Radius": 0.4, "Height": 1.8},
         ai,
         {"type": "NpcGun", "damage": damage, "burstShots": 2, "randomShots": 2, "fireRate": 0.12,
          "muzzleFlash": ref(id + "-flash"), "firesnd": "sounds/turret-shot.wav"},
-        {"type": "DamageReceiver", "hitPoints": hit_points, "EnableHit": True},
+        dr,
         {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0]}], [
         {"id": id + "-model", "template": "templates/humanoid.json", "set": {"Animator": {"Controller": "animators/npc.json"}}},
         obj(id + "-flash", "Muzzle Flash", [{"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/arena-flash.json",
                                              "CastShadows": False, "Enabled": False}], position=[0.25, 1.35, 0.6], scale=[0.15, 0.15, 0.15]),
-    ], layer=13, position=pos, rotation=[0, 0, 0])
+    ], layer=13, position=pos, rotation=[0, yaw, 0])
 
 
 def patrol_route(id, points):
@@ -143,7 +298,21 @@ def patrol_route(id, points):
                [obj("%s-%d" % (id, i), "Waypoint %d" % i, position=p) for i, p in enumerate(points)])
 
 
-def explosive_barrel(id, pos):
-    return shape(id, "Oil Barrel", "Cylinder", pos, [0.8, 0.6, 0.8], "red", comps=[
-        {"type": "ExplosiveProp", "hitPoints": 20, "radius": 4, "explosionDamage": 120,
-         "explosionSound": "sounds/explosion.wav"}])
+def explosive_barrel(id, pos, name="Oil Barrel"):
+    return shape(id, name, "Cylinder", pos, [0.8, 0.6, 0.8], "red", comps=[
+        {"type": "ExplosiveProp", "hitPoints": 20, "radius": 5, "explosionDamage": 260,
+         "explosionSound": "sounds/explosion.wav", "explosionEffect": ref("blast-template")}])
+
+
+def health(id, pos, amount=35):
+    """A bundle of healing herbs: walking over it heals."""
+    return shape(id, "Healing Herbs", "Sphere", pos, [0.45, 0.3, 0.45], "moss", comps=[
+        {"type": "HealthPickup", "healthToAdd": amount, "pickupSound": "sounds/pickup.wav"},
+        {"type": "PickupOnTriggerEnter"}], trigger=True, layer=2)
+
+
+def ammo(id, pos, slot=SLING, rounds=16):
+    """A pouch of sling stones (or rifle bones): walking over it fills the reserve."""
+    return box(id, "Ammo Pouch", pos, [0.4, 0.3, 0.4], "camp-hide", static=False, trigger=True, comps=[
+        {"type": "AmmoPickup", "weaponNumber": slot, "ammoToAdd": rounds, "pickupSound": "sounds/pickup.wav"},
+        {"type": "PickupOnTriggerEnter", "sendUserObject": True}], layer=2)

@@ -86,15 +86,7 @@ public sealed class AnimationClip : EngineObject, IContentAsset<AnimationClip>
     public int RootMotionCurve { get; init; } = -1;
 
     public static AnimationClip LoadAsset(Content content, string path)
-    {
-        var r = new ContentReader(path);
-        string text = content.ReadText(path);
-        return r.Guard(() =>
-        {
-            using var doc = r.Parse(text);
-            return Parse(doc.RootElement, System.IO.Path.GetFileNameWithoutExtension(path), path);
-        });
-    }
+        => ContentReader.Load(content, path, (_, root) => Parse(root, System.IO.Path.GetFileNameWithoutExtension(path), path));
 
     /// <summary>Builds a clip from JSON; every value is checked (kind, finite, range) against <paramref name="where"/>.</summary>
     public static AnimationClip Parse(JsonElement e, string fallbackName, string where)

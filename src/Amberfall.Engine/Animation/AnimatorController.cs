@@ -103,15 +103,7 @@ public sealed class AnimatorController : EngineObject, IContentAsset<AnimatorCon
     public int ParameterIndex(int hash) => _parameterByHash.TryGetValue(hash, out int i) ? i : -1;
 
     public static AnimatorController LoadAsset(Content content, string path)
-    {
-        var r = new ContentReader(path);
-        string text = content.ReadText(path);
-        return r.Guard(() =>
-        {
-            using var doc = r.Parse(text);
-            return Parse(doc.RootElement, System.IO.Path.GetFileNameWithoutExtension(path), path, clipPath => content.Load<AnimationClip>(clipPath));
-        });
-    }
+        => ContentReader.Load(content, path, (_, root) => Parse(root, System.IO.Path.GetFileNameWithoutExtension(path), path, clipPath => content.Load<AnimationClip>(clipPath)));
 
     /// <summary>Builds a controller from JSON; clip paths are resolved by <paramref name="loadClip"/>.</summary>
     public static AnimatorController Parse(JsonElement e, string fallbackName, string where, Func<string, AnimationClip> loadClip)

@@ -104,15 +104,7 @@ public sealed class TerrainData : EngineObject, IContentAsset<TerrainData>
 
     /// <summary>Reads terrain JSON; resolution and tree count are held to <see cref="ContentBudgets"/>.</summary>
     public static TerrainData LoadAsset(Content content, string path)
-    {
-        var r = new ContentReader(path);
-        string text = content.ReadText(path);
-        return r.Guard(() =>
-        {
-            using var doc = r.Parse(text);
-            return Read(r, doc.RootElement, System.IO.Path.GetFileNameWithoutExtension(path));
-        });
-    }
+        => ContentReader.Load(content, path, (r, root) => Read(r, root, System.IO.Path.GetFileNameWithoutExtension(path)));
 
     static TerrainData Read(ContentReader r, JsonElement e, string name)
     {

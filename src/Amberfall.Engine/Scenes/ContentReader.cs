@@ -128,6 +128,18 @@ public readonly struct ContentReader
         foreach (var x in v.EnumerateArray()) { into[i] = Float(x, Index(at, i)); i++; }
     }
 
+    /// <summary>Reads a JSON content file through <paramref name="read"/>, guarded: only a ContentException leaves it.</summary>
+    public static T Load<T>(Content content, string path, Func<ContentReader, JsonElement, T> read)
+    {
+        var r = new ContentReader(path);
+        string text = content.ReadText(path);
+        return r.Guard(() =>
+        {
+            using var doc = r.Parse(text);
+            return read(r, doc.RootElement);
+        });
+    }
+
     /// <summary>
     /// Runs a loader body so that nothing but a ContentException leaves it: a runtime fault inside is
     /// reported against this file (a nested file's own ContentException passes through unchanged).

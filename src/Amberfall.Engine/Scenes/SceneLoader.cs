@@ -527,13 +527,8 @@ internal sealed class SceneLoader
 
     object LoadAsset(Type type, string path, string label, string where)
     {
-        try { return _world.Content.Load(type, path); }
-        catch (ContentException e)
-        {
-            // An error inside the asset already names its own file (the broken one): pass it on as it is.
-            if (e.Message.StartsWith(path + ":", StringComparison.Ordinal)) throw;
-            throw Fail(label, $"{where}: {e.Message}");
-        }
+        try { return LoadValueAsset(type, path); }
+        catch (DataValueException e) { throw Fail(label, $"{where}: {e.Message}"); }
     }
 
     /// <summary>A field's value; "Type.field" for the message is only put together when the value is bad.</summary>

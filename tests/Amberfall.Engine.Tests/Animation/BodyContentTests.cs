@@ -99,9 +99,10 @@ public class BodyContentTests
         Assert.Equal(0f, face.GetBlendShapeWeight(blink), 2);
         world.Run(0.35f);                                   // the lids shut at 1.86 s into the idle loop
         Assert.True(face.GetBlendShapeWeight(blink) > 50f);
-        // Shut lids sit lower: the morphed mesh's lowest lid vertex drops.
-        float open = mesh.Vertices.Take(16).Min(v => v.Y);
-        float shut = face.DrawnMesh!.Vertices.Take(16).Min(v => v.Y);
+        // Shut lids sit lower: the lowest vertex of the lids (the skin sub-mesh) drops.
+        var lids = mesh.GetTriangles(0);
+        float open = lids.Min(i => mesh.Vertices[i].Y);
+        float shut = lids.Min(i => face.DrawnMesh!.Vertices[i].Y);
         Assert.True(shut < open - 0.01f);
     }
 

@@ -89,6 +89,29 @@ public class SceneLoaderRefusalTests
     }
 
     [Fact]
+    public void A_bad_scene_asked_for_during_play_is_logged_and_the_running_scene_goes_on()
+    {
+        using var t = new TestWorld(writeContent: c =>
+        {
+            Directory.CreateDirectory(Path.Combine(c, "scenes"));
+            File.WriteAllText(Path.Combine(c, "scenes", "good.json"), "{ \"name\": \"Good\", \"objects\": [ { \"id\": \"keep\", \"name\": \"Kept\", \"components\": [ { \"type\": \"LoadProbe\" } ] } ] }");
+            File.WriteAllText(Path.Combine(c, "scenes", "bad.json"), "{ \"name\": \"Broken\", \"objects\": [ { \"id\": \"a\", \"components\": [ { \"type\": \"LoadProbe\", \"other\": { \"ref\": 5 } } ] } ] }");
+            File.WriteAllText(Path.Combine(c, "build.json"), "{ \"scenes\": [\"scenes/good.json\", \"scenes/bad.json\"] }");
+        });
+        World w = t;
+        Assert.True(w.LoadSceneNow(0));
+        w.Step();
+
+        w.LoadScene(1);
+        w.Step();
+        w.Step();
+
+        Assert.Equal("Good", w.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("Kept"));
+        Assert.True(w.Log.Contains("scenes/bad.json: object \"a\": LoadProbe.other"));
+    }
+
+    [Fact]
     public void A_scene_past_the_object_budget_is_refused()
     {
         using var t = new TestWorld();

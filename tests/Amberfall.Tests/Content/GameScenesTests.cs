@@ -12,6 +12,8 @@ public class GameScenesTests
     [InlineData(2, "RockWalls")]
     [InlineData(3, "Camp")]
     [InlineData(4, "Cave")]
+    [InlineData(5, "CliffLodge")]
+    [InlineData(6, "AmberLake")]
     public void Every_game_scene_loads_and_runs_without_errors(int index, string name)
     {
         using var w = new GameWorld(Quiet(), gameContent: true);

@@ -5,7 +5,7 @@ using Amberfall.Props;
 
 namespace Amberfall.Tests.Levels;
 
-/// <summary>The pieces the three story levels offer beside their main road: each one answers the player.</summary>
+/// <summary>The pieces the story levels offer beside their main road: each one answers the player.</summary>
 public class StoryLevelPiecesTests
 {
     static Dictionary<string, string> Quiet() => new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" };
@@ -25,18 +25,19 @@ public class StoryLevelPiecesTests
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
 
     [Fact]
-    public void Rock_walls_greets_with_a_subtitle_its_stone_gives_the_quest_and_the_store_door_slides()
+    public void Rock_walls_tells_its_quest_its_stone_answers_and_the_store_door_slides()
     {
         using var w = Level(2);
-        var intro = GameObject.Find("Intro Subtitle")!;
-        Assert.True(intro.ActiveSelf);
-        Assert.True(GameObject.Find("Touch Panel")!.ActiveSelf);      // the subtitle hides only its own group
-        w.World.Run(6f);
-        Assert.False(intro.ActiveSelf);
+        var quest = GameObject.Find("Quest Text")!;
+        Assert.True(quest.ActiveSelf);
+        Assert.True(GameObject.Find("Touch Panel")!.ActiveSelf);      // the quest line hides only its own group
+        w.World.Run(1f);
+        Assert.NotNull(GameObject.Find("Subtitle 1"));                 // the mother's first line with its subtitle
+        w.World.Run(8f);
+        Assert.False(quest.ActiveSelf);
 
         Use("Carved Stone");
-        Assert.True(GameObject.Find("Quest Text")!.ActiveSelf);
-        Assert.True(intro.ActiveSelf);
+        Assert.True(GameObject.Find("Stone Text")!.ActiveSelf);
 
         var door = GameObject.Find("Sliding Door")!;
         float z0 = door.Transform.Position.Z;
@@ -47,39 +48,47 @@ public class StoryLevelPiecesTests
     }
 
     [Fact]
-    public void The_camp_hunters_patrol_clear_of_the_gate_fight_a_close_player_and_the_barrels_blow_up()
+    public void The_camp_guards_keep_their_posts_the_hunter_walks_his_round_and_a_barrel_blows_up()
     {
         using var w = Level(3);
         var player = GameObject.Find("FPS Player")!.GetComponent<ShooterPlayer>()!;
         var hunters = EngineObject.FindObjectsOfType<AI>().ToArray();
-        Assert.Equal(2, hunters.Length);
+        Assert.Equal(4, hunters.Length);
         var starts = hunters.Select(h => h.Transform.Position).ToArray();
 
-        // At the gate the player is left alone while the hunters walk their rounds.
-        w.World.Run(8f);
+        // At the entrance the player is left alone; the guards stand, the patrol walks.
+        w.World.Run(10f);
         Assert.Equal(100f, player.hitPoints);
-        Assert.Contains(hunters, h => Vector3.Distance(h.Transform.Position, starts[Array.IndexOf(hunters, h)]) > 2f);
+        for (int i = 0; i < hunters.Length; i++)
+        {
+            float moved = Vector3.Distance(hunters[i].Transform.Position, starts[i]);
+            if (hunters[i].GameObject.Name.StartsWith("Gate Guard")) Assert.True(moved < 0.5f, hunters[i].GameObject.Name);
+            else Assert.True(moved > 2f, hunters[i].GameObject.Name);
+        }
         Assert.EndsWith("m", GameObject.Find("Distance")!.GetComponent<Text>()!.Content);
 
-        // A shot barrel goes off.
-        var barrel = GameObject.Find("Oil Barrel")!;
+        // A shot barrel goes off and takes the guards beside it.
+        var barrel = GameObject.Find("West Oil Barrel")!;
         barrel.SendMessage("ApplyDamage", 50f);
         w.World.Run(0.5f);
         Assert.False(barrel.IsAlive());
+        Assert.Null(GameObject.Find("Gate Guard 1"));
+        Assert.Null(GameObject.Find("Gate Guard 2"));
+        Assert.NotNull(GameObject.Find("Hunter Body"));               // what they leave lies a while
 
-        // Walking up to a hunter draws his fire.
-        var east = hunters.OrderByDescending(h => h.Transform.Position.X).First();
-        player.Transform.Position = east.Transform.Position + new Vector3(-4f, 1f, 0f);
+        // Walking up to the last guard draws his fire.
+        var east = GameObject.Find("Gate Guard 3")!;
+        player.Transform.Position = east.Transform.Position + new Vector3(-4f, 1f, -2f);
         w.World.Run(6f);
         Assert.True(player.hitPoints < 100f, player.hitPoints.ToString(System.Globalization.CultureInfo.InvariantCulture));
         NoErrors(w);
     }
 
     [Fact]
-    public void In_the_cave_the_friend_follows_the_lift_rises_and_the_shard_wakes_the_altar()
+    public void In_the_cave_the_brother_follows_the_lift_rises_and_the_shard_wakes_the_altar_which_opens_the_mouth()
     {
         using var w = Level(4);
-        var friend = GameObject.Find("Friendly Hunter")!;
+        var friend = GameObject.Find("Brother")!;
         var player = GameObject.Find("FPS Player")!;
 
         var lift = GameObject.Find("Lift Stone")!;
@@ -93,20 +102,29 @@ public class StoryLevelPiecesTests
         Use("Amber Shard");
         var shardImage = GameObject.Find("Shard Image")!;               // found only while shown
         Assert.True(shardImage.ActiveSelf);
+        Assert.NotNull(GameObject.Find("Fallen Rock"));
         Use("Altar");
         Assert.True(GameObject.Find("Altar Glow")!.ActiveSelf);
         Assert.True(GameObject.Find("Altar Done Text")!.ActiveSelf);
         Assert.False(shardImage.ActiveSelf);
+        Assert.Null(GameObject.Find("Fallen Rock"));
+        Assert.NotNull(GameObject.Find("Cave Mouth"));
 
-        // A player standing on the lift is carried up to the shelf.
+        // A player standing on the lift is carried up to the shelf, and keeps his camera.
+        var camera = GameObject.Find("Main Camera")!;
         var lp = lift.Transform.Position;
         player.Transform.Position = new Vector3(lp.X, lp.Y + 1.2f, lp.Z);
         float top = 0f;
         for (int i = 0; i < 60 * 6; i++) { w.World.Step(); top = MathF.Max(top, player.Transform.Position.Y); }
         Assert.True(top > 2.6f, top.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(Vector3.One, player.Transform.LossyScale);
+        // With the hunter of the altar hall gone (his barrel shot), the brother has no one to fight.
+        GameObject.Find("Oil Barrel")!.SendMessage("ApplyDamage", 50f);
+        player.Transform.Position = new Vector3(-3f, 1f, 0.5f);
+        w.World.Run(0.5f);
+        Assert.Null(GameObject.Find("Hunter"));
+        Assert.Same(player.Transform, camera.Transform.Parent);
 
-        player.Transform.Position = new Vector3(0f, 1f, 6f);
         float before = Vector3.Distance(friend.Transform.Position, player.Transform.Position);
         w.World.Run(5f);
         Assert.True(Vector3.Distance(friend.Transform.Position, player.Transform.Position) < before - 3f);

@@ -101,7 +101,7 @@ public class MainRoadTests
         int shownBefore = road.Shown.Count(k => k == AdOverlayKind.Interstitial);
         // Walk up to the exit stone (placed in front of it, looking at it) and tap the use key.
         var exit = GameObject.Find("Exit Stone")!;
-        player.Transform.Position = new System.Numerics.Vector3(0f, 1f, 13f);
+        player.Transform.Position = new System.Numerics.Vector3(0f, 1f, 24.5f);
         player.Transform.Rotation = System.Numerics.Quaternion.Identity;
         road.Frames(5);
         Assert.Same(exit, player.useTarget);
@@ -193,7 +193,7 @@ public class MainRoadTests
     }
 
     [Fact]
-    public void The_camp_ends_by_its_trigger_and_the_cave_portal_leads_back_to_the_level_select()
+    public void The_camp_ends_by_its_trigger_and_the_cave_portal_leads_to_the_lodge_entrance()
     {
         using var road = new Road();
         var w = road.W.World;
@@ -201,7 +201,7 @@ public class MainRoadTests
         road.Seconds(2.5f);
         var player = road.Find<ShooterPlayer>("FPS Player");
         player.ApplyDamage(25f);
-        player.Transform.Position = new System.Numerics.Vector3(0f, 1f, 11f);     // into the camp's exit
+        player.Transform.Position = new System.Numerics.Vector3(-20f, 1f, -8f);   // into the camp's exit
         road.Seconds(0.5f);
         Assert.Equal(4, PlayerPrefs.GetInt("levelAt"));
         Assert.Equal("Cave", w.ActiveScene.Name);
@@ -209,11 +209,17 @@ public class MainRoadTests
         player = road.Find<ShooterPlayer>("FPS Player");
         Assert.Equal(75f, player.hitPoints);
 
-        player.Transform.Position = new System.Numerics.Vector3(0f, 1f, 13f);     // into the cave mouth
+        // The mouth opens once the shard sits in the altar.
+        GameObject.Find("Amber Shard")!.SendMessageUpwards(MessageNames.PickUpItem, player.GameObject);
+        GameObject.Find("Altar")!.SendMessageUpwards(MessageNames.PickUpItem, player.GameObject);
+        road.Frames(2);
+        player.Transform.Position = new System.Numerics.Vector3(0f, 1f, 29.4f);   // into the cave mouth
         road.Seconds(0.6f);
-        Assert.Equal("LevelSelect", w.ActiveScene.Name);
+        Assert.Equal("CliffLodge", w.ActiveScene.Name);
         Assert.Equal(5, PlayerPrefs.GetInt("levelAt"));
         Assert.Equal(5, PlayerPrefs.GetInt("SceneToLoad"));
-        Assert.True(road.Find<Button>("Level 3 Button").Interactable);
+        road.Frames(3);
+        var entrance = GameObject.Find("Lodge Entrance")!.Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(road.Find<ShooterPlayer>("FPS Player").Transform.Position, entrance) < 0.5f);
     }
 }

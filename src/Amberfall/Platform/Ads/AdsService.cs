@@ -14,6 +14,7 @@ public sealed class AdsService : WorldSystem
 {
     internal readonly AdsWorker Worker = new();
     readonly AdsConsentStore _consentStore;
+    readonly ConsentStatus? _storedConsent;
     readonly object _gate = new();
     bool _initialized, _consentUpdated;
     int _consentPos;
@@ -27,6 +28,8 @@ public sealed class AdsService : WorldSystem
     {
         Settings = new AdsSettings(world.Settings);
         _consentStore = new AdsConsentStore(world);
+        // Read here, on the main thread: the status is also asked for from the network's thread.
+        _storedConsent = _consentStore.Read();
         Worker.OnError = text => world.PostToMainThread(() => world.Log.Write(LogLevel.Error, text));
     }
 
@@ -224,7 +227,7 @@ public sealed class AdsService : WorldSystem
         if (list.Count == 0)
         {
             _sequenceIsDefault = true;
-            if (_consentStore.Read() is ConsentStatus stored) list.Add(stored);
+            if (_storedConsent is ConsentStatus stored) list.Add(stored);
             else { list.Add(ConsentStatus.Required); list.Add(ConsentStatus.Obtained); }
         }
         return _sequence = list.ToArray();

@@ -1,0 +1,126 @@
+using Amberfall.Engine;
+using Amberfall.Levels;
+using Amberfall.Props;
+
+namespace Amberfall.Tests.Levels.Playthrough;
+
+/// <summary>
+/// Each story level played from its spawn to the next level on its committed route: the exit refuses the
+/// player (and says why) before the objective is done, the objective's steps happen in order, and the next
+/// level loads after the exit. The input each run gave is kept in TestResults/playthroughs for the window run.
+/// </summary>
+public class StoryPlaythroughTests
+{
+    public sealed record Level(string Route, int BuildIndex, string Scene, string Next, string ClosedText, (string Step, Func<bool> Done)[] Steps)
+    {
+        public override string ToString() => Scene;
+    }
+
+    static bool Gone(string name) => GameObject.Find(name) is null;
+    static bool Shown(string name) => GameObject.Find(name) is not null;
+    static T? Find<T>(string name) where T : Component => GameObject.Find(name)?.GetComponent<T>();
+
+    public static TheoryData<Level> Levels() => new()
+    {
+        new Level("rock-walls", 2, "RockWalls", "Camp", "Door Locked Text", new (string, Func<bool>)[]
+        {
+            ("the store door slides open", () => Find<DoorPositionFX>("Sliding Door")?.open == true),
+            ("the flint key is taken", () => Gone("Flint Key")),
+            ("the rock door is unbarred", () => Find<DoorScriptFX>("Rock Door")?.isLocked == false),
+            ("the rock door opens", () => Find<DoorScriptFX>("Rock Door")?.open == true),
+        }),
+        new Level("camp", 3, "Camp", "Cave", "Gate Locked Text", new (string, Func<bool>)[]
+        {
+            ("the west barrel goes off", () => Gone("West Oil Barrel")),
+            ("the east barrel goes off", () => Gone("East Oil Barrel")),
+            ("the three guards are down", () => Gone("Gate Guard 1") && Gone("Gate Guard 2") && Gone("Gate Guard 3")),
+            ("the gate's bar is lifted", () => Find<GateScriptFX>("Camp Gate")?.isLocked == false),
+            ("the gate opens", () => Find<GateScriptFX>("Camp Gate")?.open == true),
+        }),
+        new Level("cave", 4, "Cave", "CliffLodge", "Mouth Locked Text", new (string, Func<bool>)[]
+        {
+            ("the amber shard is taken", () => Gone("Amber Shard")),
+            ("the altar takes the shard", () => Shown("Altar Glow")),
+            ("the fallen rock is gone", () => Gone("Fallen Rock")),
+            ("the cave mouth opens", () => Shown("Cave Mouth")),
+        }),
+        new Level("lodge", 5, "CliffLodge", "AmberLake", "Bridge Locked Text", new (string, Func<bool>)[]
+        {
+            ("the third amber stone is counted", () => Gone("Amber Stone") && Find<CounterManager>("Amber Counter")?.Counter == 0),
+            ("the bridge door is untied", () => Find<DoorScriptFX>("Bridge Door")?.isLocked == false),
+            ("the bridge door opens", () => Find<DoorScriptFX>("Bridge Door")?.open == true),
+        }),
+        new Level("lake", 6, "AmberLake", "LevelSelect", "Stone Locked Text", new (string, Func<bool>)[]
+        {
+            ("the drum barrel goes off", () => Gone("Drum Barrel East")),
+            ("the war drum is broken", () => Gone("War Drum Calling") && Shown("Broken Drum")),
+            ("the mother's stone is free", () => Find<ItemInteract>("Mother's Home Stone")?.IsLocked == false),
+            ("the amber is home", () => Shown("Home Text")),
+        }),
+    };
+
+    [Fact]
+    public void The_quick_way_through_rock_walls_replayed_by_the_window_still_reaches_the_camp()
+    {
+        // The window's level-end run replays this route's recorded input (kept under the desktop tests).
+        using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
+        w.World.LoadScene(2);
+        w.World.Step();
+        var route = new RoutePlayer(w.World);
+        route.Play(RoutePlayer.Load("rock-walls-quick"));
+        Assert.Equal("Camp", w.World.ActiveScene.Name);
+        var dir = Directory.CreateDirectory(RepoPaths.Combine("TestResults", "playthroughs")).FullName;
+        File.WriteAllText(Path.Combine(dir, "rock-walls-quick.input.json"), route.RecordedScript());
+        File.WriteAllText(Path.Combine(dir, "rock-walls-quick.marks.txt"), $"exit-used {route.Marks["exit-used"]}\n");
+        var committed = RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json");
+        Assert.True(File.ReadAllText(committed) == route.RecordedScript(),
+            "the route now plays differently: copy TestResults/playthroughs/rock-walls-quick.input.json over " + committed);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_level_is_played_from_its_spawn_to_the_next_level(Level level)
+    {
+        using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
+        w.World.LoadScene(level.BuildIndex);
+        w.World.Step();
+        Assert.Equal(level.Scene, w.World.ActiveScene.Name);
+
+        var done = new int?[level.Steps.Length];
+        int? closedShown = null, left = null;
+        var route = new RoutePlayer(w.World);
+        route.EachFrame = r =>
+        {
+            if (w.World.ActiveScene.Name != level.Scene) { left ??= r.Frame; return; }
+            for (int i = 0; i < done.Length; i++) if (done[i] is null && level.Steps[i].Done()) done[i] = r.Frame;
+            if (closedShown is null && Shown(level.ClosedText)) closedShown = r.Frame;
+        };
+        try { route.Play(RoutePlayer.Load(level.Route)); route.Step(); }
+        catch (TimeoutException e)
+        {
+            var steps = string.Join("; ", level.Steps.Select((st, i) => $"{st.Step}: {(done[i] is int f ? "frame " + f : "not yet")}"));
+            throw new TimeoutException(e.Message + " -- " + steps, e);
+        }
+        finally
+        {
+            var dir = Directory.CreateDirectory(RepoPaths.Combine("TestResults", "playthroughs")).FullName;
+            File.WriteAllText(Path.Combine(dir, level.Route + ".input.json"), route.RecordedScript());
+            File.WriteAllText(Path.Combine(dir, level.Route + ".marks.txt"),
+                string.Join("\n", route.Marks.Select(m => $"{m.Key} {m.Value}")) + $"\nend {route.Frame}\n");
+        }
+
+        // At the exit before the objective: it said why it was closed and did not let the player through.
+        int tried = route.Marks["exit-tried"];
+        Assert.True(closedShown is not null && closedShown <= tried, $"\"{level.ClosedText}\" was not shown at the closed exit");
+        Assert.True(left is null || left > tried);
+        for (int i = 0; i < done.Length; i++)
+        {
+            Assert.True(done[i] is not null, $"never happened: {level.Steps[i].Step}");
+            Assert.True(done[i] > tried, $"{level.Steps[i].Step} happened before the player tried the exit");
+            if (i > 0) Assert.True(done[i] >= done[i - 1], $"{level.Steps[i].Step} came before {level.Steps[i - 1].Step}");
+        }
+        Assert.True(left is not null && left >= route.Marks["exit-used"], "the next level did not load after the exit");
+        Assert.Equal(level.Next, w.World.ActiveScene.Name);
+        Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}

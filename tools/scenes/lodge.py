@@ -1,0 +1,200 @@
+"""Story level 4: the cliff lodge. Three amber stones on three floors joined by a lift; the counter opens the bridge door."""
+from scenes.kit import *
+from scenes.level_kit import *
+
+STORY = Story("lodge", [
+    ("lodge-1", "The hunters' chief keeps our amber in his cliff lodge. Ride the lift and find the three amber stones."),
+    ("lodge-2", "One more stone. Look high."),
+    ("lodge-3", "All the amber is yours. Open the bridge door."),
+], [("Amber stone", "stone-1"), ("Amber stone", "stone-2"), ("Amber stone", "stone-3"), ("Bridge door", "bridge-door")])
+
+FLOORS = [0, 4, 8]
+CAB_Z = -1          # the cab's centre; its doors face south, onto each floor's landing
+
+
+def button_box(id, name, pos, material, comp, scale=(0.14, 0.14, 0.06)):
+    return obj(id, name, [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/%s.json" % material},
+                          {"type": "BoxCollider"},
+                          {"type": "ParticleSystem", "RateOverTime": 10, "StartSpeed": 0.2, "StartLifetime": 0.5, "StartSize": 0.05},
+                          dict(comp, psGlow=ref(id))], position=list(pos), scale=list(scale))
+
+
+def elevator():
+    """A three-floor lift in the lodge's shaft: call buttons on each landing, floor buttons in the cab, a floor display."""
+    cab_parts = [
+        box("cab-floor", "Cab Floor", [0, 0.05, 0], [2, 0.1, 2], "props-wood", static=False),
+        box("cab-back", "Cab Back", [0, 1.25, 1], [2, 2.5, 0.1], "camp-wood", static=False),
+        box("cab-side-l", "Cab Side", [-1, 1.25, 0], [0.1, 2.5, 2], "camp-wood", static=False),
+        box("cab-side-r", "Cab Side", [1, 1.25, 0], [0.1, 2.5, 2], "camp-wood", static=False),
+        box("cab-roof", "Cab Roof", [0, 2.55, 0], [2, 0.1, 2], "camp-wood", static=False),
+        box("cab-l", "Cab Door", [-0.5, 1.25, -1], [0.95, 2.4, 0.06], "camp-hide", static=False, solid=False),
+        box("cab-r", "Cab Door", [0.5, 1.25, -1], [0.95, 2.4, 0.06], "camp-hide", static=False, solid=False),
+        # Buttons on the back wall, at eye height, lowest floor on the left.
+        button_box("btn-1", "Cab Button 1", [-0.35, 1.6, 0.93], "white", {"type": "FloorButtonTrigger", "elevator": ref("elevator"), "floorNumber": 1}),
+        button_box("btn-2", "Cab Button 2", [0, 1.6, 0.93], "white", {"type": "FloorButtonTrigger", "elevator": ref("elevator"), "floorNumber": 2}),
+        button_box("btn-3", "Cab Button 3", [0.35, 1.6, 0.93], "white", {"type": "FloorButtonTrigger", "elevator": ref("elevator"), "floorNumber": 3}),
+        button_box("btn-open", "Open Button", [-0.2, 1.3, 0.93], "yellow", {"type": "OpenElevatorDoorButton", "elevator": ref("elevator")}),
+        button_box("btn-close", "Close Button", [0.2, 1.3, 0.93], "red", {"type": "CloseElevatorDoorButton", "elevator": ref("elevator")}),
+    ]
+    cab = obj("cab", "Cab", [{"type": "Rigidbody", "IsKinematic": True},
+                             {"type": "BoxCollider", "IsTrigger": True, "Size": [1.7, 2, 1.7], "Center": [0, 1.1, 0]},
+                             {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("cab")}], cab_parts, layer=2)
+    landings, calls = [], []
+    for f, y in enumerate(FLOORS, start=1):
+        z = CAB_Z - 1.15
+        landings += [
+            box("ld-l%d" % f, "Landing Door", [-0.5, y + 1.25, z], [0.95, 2.4, 0.06], "camp-hide", static=False, solid=False),
+            box("ld-r%d" % f, "Landing Door", [0.5, y + 1.25, z], [0.95, 2.4, 0.06], "camp-hide", static=False, solid=False),
+            # The floor display over each landing door shows where the cab is.
+            box("display-%d" % f, "Floor Display", [0, y + 2.75, z - 0.02], [0.8, 0.3, 0.04], "props-led", static=False, solid=False),
+        ]
+        calls.append(button_box("call-%d" % f, "Call Button %d" % f, [1.8, y + 1.55, z - 0.3], "yellow", {
+            "type": "CallElevatorButton", "elevator": ref("elevator"), "floorNumber": f,
+            "m_leftDoor": ref("ld-l%d" % f), "m_rightDoor": ref("ld-r%d" % f),
+            "m_vecLeftDoor_ClosePos": [-0.5, y + 1.25, z], "m_vecRightDoor_ClosePos": [0.5, y + 1.25, z],
+            "m_vecLeftDoor_OpenPos": [-1.45, y + 1.25, z], "m_vecRightDoor_OpenPos": [1.45, y + 1.25, z]}))
+    sounds = [obj("snd-move", "Travel Sound", [{"type": "AudioSource", "Clip": "audio/footstep.wav", "Loop": True, "Volume": 0.3}]),
+              obj("snd-open", "Door Open Sound", [{"type": "AudioSource", "Clip": "audio/door.wav", "Volume": 0.6}]),
+              obj("snd-close", "Door Close Sound", [{"type": "AudioSource", "Clip": "audio/door.wav", "Volume": 0.6}]),
+              obj("snd-ding", "Floor Ding", [{"type": "AudioSource", "Clip": "audio/click.wav"}])]
+    control = obj("elevator", "Lodge Lift", [
+        {"type": "ElevatorSoundController", "m_asMovement": ref("snd-move"), "m_asDoorOpen": ref("snd-open"),
+         "m_asDoorClose": ref("snd-close"), "m_asFloorDing": ref("snd-ding")},
+        {"type": "ElevatorControl", "m_elevatorSounds": ref("elevator"), "m_vecLEDDisplayFloors": [[0, 0], [0.333, 0], [0.667, 0]],
+         "LEDDisplay": "materials/props-led.json", "m_elevatorTransform": ref("cab"), "FloorHeights": FLOORS,
+         "callButtonsPaired": [{"callButtons": [ref("call-%d" % f)]} for f in (1, 2, 3)],
+         "floorButtons": [ref("btn-%d" % f) for f in (1, 2, 3)],
+         "m_leftDoor": ref("cab-l"), "m_rightDoor": ref("cab-r"),
+         "m_vecLeftDoor_ClosePos": [-0.5, 1.25, -1], "m_vecRightDoor_ClosePos": [0.5, 1.25, -1],
+         "m_vecLeftDoor_OpenPos": [-1.4, 1.25, -1], "m_vecRightDoor_OpenPos": [1.4, 1.25, -1],
+         "moveSpeed": 1.6, "waitAtFloorTime": 8}], [cab] + sounds, position=[0, 0, CAB_Z])
+    shaft = [box("shaft-w", "Shaft Wall", [-1.3, 6, CAB_Z], [0.4, 12, 2.6], "camp-wood"),
+             box("shaft-e", "Shaft Wall", [1.3, 6, CAB_Z], [0.4, 12, 2.6], "camp-wood"),
+             box("shaft-n", "Shaft Wall", [0, 6, CAB_Z + 1.3], [3, 12, 0.4], "camp-wood")]
+    return [control] + landings + calls + shaft
+
+
+def floor(f, y):
+    """An upper floor of the lodge south of the shaft, railed on its open sides."""
+    return [
+        box("floor-%d" % f, "Lodge Floor", [0, y - 0.2, -5.3], [12, 0.4, 6.6], "camp-wood"),
+        box("rail-w-%d" % f, "Railing", [-5.9, y + 0.55, -5.3], [0.2, 1.1, 6.6], "camp-wood"),
+        box("rail-s-%d" % f, "Railing", [0, y + 0.55, -8.5], [12, 1.1, 0.2], "camp-wood"),
+    ] + ([box("rail-e-%d" % f, "Railing", [5.9, y + 0.55, -5.3], [0.2, 1.1, 6.6], "camp-wood")] if f == 2 else [])
+
+
+def lodge():
+    hud_items = [
+        obj("amber-image", "Amber Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
+        obj("texts", "Texts", children=[
+            quest_line("quest-text", "Quest Text", "Find the three amber stones in the lodge. The lift climbs its floors.", active=True,
+                       comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
+            quest_line("count-text", "Count Text", "Amber stones: 0 of 3", row=1),
+            quest_line("sleeper-text", "Sleeper Text", "Quiet: a hunter sleeps on this floor.", row=1),
+            quest_line("glint-text", "Glint Text", "Something glints at the top of the lodge.", row=1),
+            quest_line("wheel-text", "Wheel Text", "The wheel hums the hunters' prayer for a good hunt.", row=1)]),
+        obj("locked-texts", "Locked Texts", children=[
+            quest_line("bridge-locked-text", "Bridge Locked Text", "The bridge door is tied shut. Bring all three amber stones first.")]),
+    ]
+    o = level_common(True, WIND, [0, 1, -13], STORY, hud_extra=hud_items, lights=["torch-1"],
+                     player_extra=[{"type": "AudioSource", "Clip": "audio/click.wav"},
+                                   {"type": "PlayerElevator", "m_asButtonPress": ref("player")}])
+    o += [obj("lodge-entrance", "Lodge Entrance", position=[0, 1, -13]),
+          mother_face([3, 1.4, -8], 214)]
+
+    def stone(i, pos, extra):
+        return box("stone-%d" % i, "Amber Stone", pos, [0.35, 0.35, 0.35], "fire-glow", static=False, tag="Usable", comps=[
+            {"type": "ItemPickup", "ItemImage": ref("amber-image"), "CounterManagerToIncrease": ref("stones"),
+             "ItemSoundAudioSource": ref("pickup-sound"), "OnPickup": extra + STORY.advance(i)}])
+
+    o += npc_manager() + elevator() + floor(2, 4) + floor(3, 8) + [
+        obj("pickup-sound", "Pickup Sound", [{"type": "AudioSource", "Clip": "sounds/pickup.wav"}]),
+        # Three stones; the counter opens the bridge door at the third.
+        obj("stones", "Amber Counter", [{"type": "CounterManager", "Counter": 0, "TargetCounter": 3, "CounterToZero": True,
+                                          "TextObject": ref("count-text"),
+                                          "EventList": [{"target": "bridge-door", "call": "DoorScriptFX.UnlockDoor"},
+                                                        {"target": "bridge-locked-area", "call": "GameObject.SetActive", "arg": False},
+                                                        STORY.say(2)]}]),
+        stone(1, [-4.6, 1.6, -3.5], [{"target": "count-text", "call": "GameObject.SetActive", "arg": True}]),
+        stone(2, [-4.6, 5.6, -6.5], [STORY.say(1)]),
+        stone(3, [-4.6, 9.6, -4], []),
+        # Tables the stones lie on.
+        box("table-1", "Table", [-4.6, 0.7, -3.5], [1, 1.4, 1], "props-wood"),
+        box("table-2", "Table", [-4.6, 4.7, -6.5], [1, 1.4, 1], "props-wood"),
+        box("table-3", "Table", [-4.6, 8.7, -4], [1, 1.4, 1], "props-wood"),
+    ]
+
+    # The ground floor: the store room behind a swinging door holds the first stone.
+    o += [
+        box("ground", "Ground", [0, -0.5, 0], [70, 1, 70], "ground-dust"),
+        box("store-wall-e", "Store Wall", [-2.5, 1.5, -3.05], [0.3, 3, 2.3], "camp-wood"),
+        box("store-wall-s", "Store Wall", [-4.2, 1.5, -6.1], [3.6, 3, 0.3], "camp-wood"),
+        obj("store-door", "Store Door", [
+            {"type": "AudioSource"},
+            {"type": "DoorScriptFX", "doorOpenAngleY": 270, "myAudioSource": ref("store-door"), "doorSound": "audio/door.wav"},
+            {"type": "BoxCollider", "Size": [0.2, 2.6, 1.8], "Center": [0, 1.3, 0.9]}],
+            [box("store-door-leaf", "Door Leaf", [0, 1.3, 0.9], [0.2, 2.6, 1.8], "camp-hide", static=False, solid=False)],
+            tag="Usable", position=[-2.5, 0, -6.0]),
+        box("store-wall-w", "Store Wall", [-6.1, 1.5, -4], [0.3, 3, 4.3], "camp-wood"),
+        box("store-wall-n", "Store Wall", [-4.2, 1.5, -1.9], [3.6, 3, 0.3], "camp-wood"),
+        box("store-roof", "Store Roof", [-4.2, 3.0, -4], [3.6, 0.2, 4.3], "camp-wood"),
+        # Posts holding up the floors.
+        box("post-sw", "Post", [-5.9, 4, -8.5], [0.4, 8, 0.4], "camp-wood"),
+        box("post-se", "Post", [5.9, 4, -8.5], [0.4, 8, 0.4], "camp-wood"),
+        torch("torch-1", [0, 3, -9]),
+        torch("store-torch", [-4.2, 2.4, -4], 1.0),
+        # A spirit ring by the entrance lifts the player to the second floor's landing.
+        box("spirit-ring", "Spirit Ring", [-8, 1.2, -12], [1.6, 2.4, 0.3], "crystal", tag="Usable", comps=[
+            {"type": "TeleportOrMoveObject", "objectToMove": ref("player"), "objectTarget": ref("ring-target")},
+            {"type": "EventOnPickUp", "onPickUp": [{"target": "spirit-ring", "call": "TeleportOrMoveObject.MoveObject"}]}]),
+        obj("ring-target", "Ring Target", position=[-3, 5, -7.5], rotation=[0, 0, 0]),
+        # A basket hoist rides its rope up and down the lodge's west face.
+        obj("hoist-low", "Hoist Bottom", position=[-7.2, 0.5, -5]),
+        obj("hoist-high", "Hoist Top", position=[-7.2, 9, -5]),
+        box("hoist", "Basket Hoist", [-7.2, 0.5, -5], [0.8, 0.8, 0.8], "camp-hide", static=False, comps=[
+            {"type": "WaypointSystem", "waypoints": [ref("hoist-low"), ref("hoist-high")], "speed": 0.7, "FaceToWaypoint": False}]),
+        box("rope", "Rope", [-7.2, 6, -5], [0.05, 12, 0.05], "camp-wood", solid=False),
+    ]
+
+    # The second floor: a prayer wheel turns, a hunter sleeps at the far end.
+    o += [
+        shape("prayer-wheel", "Prayer Wheel", "Cylinder", [3.5, 5.0, -7.6], [0.6, 0.5, 0.6], "camp-hide", tag="Usable", comps=[
+            {"type": "rotate", "speed": 45},
+            {"type": "EventOnPickUpTwo", "waitTime": 4,
+             "onPickUp": [{"target": "wheel-text", "call": "GameObject.SetActive", "arg": True}],
+             "OtherEventList": [{"target": "wheel-text", "call": "GameObject.SetActive", "arg": False}]}]),
+        npc("sleeper", "Sleeping Hunter", [4.5, 4, -3.5], 2, {"standWatch": True, "shootRange": 6, "attackRange": 8, "listenRange": 4},
+            yaw=90),
+        obj("sleeper-near", "Sleeper Distance", [{"type": "DistanceEvent", "minDistance": 6, "player": ref("player"), "NPC": ref("sleeper"),
+                                                 "EventList": [{"target": "sleeper-text", "call": "GameObject.SetActive", "arg": True}],
+                                                 "EventList2": [{"target": "sleeper-text", "call": "GameObject.SetActive", "arg": False}]}]),
+    ]
+
+    # The top floor: the third stone, and the bridge door out to the cliff.
+    o += [
+        obj("glint", "Glint Watcher", [{"type": "IfVisible", "target": ref("stone-3"), "mainCamera": ref("camera"),
+                                       "OnVisible": [{"target": "glint-text", "call": "GameObject.SetActive", "arg": True}],
+                                       "OnInVisible": [{"target": "glint-text", "call": "GameObject.SetActive", "arg": False}]}]),
+        box("top-wall-e", "Lodge Wall", [6.1, 9.6, -6.7], [0.3, 3.2, 3.8], "camp-wood"),
+        box("top-wall-e2", "Lodge Wall", [6.1, 9.6, -2.6], [0.3, 3.2, 1.2], "camp-wood"),
+        box("top-lintel", "Lodge Wall", [6.1, 10.8, -4.0], [0.3, 0.8, 1.6], "camp-wood"),
+        obj("bridge-door", "Bridge Door", [
+            {"type": "AudioSource"},
+            {"type": "DoorScriptFX", "isLocked": True, "lockedText": ref("bridge-locked-text"), "doorOpenAngleY": 270,
+             "myAudioSource": ref("bridge-door"), "doorSound": "audio/door.wav", "lockedDoorSound": "sounds/click.wav"},
+            {"type": "BoxCollider", "Size": [0.2, 2.6, 1.8], "Center": [0, 1.3, 0.9]}],
+            [box("bridge-door-leaf", "Door Leaf", [0, 1.3, 0.9], [0.2, 2.6, 1.8], "camp-hide", static=False, solid=False)],
+            tag="Usable", position=[6.1, 8, -5.1]),
+        locked_zone("bridge-locked-area", [5, 9, -4.2], [1.6, 2, 2], "bridge-locked-text"),
+        box("bridge", "Plank Bridge", [9.5, 7.8, -4.2], [7, 0.4, 2], "camp-wood"),
+        box("bridge-rail-n", "Railing", [9.5, 8.55, -3.1], [7, 1.1, 0.2], "camp-wood"),
+        box("bridge-rail-s", "Railing", [9.5, 8.55, -5.3], [7, 1.1, 0.2], "camp-wood"),
+        box("cliff-top", "Cliff Top", [18, 3.8, -4], [10, 8.4, 30], "rock-wall"),
+        trigger_zone("lodge-exit", "Lodge Exit", [14, 9.5, -4.2], [1, 3, 2], [{"type": "MoveToNextLevelFULL"}]),
+        box("exit-marker", "Exit Marker", [14.4, 11.2, -4.2], [0.3, 0.3, 2], "exit-stone", solid=False),
+        # The bowl of cliffs round the lodge.
+        box("cliff-n", "Cliff", [0, 8, 22], [70, 18, 4], "rock-wall"),
+        box("cliff-s", "Cliff", [0, 8, -30], [70, 18, 4], "rock-wall"),
+        box("cliff-w", "Cliff", [-26, 8, 0], [4, 18, 60], "rock-wall"),
+    ]
+    return {"name": "CliffLodge", "environment": {"ambient": "#40382e", "background": "#c89868"}, "objects": o}

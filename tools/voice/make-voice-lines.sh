@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Authoring-time generator of the mother's voice lines for the story levels (run by hand, output committed).
+# Needs the Debian package espeak-ng.  Usage: tools/voice/make-voice-lines.sh [output folder]
+set -euo pipefail
+out="${1:-$(dirname "$0")/../../content/sounds/voice}"
+mkdir -p "$out"
+while IFS='|' read -r name line; do
+  [ -z "$name" ] && continue
+  espeak-ng -v en+f3 -s 135 -p 45 -w "$out/$name.wav" "$line"
+done <<'LINES'
+rock-1|My child. The hunters came in the night and took our amber. Follow the rock walls north.
+rock-2|The rock door is barred. The flint key lies in the old store. Slide its door aside.
+rock-3|You have the key. Open the rock door and touch the exit stone.
+camp-1|This is the hunters' camp. Three guards keep the gate. Drive them away and the gate will open.
+camp-2|The oil barrels burn. Strike one when a guard stands near it.
+camp-3|The guards are gone. Open the great gate and go on.
+cave-1|The amber went into the cave. Your brother waits there. Take him with you.
+cave-2|Bring the amber shard to the altar, and the cave mouth will open.
+cave-3|The altar burns. Go out through the cave mouth.
+lodge-1|The hunters' chief keeps our amber in his cliff lodge. Ride the lift and find the three amber stones.
+lodge-2|One more stone. Look high.
+lodge-3|All the amber is yours. Open the bridge door.
+lake-1|They follow you. Cross the lake on the drifting raft.
+lake-2|They come from the woods. Hold the shore until they are gone.
+lake-3|You brought the amber home. Lay it on my stone.
+LINES
+ls -l "$out"

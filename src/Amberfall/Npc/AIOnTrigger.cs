@@ -11,12 +11,13 @@ public class AIOnTrigger : Behaviour
 
     bool IsWatched(Collider other)
     {
-        if (!AIComponent.IsAlive())
+        if (AIComponent is null)
         {
             Log.Warning($"AIOnTrigger {GameObject.Name}: no AIComponent to watch");
             return false;
         }
-        return other.IsAlive() && ReferenceEquals(other.GameObject, AIComponent.GameObject);
+        // A removed character's colliders are gone too: nothing of it enters or leaves.
+        return AIComponent.IsAlive() && other.IsAlive() && ReferenceEquals(other.GameObject, AIComponent.GameObject);
     }
 
     public override void OnTriggerEnter(Collider other) { if (IsWatched(other)) OnTrigger1Enter.Invoke(); }

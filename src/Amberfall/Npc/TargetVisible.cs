@@ -10,11 +10,12 @@ public class TargetVisible : Behaviour
 
     public override void Update()
     {
-        if (!AIComponent.IsAlive())
+        if (AIComponent is null)
         {
             Log.Warning($"TargetVisible {GameObject.Name}: no AIComponent to watch");
             return;
         }
-        if (AIComponent.targetVisible) OnTargetVisible.Invoke();
+        // A character that died and was removed sees nothing any more.
+        if (AIComponent.IsAlive() && AIComponent.targetVisible) OnTargetVisible.Invoke();
     }
 }

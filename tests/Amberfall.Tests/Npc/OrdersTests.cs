@@ -319,6 +319,23 @@ public class OrdersTests
         tw.World.Step();
         tw.World.Input.Release(KeyCode.E);
         Assert.True(ai.followPlayer);          // a disabled brain takes no command
+
+        // A dead body on the characters' layer has no brain: the tap passes it by without a fault.
+        EngineObject.Destroy(ai.GameObject);
+        var body = new GameObject("Dead Body") { Layer = ShooterLayers.Characters };
+        body.Transform.Position = new Vector3(0, 0, 1.3f);
+        var box = body.AddComponent<BoxCollider>(); box.Size = new Vector3(0.6f, 1.8f, 0.6f); box.Center = new Vector3(0, 0.9f, 0);
+        var part = new GameObject("Part") { Layer = ShooterLayers.Characters };
+        part.Transform.SetParent(body.Transform, false);
+        part.AddComponent<BodyPartHitbox>();
+        part.AddComponent<SphereCollider>().Radius = 0.3f;
+        tw.World.Run(0.6f);
+        tw.World.Input.Press(KeyCode.E);
+        tw.World.Step();
+        tw.World.Input.Release(KeyCode.E);
+        tw.World.Step();
+        Assert.Null(rig.Player.ShooterPlayer.NpcUseTarget);
+        Assert.DoesNotContain(tw.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -164,6 +164,14 @@ public class SceneComponentTests
         ai.targetVisible = false;
         tw.World.Step();
         Assert.Equal(5, raised);
+        ai.targetVisible = true;
+        EngineObject.Destroy(ai.GameObject);      // died and removed at the frame's end: nothing more after it
+        tw.World.Step();
+        int atRemoval = raised;
+        tw.World.Step();
+        tw.World.Step();
+        Assert.Equal(atRemoval, raised);
+        Assert.DoesNotContain(tw.World.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("TargetVisible"));
     }
 
     public enum Unset { VisibilityRelay, TriggerRelay, DamageListEntry }

@@ -136,7 +136,11 @@ public static class LevelBench
         Print(key + "-frame-median-us", Median(times));
         // The main thread's own CPU time per frame: on a machine shared with other work the wall time
         // above also counts the time the thread waited for a core.
-        if (cpu is not null) Print(key + "-frame-cpu-median-us", Median(cpu));
+        if (cpu is not null)
+        {
+            Print(key + "-frame-cpu-median-us", Median(cpu));
+            Print(key + "-frame-p99-us", times[(int)(times.Length * 0.99)]);     // times were sorted by Median
+        }
         Print(key + "-allocated-bytes-per-frame", allocated / (double)frames);
         Print(key + "-allocated-bytes-per-frame-all-threads", allThreads / (double)frames);
         int problems = 0;

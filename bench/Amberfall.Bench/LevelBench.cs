@@ -51,6 +51,9 @@ public static class LevelBench
                 foreach (int index in StoryLevels) Level(content, data, index, frames, sampler);
             if ("characters".StartsWith(only, StringComparison.Ordinal) || only.StartsWith("characters", StringComparison.Ordinal))
             {
+                // One unreported round first: the first character scene measured would otherwise pay for
+                // the brain's and the engine's code being compiled to its final tier.
+                Characters(content, data, CombatCount, frames, null, combat: true, report: false);
                 foreach (int n in CharacterCounts) Characters(content, data, n, frames, sampler);
                 Characters(content, data, CombatCount, frames, sampler, combat: true);
             }
@@ -91,12 +94,17 @@ public static class LevelBench
         Measure(world, "level-" + name, frames, sampler);
     }
 
-    static void Characters(string content, string data, int count, int frames, AllocationSampler? sampler, bool combat = false)
+    static void Characters(string content, string data, int count, int frames, AllocationSampler? sampler, bool combat = false, bool report = true)
     {
         using var world = NewWorld(content, data);
         var npc = File.ReadAllText(Path.Combine(content, "scenes", "npc.json"));
         var json = combat ? CombatScene(npc, count) : CharacterScene(npc, count);
         if (!world.LoadSceneJson(json, "scenes/characters.json")) throw Failed(world, "character scene did not load");
+        if (!report)
+        {
+            for (int i = 0; i < frames; i++) world.Step();
+            return;
+        }
         Measure(world, "characters-" + count.ToString(CultureInfo.InvariantCulture), frames, sampler, threadCpu: true);
         if (!combat) return;
         int fighting = 0, seeing = 0;

@@ -96,12 +96,14 @@ public static class PhysicsBench
         }
 
         double rayUs = RaycastRun();
+        double layerUs = LayerChangeRun();
         double o = Median(ours), r = Median(raw);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"physics-step-500-bodies-us: {o:F1}"));
         Console.WriteLine(string.Create(inv, $"raw-jitter-step-500-bodies-us: {r:F1}"));
         Console.WriteLine(string.Create(inv, $"physics-overhead-ratio: {o / r:F3}"));
         Console.WriteLine(string.Create(inv, $"raycast-1000-vs-2000-boxes-us: {rayUs:F1}"));
+        Console.WriteLine(string.Create(inv, $"layer-change-1000-objects-us: {layerUs:F1}"));
         Console.WriteLine(string.Create(inv, $"allocated-bytes-per-step: {(double)allocated / Math.Max(1, allocSteps):F1}"));
         return 0;
     }
@@ -139,6 +141,32 @@ public static class PhysicsBench
             if (round >= 5) times.Add(sw.Elapsed.TotalMicroseconds);
         }
         if (hits == 0) Console.Error.WriteLine("no ray hit anything");
+        return Median(times);
+    }
+
+    /// <summary>Median time to move 1000 collider objects to another layer and back, among 2000 registered colliders.</summary>
+    static double LayerChangeRun()
+    {
+        using var world = new World(new WorldOptions { LogToStderr = false });
+        var moved = new GameObject[1000];
+        for (int i = 0; i < 2000; i++)
+        {
+            var go = new GameObject("Block");
+            go.Transform.Position = new Vector3(i % 50 * 3f, 0, i / 50 * 3f);
+            go.AddComponent<BoxCollider>();
+            if (i % 2 == 0) moved[i / 2] = go;
+        }
+        world.Step(Dt);
+        var times = new List<double>();
+        var sw = new Stopwatch();
+        for (int round = 0; round < 30; round++)
+        {
+            int layer = round % 2 == 0 ? 8 : 0;
+            sw.Restart();
+            foreach (var go in moved) go.Layer = layer;
+            sw.Stop();
+            if (round >= 5) times.Add(sw.Elapsed.TotalMicroseconds);
+        }
         return Median(times);
     }
 

@@ -177,9 +177,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var white = _single.WhiteTexture;
-        for (int i = 0; i < fx.ParticleSystems.Count; i++)
+        foreach (var ps in fx.ParticleSystems)
         {
-            var ps = fx.ParticleSystems[i];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             foreach (ref readonly var p in ps.Particles)
             {

@@ -33,19 +33,23 @@ public class WindowSizeTests
         var dir = GameProcess.TempDir("amberfall-sizes");
         var log = Path.Combine(dir, "run.log");
         var input = Path.Combine(dir, "input.json");
-        // F11 on the first frames; later the player walks, so two moments of the level are checked.
+        // F11 on the first frames; later the player walks, so two moments of the level are checked. After the
+        // last picture a click locks the cursor and Esc must give it back (the window's own release key).
+        const string Walk = """{ "frame": 40, "key": "w", "action": "press" }, { "frame": 72, "click": [20, 300] }, { "frame": 76, "key": "escape", "action": "tap" }""";
         File.WriteAllText(input, size is null
-            ? """{ "events": [ { "frame": 3, "key": "f11", "action": "tap" }, { "frame": 70, "key": "w", "action": "press" } ] }"""
-            : """{ "events": [ { "frame": 70, "key": "w", "action": "press" } ] }""");
+            ? """{ "events": [ { "frame": 3, "key": "f11", "action": "tap" }, """ + Walk + " ] }"
+            : """{ "events": [ """ + Walk + " ] }");
         var first = Path.Combine(dir, "a.png"); var second = Path.Combine(dir, "b.png");
-        var args = new List<string> { "--scene", "RockWalls", "--frames", "130", "--dt", "0.0166667", "--data-dir", Path.Combine(dir, "data"),
+        var args = new List<string> { "--scene", "RockWalls", "--frames", "80", "--dt", "0.0166667", "--data-dir", Path.Combine(dir, "data"),
             "--set", "ads.consent=obtained", "--input", input, "--log", log, "--log-diagnostics",
-            "--screenshot-at", "60:" + first, "--screenshot-at", "120:" + second };
+            "--screenshot-at", "30:" + first, "--screenshot-at", "70:" + second };
         if (size is not null) { args.Add("--size"); args.Add(size); }
         var r = GameProcess.Run(args, window: true);
         Assert.True(r.Code == 0, $"exit {r.Code}: {r.StdErr}");
 
-        var frames = Layouts(File.ReadAllLines(log));
+        var lines = File.ReadAllLines(log);
+        Assert.Contains(lines, l => l.EndsWith("INFO Cursor released (Esc)", StringComparison.Ordinal));
+        var frames = Layouts(lines);
         Assert.Equal(2, frames.Count);
         foreach (var (w, h, buttons, texts) in frames)
         {

@@ -20,17 +20,18 @@ def link(id, a, b, area, extra=None):
 
 def cave():
     hud_items = [
-        obj("shard-image", "Shard Image", [rect(-560, 300, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
+        obj("shard-image", "Shard Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
         obj("texts", "Texts", children=[
             quest_line("quest-text", "Quest Text", "Find the amber shard. Your brother will follow you; use him to make him wait.",
                        active=True, comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
             quest_line("altar-locked-text", "Altar Locked Text", "The altar is cold. It wants a shard of amber."),
-            quest_line("altar-done-text", "Altar Done Text", "The shard sits in the altar and the cave shakes.")]),
+            quest_line("altar-done-text", "Altar Done Text", "The shard sits in the altar and the cave shakes."),
+            quest_line("swim-text", "Swim Text", "Your brother swims after you.", row=1)]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("mouth-locked-text", "Mouth Locked Text", "A fallen rock seals the cave mouth. Only the altar's fire can move it.")]),
     ]
     o = level_common(True, CAVE, [0, 1, -9], STORY, hud_extra=hud_items, lights=["torch-1", "altar-torch"])
-    o += [mother_face([2.4, 1.6, -6.6], 220)]
+    o += [mother_face([-3, 1.4, -4], 149)]
     o += npc_manager() + [
         # The brother: follows, waits when used, goes where the player points, and crosses jumps, ladders and water.
         npc("friend", "Brother", [-1.5, 0, -7], 1, {"followPlayer": True, "followOnUse": True, "shootRange": 14,
@@ -43,6 +44,11 @@ def cave():
             {"type": "NpcOrderTrigger", "npcToMove": ref("friend"), "movePosition": ref("friend-post"), "runToGoal": True,
              "isStartingTrigger": True}]),
         obj("friend-post", "Brother's Post", position=[-2.5, 0, 24]),
+        trigger_zone("pool-watch", "Pool Watch", [0, -0.5, 18], [16, 2, 6], [
+            {"type": "AIOnTrigger", "AIComponent": ref("friend"),
+             "OnTrigger1Enter": [{"target": "swim-text", "call": "GameObject.SetActive", "arg": True}],
+             "OnTrigger2Exit": [{"target": "swim-text", "call": "GameObject.SetActive", "arg": False}]}]),
+        obj("rockfall-crush", "Rockfall Crush", [{"type": "AIApplyDamage", "DamageReceiverList": [ref("cave-hunter")], "HitPoints": 200}]),
     ]
 
     # The cave: a start hall, a chasm to jump, the altar hall, a pool to wade, and the sealed mouth.
@@ -114,6 +120,7 @@ def cave():
                             {"target": "rockfall", "call": "GameObject.SetActive", "arg": True},
                             {"target": "portal", "call": "GameObject.SetActive", "arg": True},
                             {"target": "altar", "call": "CallCameraShakeInstance.CallShake"},
+                            {"target": "rockfall-crush", "call": "AIApplyDamage.ChangeHitpoints"},
                             STORY.say(2)] + STORY.advance(2)}]),
         obj("altar-glow", "Altar Glow", [{"type": "Light", "Type": "Point", "Color": "#ffb040", "Intensity": 3, "Range": 10}], [
             shape("altar-amber", "Amber", "Sphere", [0, 0, 0], [0.4, 0.4, 0.4], "fire-glow", solid=False)],
@@ -122,7 +129,8 @@ def cave():
         box("rock-plug", "Fallen Rock", [0, 2.5, 27], [6, 5, 1.6], "rock-wall", static=False),
         locked_zone("mouth-locked-area", [0, 1, 25], [6, 2, 1.6], "mouth-locked-text"),
         obj("rockfall", "Rockfall", children=[
-            shape("rock-%d" % i, "Falling Rock", "Sphere", p, [0.7, 0.6, 0.7], "rock-wall", comps=[{"type": "Rigidbody", "Mass": 30}])
+            shape("rock-%d" % i, "Falling Rock", "Sphere", p, [0.7, 0.6, 0.7], "rock-wall", comps=[
+                {"type": "Rigidbody", "Mass": 30}, {"type": "AudioSource", "Clip": "audio/chop.wav"}, {"type": "SoundTrigger"}])
             for i, p in enumerate([[-2, 4.5, 24], [1.5, 5, 23.5], [3, 4.6, 25]])], active=False),
         trigger_zone("portal", "Cave Mouth", [0, 1.5, 29.4], [6, 3, 1], [
             {"type": "ScenePortalMoveToNextLevel", "m_destinationSceneName": "CliffLodge",
@@ -131,4 +139,4 @@ def cave():
             comps=[{"type": "OnLoadScenePortal"}]),
     ]
     o[-2]["active"] = False
-    return {"name": "Cave", "environment": {"ambient": "#1c1c22", "background": "#101014"}, "objects": o}
+    return {"name": "Cave", "environment": {"ambient": "#2c2a30", "background": "#101014"}, "objects": o}

@@ -28,24 +28,27 @@ def chain_bridge():
 
 def lake():
     hud_items = [
-        obj("amber-image", "Amber Image", [rect(-560, 300, 48, 48), {"type": "Image", "Color": "#ffb030"}]),
+        obj("amber-image", "Amber Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}]),
         obj("texts", "Texts", children=[
             quest_line("quest-text", "Quest Text", "Cross the lake to the island and carry the amber to the mother's stone.", active=True,
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
-            quest_line("drum-text", "Drum Text", "The war drum calls the hunters. Break it!"),
-            quest_line("home-text", "Home Text", "The amber is home.")]),
+            quest_line("drum-text", "Drum Text", "The war drum calls the hunters. Break it!", row=1),
+            quest_line("home-text", "Home Text", "The amber is home."),
+            quest_line("drum-seen-text", "Drum Seen Text", "A hunters' war drum stands on the island.", row=1)]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("stone-locked-text", "Stone Locked Text", "Not yet: the war drum still calls the hunters.")]),
     ]
     o = level_common(False, WIND, [0, 1, -26], STORY, hud_extra=hud_items, lights=["torch-1"],
                      player_extra=[{"type": "JointBreaker", "layerMaskChain": 512}])
-    o += [mother_face([2.6, 1.6, -23.5], 220)]
+    o += [mother_face([3, 1.4, -20], 207)]
     o += npc_manager() + [
         # Hunters the war drum calls, one after another, out of the woods behind it.
         npc("wave-hunter", "Hunter", [0, 0, 21], 2, {"huntPlayer": True, "shootRange": 12, "attackRange": 30, "listenRange": 30},
             damage=3, yaw=180),
         obj("drum-dormant", "War Drum", children=[
-            shape("drum-dormant-body", "Drum", "Cylinder", [0, 0.7, 0], [1.4, 0.7, 1.4], "camp-hide")], position=[0, 0, 20]),
+            shape("drum-dormant-body", "Drum", "Cylinder", [0, 0.7, 0], [1.4, 0.7, 1.4], "camp-hide", comps=[
+                {"type": "OnVisibleorInvisibleEvent", "OnVisible": [{"target": "drum-seen-text", "call": "GameObject.SetActive", "arg": True}],
+                 "OnInVisible": [{"target": "drum-seen-text", "call": "GameObject.SetActive", "arg": False}]}])], position=[0, 0, 20]),
         # The drum awake: it calls the hunters until it is broken.
         obj("war-drum", "War Drum Calling", [
             {"type": "NpcWaveSpawner", "npcTemplate": ref("wave-hunter"), "huntPlayer": True, "spawnDelay": 7, "maxAlive": 2,
@@ -54,7 +57,7 @@ def lake():
             {"type": "CapsuleCollider", "Radius": 0.75, "Height": 1.6, "Center": [0, 0.7, 0]}],
             [shape("war-drum-body", "Drum", "Cylinder", [0, 0.7, 0], [1.4, 0.7, 1.4], "red", solid=False)],
             position=[0, 0, 20], active=False),
-        obj("drum-broken", "Broken Drum", children=[
+        obj("drum-broken", "Broken Drum", [{"type": "DestroyObjectWithTime", "ObjectDestroy": ref("drum-broken"), "waitTime": 20}], children=[
             box("drum-shard-%d" % i, "Drum Shard", p, [0.6, 0.2, 0.5], "camp-hide", static=False, solid=False)
             for i, p in enumerate([[-0.6, 0.1, 0], [0.5, 0.1, 0.3], [0, 0.1, -0.6]])], active=False),
         obj("drum-watch", "Drum Watcher", [{"type": "AiEnemySpawnList", "NpcWaveSpawnerComponent": [ref("war-drum")],
@@ -63,8 +66,8 @@ def lake():
                                                       {"target": "stone-locked-area", "call": "GameObject.SetActive", "arg": False},
                                                       {"target": "drum-text", "call": "GameObject.SetActive", "arg": False},
                                                       STORY.say(2)] + STORY.advance(2)}], active=False),
-        explosive_barrel("barrel-1", [1.6, 0.6, 18.6]),
-        explosive_barrel("barrel-2", [-1.7, 0.6, 18.9]),
+        explosive_barrel("barrel-1", [1.6, 0.6, 18.6], "Drum Barrel East"),
+        explosive_barrel("barrel-2", [-1.7, 0.6, 18.9], "Drum Barrel West"),
     ]
     next(x for x in o if x.get("id") == "wave-hunter")["active"] = False   # only the spawner's template
 

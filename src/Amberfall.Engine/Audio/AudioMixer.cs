@@ -12,14 +12,18 @@ public sealed class AudioMixer : WorldSystem
     public const int SampleRate = 44100;
     const int MaxChunkFrames = 2048;
 
-    readonly List<AudioSource> _sources = new();
-    readonly List<AudioListener> _listeners = new();
+    readonly ComponentRegistry<AudioSource> _sources;
+    readonly ComponentRegistry<AudioListener> _listeners;
     float[] _voice = new float[MaxChunkFrames * 2];
     float[] _out = new float[MaxChunkFrames * 2];
     double _pendingFrames;
     RenderSystem? _render;
 
-    public AudioMixer(World world) : base(world) { }
+    public AudioMixer(World world) : base(world)
+    {
+        _sources = new(world);
+        _listeners = new(world);
+    }
 
     RenderSystem? RenderSys => _render ??= World.GetSystem<RenderSystem>();
 
@@ -36,11 +40,11 @@ public sealed class AudioMixer : WorldSystem
     /// <summary>Called with every mixed block (interleaved stereo) when headless; tests read the output here.</summary>
     public Action<ReadOnlyMemory<float>>? BlockMixed { get; set; }
 
-    public IReadOnlyList<AudioSource> Sources => _sources;
+    public ComponentRegistry<AudioSource> Sources => _sources;
 
-    internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
+    internal void Register(AudioSource s) => _sources.Add(s);
     internal void Unregister(AudioSource s) => _sources.Remove(s);
-    internal void AddListener(AudioListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }
+    internal void AddListener(AudioListener l) => _listeners.Add(l);
     internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
 
     public override void PreRender()
@@ -82,9 +86,8 @@ public sealed class AudioMixer : WorldSystem
     {
         ResolveListener(out var listenerPos, out var listenerRot);
         var voice = _voice.AsSpan(0, frames * 2);
-        for (int i = 0; i < _sources.Count; i++)
+        foreach (var s in _sources)
         {
-            var s = _sources[i];
             if (s.IsMarkedForDestroy || !s.IsActiveAndEnabled) continue;
             bool mainOn = s.Playing && !s.Paused && s.Clip is not null;
             if (!mainOn && s.OneShots.Count == 0) continue;
@@ -197,9 +200,8 @@ public sealed class AudioMixer : WorldSystem
 
     void ResolveListener(out Vector3 pos, out Quaternion rot)
     {
-        for (int i = 0; i < _listeners.Count; i++)
+        foreach (var l in _listeners)
         {
-            var l = _listeners[i];
             if (l.IsActiveAndEnabled && !l.IsMarkedForDestroy) { pos = l.Transform.Position; rot = l.Transform.Rotation; return; }
         }
         // Else the main camera (the active camera tagged "MainCamera").

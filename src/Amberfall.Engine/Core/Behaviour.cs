@@ -8,7 +8,6 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     internal LifecycleState State;
     internal bool StartQueued;
-    internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
 
     /// <summary>Enable flag; switching it runs OnEnable/OnDisable synchronously while the object is active.</summary>
     public bool Enabled

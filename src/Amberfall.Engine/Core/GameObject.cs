@@ -103,9 +103,13 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         ComponentList.Add(c);
+        ComponentVersion++;
     }
 
-    internal void RemoveComponentRaw(Component c) => ComponentList.Remove(c);
+    internal void RemoveComponentRaw(Component c) { if (ComponentList.Remove(c)) ComponentVersion++; }
+
+    /// <summary>Changes whenever a component is added to or removed from this object: lookups cached against it stay right.</summary>
+    internal int ComponentVersion;
 
     public T? GetComponent<T>() where T : class
     {

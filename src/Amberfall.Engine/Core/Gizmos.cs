@@ -32,10 +32,8 @@ public sealed partial class World
     {
         GizmoShapes.Clear();
         if (!DrawGizmos) return;
-        var list = _gizmoList;
-        for (int i = 0; i < list.Count; i++)
+        foreach (var b in _gizmoList)
         {
-            var b = list[i];
             if (b.IsMarkedForDestroy || !b.GameObject.ActiveInHierarchy) continue;
             Gizmos.Color = Color.White;
             try { b.OnDrawGizmos(); } catch (Exception e) { ReportException(b, "OnDrawGizmos", e); }

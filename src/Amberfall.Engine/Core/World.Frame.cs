@@ -141,11 +141,9 @@ public sealed partial class World
     /// <summary>Runs the immediate-mode pass (called by the presenter while it draws).</summary>
     public void RunGuiPass()
     {
-        var list = _guiList;
-        for (int i = 0; i < list.Count; i++)
+        foreach (var b in _guiList)
         {
-            var b = list[i];
-            if (b is null || !b.IsActiveAndEnabled || b.IsMarkedForDestroy) continue;
+            if (!b.IsActiveAndEnabled || b.IsMarkedForDestroy) continue;
             try { b.OnGui(); } catch (Exception e) { ReportException(b, "OnGui", e); }
         }
     }

@@ -2,9 +2,8 @@ namespace Amberfall.Engine;
 
 public sealed partial class World
 {
-    readonly List<Behaviour?> _updateList = new(), _fixedList = new(), _lateList = new();
-    readonly List<Behaviour> _guiList = new(), _gizmoList = new();
-    int _listHoles;
+    readonly ComponentRegistry<Behaviour> _updateList = new(), _fixedList = new(), _lateList = new(), _guiList = new(), _gizmoList = new();
+    readonly List<Action> _registryCompactions = new();
     readonly List<Behaviour> _startQueue = new();
     readonly List<EngineObject> _destroyQueue = new();
     readonly List<(double Due, EngineObject Target)> _delayedDestroys = new();
@@ -117,9 +116,9 @@ public sealed partial class World
     {
         b.Flags |= BehaviourFlags.Registered;
         var info = ScriptInfo.For(b.GetType());
-        if (info.HasUpdate) { b.UpdateSlot = _updateList.Count; _updateList.Add(b); }
-        if (info.HasFixedUpdate) { b.FixedSlot = _fixedList.Count; _fixedList.Add(b); }
-        if (info.HasLateUpdate) { b.LateSlot = _lateList.Count; _lateList.Add(b); }
+        if (info.HasUpdate) _updateList.Add(b);
+        if (info.HasFixedUpdate) _fixedList.Add(b);
+        if (info.HasLateUpdate) _lateList.Add(b);
         if (info.HasGui) _guiList.Add(b);
         if (info.HasGizmos) _gizmoList.Add(b);
     }
@@ -128,34 +127,24 @@ public sealed partial class World
     {
         if ((b.Flags & BehaviourFlags.Registered) == 0) return;
         b.Flags &= ~BehaviourFlags.Registered;
-        if (b.UpdateSlot >= 0) { _updateList[b.UpdateSlot] = null; b.UpdateSlot = -1; _listHoles++; }
-        if (b.FixedSlot >= 0) { _fixedList[b.FixedSlot] = null; b.FixedSlot = -1; _listHoles++; }
-        if (b.LateSlot >= 0) { _lateList[b.LateSlot] = null; b.LateSlot = -1; _listHoles++; }
+        _updateList.Remove(b);
+        _fixedList.Remove(b);
+        _lateList.Remove(b);
         _guiList.Remove(b);
         _gizmoList.Remove(b);
     }
 
+    /// <summary>A system's registry asks to have its empty slots closed at the end of every frame.</summary>
+    internal void TrackRegistry(Action compact) => _registryCompactions.Add(compact);
+
     void CompactLists()
     {
-        if (_listHoles == 0) return;
-        Compact(_updateList, static (b, i) => b.UpdateSlot = i);
-        Compact(_fixedList, static (b, i) => b.FixedSlot = i);
-        Compact(_lateList, static (b, i) => b.LateSlot = i);
-        _listHoles = 0;
-    }
-
-    static void Compact(List<Behaviour?> list, Action<Behaviour, int> setSlot)
-    {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
-        {
-            var b = list[r];
-            if (b is null) continue;
-            list[w] = b;
-            setSlot(b, w);
-            w++;
-        }
-        list.RemoveRange(w, list.Count - w);
+        _updateList.Compact();
+        _fixedList.Compact();
+        _lateList.Compact();
+        _guiList.Compact();
+        _gizmoList.Compact();
+        foreach (var compact in _registryCompactions) compact();
     }
 
     // Per-frame dispatch ----------------------------------------------------------
@@ -176,36 +165,27 @@ public sealed partial class World
 
     void RunFixedUpdate()
     {
-        var list = _fixedList;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        foreach (var b in _fixedList)
         {
-            var b = list[i];
-            if (b is null || b.State != LifecycleState.Enabled || !b.HasStarted || b.IsMarkedForDestroy) continue;
+            if (b.State != LifecycleState.Enabled || !b.HasStarted || b.IsMarkedForDestroy) continue;
             try { b.FixedUpdate(); } catch (Exception e) { ReportException(b, "FixedUpdate", e); }
         }
     }
 
     void RunUpdate()
     {
-        var list = _updateList;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        foreach (var b in _updateList)
         {
-            var b = list[i];
-            if (b is null || b.State != LifecycleState.Enabled || !b.HasStarted || b.IsMarkedForDestroy) continue;
+            if (b.State != LifecycleState.Enabled || !b.HasStarted || b.IsMarkedForDestroy) continue;
             try { b.Update(); } catch (Exception e) { ReportException(b, "Update", e); }
         }
     }
 
     void RunLateUpdate()
     {
-        var list = _lateList;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        foreach (var b in _lateList)
         {
-            var b = list[i];
-            if (b is null || b.State != LifecycleState.Enabled || !b.HasStarted || b.IsMarkedForDestroy) continue;
+            if (b.State != LifecycleState.Enabled || !b.HasStarted || b.IsMarkedForDestroy) continue;
             try { b.LateUpdate(); } catch (Exception e) { ReportException(b, "LateUpdate", e); }
         }
     }

@@ -27,7 +27,7 @@ public abstract class Collider : Behaviour
     internal Quaternion RelRot = Quaternion.Identity;
     internal Transform? LastParent;
     internal PhysicsCall ListenerFlags;
-    internal int ListenerCount = -1, ListenerGeneration;
+    internal int ListenerVersion = -1, ListenerBodyVersion = -1;
     internal GameObject? ListenerBodyObject;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and pushes nothing.</summary>

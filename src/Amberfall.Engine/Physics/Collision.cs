@@ -16,7 +16,17 @@ public class Collision
     public Vector3 RelativeVelocity { get; internal set; }
     /// <summary>Total impulse of the contact over the last step, N·s.</summary>
     public Vector3 Impulse { get; internal set; }
-    public ContactPoint[] Contacts { get; internal set; } = Array.Empty<ContactPoint>();
-    public int ContactCount => Contacts.Length;
-    public ContactPoint GetContact(int index) => Contacts[index];
+    // A pair touches at four points at most; the buffer is filled in place every step.
+    internal readonly ContactPoint[] Buffer = new ContactPoint[4];
+    public int ContactCount { get; internal set; }
+    public ReadOnlySpan<ContactPoint> Contacts => Buffer.AsSpan(0, ContactCount);
+    public ContactPoint GetContact(int index)
+        => (uint)index < (uint)ContactCount ? Buffer[index] : throw new ArgumentOutOfRangeException(nameof(index), $"contact {index} of {ContactCount}");
+
+    /// <summary>Drops the contact points (they name colliders that may be gone).</summary>
+    internal void ClearContacts()
+    {
+        Array.Clear(Buffer);
+        ContactCount = 0;
+    }
 }

@@ -122,6 +122,8 @@ public sealed partial class PhysicsSystem
         rec.Arbiter = null;
         rec.A = rec.B = null!;
         rec.ForA.Collider = rec.ForB.Collider = null;
+        rec.ForA.ClearContacts();
+        rec.ForB.ClearContacts();
         _recordPool.Push(rec);
     }
 
@@ -164,15 +166,15 @@ public sealed partial class PhysicsSystem
 
     bool Wants(Collider c, PhysicsCall call)
     {
-        // Listener flags of the collider's object and its body's object, kept while their component lists stay the same.
+        // Listener flags of the collider's object and its body's object, kept while neither object's components change.
         var go = c.GameObject;
         var bodyGo = c.Body?.GameObject;
-        int count = go.ComponentList.Count + (bodyGo is null ? 0 : bodyGo.ComponentList.Count * 1000);
-        if (c.ListenerCount != count || c.ListenerGeneration != ComponentGeneration || !ReferenceEquals(c.ListenerBodyObject, bodyGo))
+        int bodyVersion = bodyGo?.ComponentVersion ?? 0;
+        if (c.ListenerVersion != go.ComponentVersion || c.ListenerBodyVersion != bodyVersion || !ReferenceEquals(c.ListenerBodyObject, bodyGo))
         {
             c.ListenerFlags = PhysicsCallbacks.Flags(go) | (bodyGo is not null && !ReferenceEquals(bodyGo, go) ? PhysicsCallbacks.Flags(bodyGo) : PhysicsCall.None);
-            c.ListenerCount = count;
-            c.ListenerGeneration = ComponentGeneration;
+            c.ListenerVersion = go.ComponentVersion;
+            c.ListenerBodyVersion = bodyVersion;
             c.ListenerBodyObject = bodyGo;
         }
         return (c.ListenerFlags & call) != 0 && go.ActiveInHierarchy;
@@ -189,8 +191,9 @@ public sealed partial class PhysicsSystem
         uint mask = cd.UsageMask;
         int n = 0;
         for (int k = 0; k < 4; k++) if ((mask & ContactMasks[k]) != 0) n++;
-        var pointsA = Sized(rec.ForA, n);
-        var pointsB = Sized(rec.ForB, n);
+        var pointsA = rec.ForA.Buffer;
+        var pointsB = rec.ForB.Buffer;
+        rec.ForA.ContactCount = rec.ForB.ContactCount = n;
         Vector3 impulse = Vector3.Zero;
         int idx = 0;
         for (int k = 0; k < 4; k++)
@@ -217,17 +220,12 @@ public sealed partial class PhysicsSystem
 
     static readonly uint[] ContactMasks = { ContactData.MaskContact0, ContactData.MaskContact1, ContactData.MaskContact2, ContactData.MaskContact3 };
 
-    static ContactPoint[] Sized(Collision c, int n)
-    {
-        if (c.Contacts.Length != n) c.Contacts = n == 0 ? Array.Empty<ContactPoint>() : new ContactPoint[n];
-        return c.Contacts;
-    }
-
     static void FillExit(ContactRecord rec)
     {
         rec.ForA.Collider = rec.B;
         rec.ForB.Collider = rec.A;
-        rec.ForA.Contacts = rec.ForB.Contacts = Array.Empty<ContactPoint>();
+        rec.ForA.ClearContacts();
+        rec.ForB.ClearContacts();
         rec.ForA.Impulse = rec.ForB.Impulse = Vector3.Zero;
         var vA = rec.A.Body?.Body is { } ba ? (Vector3)ba.Velocity : Vector3.Zero;
         var vB = rec.B.Body?.Body is { } bb ? (Vector3)bb.Velocity : Vector3.Zero;

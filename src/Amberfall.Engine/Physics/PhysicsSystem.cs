@@ -131,15 +131,24 @@ public sealed partial class PhysicsSystem : WorldSystem, INarrowPhaseFilter, IBr
         return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(new ColliderPair(a, b));
     }
 
-    /// <summary>Bumped when any component goes away: cached listener flags are then rebuilt.</summary>
-    internal int ComponentGeneration;
+    /// <summary>A destroyed collider's pair ignores go with it (nothing can name it again).</summary>
+    void OnComponentDestroyed(Component c)
+    {
+        if (c is not Collider col || _ignoredPairs.Count == 0) return;
+        _pairScratch.Clear();
+        foreach (var p in _ignoredPairs) if (ReferenceEquals(p.A, col) || ReferenceEquals(p.B, col)) _pairScratch.Add(p);
+        if (_pairScratch.Count == 0) return;
+        foreach (var p in _pairScratch) _ignoredPairs.Remove(p);
+        _pairScratch.Clear();
+        UpdateIgnoresActive();
+    }
 
-    void OnComponentDestroyed(Component c) => ComponentGeneration++;
-
+    // Only the object's own colliders change layer (children keep theirs).
     void OnLayerChanged(GameObject go)
     {
-        foreach (var c in _colliders)
-            if (ReferenceEquals(c.GameObject, go)) c.Holder?.ClearContactCache();
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { System: not null } c) c.Holder?.ClearContactCache();
     }
 
     // Jitter filters ----------------------------------------------------------------------

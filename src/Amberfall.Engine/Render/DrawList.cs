@@ -37,9 +37,8 @@ public sealed class DrawList
         var frustum = Frustum.FromMatrix(cam.ViewProjection);
         var renderers = rs.Renderers;
         bool shadows = shadowDistance > 0f;
-        for (int i = 0; i < renderers.Count; i++)
+        foreach (var r in renderers)
         {
-            var r = renderers[i];
             if (r.IsMarkedForDestroy || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             if (r is LineRenderer lr) { if (r.IsVisible) Lines.Add(lr); continue; }
             var mesh = r switch { MeshRenderer mr => mr.DrawnMesh, SkinnedMeshRenderer sr => sr.DrawnMesh, _ => null };
@@ -49,8 +48,9 @@ public sealed class DrawList
             bool caster = shadows && r.CastShadows && !r.ViewModel && NearView(b, viewPos, shadowDistance);
             if (!seen && !caster) continue;
             var model = r.Transform.LocalToWorldMatrix;
-            if (seen && r.GameObject.GetComponent<Outline>() is { IsActiveAndEnabled: true } outline) Outlines.Add((mesh, model, outline));
-            var video = seen && r.GameObject.GetComponent<VideoPlayer>() is { IsActiveAndEnabled: true } vp && (vp.IsPlaying || vp.Time > 0f) ? vp : null;
+            r.Neighbours(out var outlineOf, out var videoOf);
+            if (seen && outlineOf is { IsActiveAndEnabled: true } outline) Outlines.Add((mesh, model, outline));
+            var video = seen && videoOf is { IsActiveAndEnabled: true } vp && (vp.IsPlaying || vp.Time > 0f) ? vp : null;
             float dist = Vector3.DistanceSquared(b.Center, viewPos);
             int subs = mesh.SubMeshCount;
             for (int s = 0; s < subs; s++)
@@ -73,7 +73,7 @@ public sealed class DrawList
         CollectTerrain(world, frustum, viewPos, shadowDistance);
         var fx = world.GetSystem<EffectsSystem>();
         if (fx is not null)
-            for (int i = 0; i < fx.ParticleSystems.Count; i++) if (fx.ParticleSystems[i] is { IsActiveAndEnabled: true, ParticleCount: > 0 }) ParticleSystems++;
+            foreach (var ps in fx.ParticleSystems) if (ps is { IsActiveAndEnabled: true, ParticleCount: > 0 }) ParticleSystems++;
         Opaque.Sort(OpaqueOrder);
         Casters.Sort(OpaqueOrder);
         Transparent.Sort(TransparentOrder);
@@ -90,10 +90,9 @@ public sealed class DrawList
     {
         var fx = world.GetSystem<EffectsSystem>();
         if (fx is null) return;
-        // Indexed loops: enumerating the read-only lists would box an enumerator every frame.
-        for (int ti = 0; ti < fx.Terrains.Count; ti++)
+        // The registries enumerate with a struct: no allocation per frame.
+        foreach (var terrain in fx.Terrains)
         {
-            var terrain = fx.Terrains[ti];
             if (terrain.Data is not { } data || terrain.IsMarkedForDestroy) continue;
             if (!_terrainMeshes.TryGetValue(data, out var entry) || entry.Version != data.Version)
             {

@@ -16,7 +16,18 @@ public class MeshRenderer : Renderer
 
     /// <summary>What is drawn: the explicit mesh, else the MeshFilter's, else the built-in kind.</summary>
     [NotData]
-    public Mesh? DrawnMesh => _mesh ?? (GameObject.GetComponent<MeshFilter>() is { SharedMesh: { } fm } ? fm : Mesh.Builtin(_kind));
+    public Mesh? DrawnMesh => _mesh ?? (Filter() is { SharedMesh: { } fm } ? fm : Mesh.Builtin(_kind));
+
+    MeshFilter? _filter;
+    int _filterVersion = -1;
+
+    // Drawn every frame: the filter is looked up again only when the object's components change.
+    MeshFilter? Filter()
+    {
+        var go = GameObject;
+        if (_filterVersion != go.ComponentVersion) { _filter = go.GetComponent<MeshFilter>(); _filterVersion = go.ComponentVersion; }
+        return _filter;
+    }
 
     public override Bounds Bounds
     {

@@ -10,19 +10,20 @@ public sealed class RenderSystem : WorldSystem
 {
     readonly List<Camera> _cameras = new();
     readonly List<Light> _lights = new();
-    readonly List<Renderer> _renderers = new();
+    readonly ComponentRegistry<Renderer> _renderers;
     readonly List<Component> _components = new();
     readonly List<Frustum> _frusta = new();
 
     public RenderSystem(World world) : base(world)
     {
+        _renderers = new(world);
         DefaultMaterialInstance = new Material(Shader.Standard) { Name = "Default-Material" };
     }
 
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public ComponentRegistry<Renderer> Renderers => _renderers;
 
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
@@ -56,23 +57,11 @@ public sealed class RenderSystem : WorldSystem
     internal void Register(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Unregister(Light l) => _lights.Remove(l);
 
-    internal void Register(Renderer r)
-    {
-        if (r.RegistryIndex >= 0) return;
-        r.RegistryIndex = _renderers.Count;
-        _renderers.Add(r);
-    }
+    internal void Register(Renderer r) => _renderers.Add(r);
 
     internal void Unregister(Renderer r)
     {
-        int i = r.RegistryIndex;
-        if (i < 0) return;
-        // Swap-remove keeps unregistering O(1); drawing sorts anyway.
-        int last = _renderers.Count - 1;
-        _renderers[i] = _renderers[last];
-        _renderers[i].RegistryIndex = i;
-        _renderers.RemoveAt(last);
-        r.RegistryIndex = -1;
+        if (!_renderers.Remove(r)) return;
         if (r.IsVisible) { r.IsVisible = false; SendVisibility(r, false); }
     }
 
@@ -81,9 +70,8 @@ public sealed class RenderSystem : WorldSystem
     {
         _frusta.Clear();
         for (int i = 0; i < _cameras.Count; i++) _frusta.Add(Frustum.FromMatrix(_cameras[i].ViewProjection));
-        for (int i = 0; i < _renderers.Count; i++)
+        foreach (var r in _renderers)
         {
-            var r = _renderers[i];
             if (r is SkinnedMeshRenderer { NeedsBake: true } s) s.Bake();
             if (r.IsMarkedForDestroy) continue;
             var b = r.Bounds;
@@ -93,7 +81,6 @@ public sealed class RenderSystem : WorldSystem
             if (seen == r.IsVisible) continue;
             r.IsVisible = seen;
             SendVisibility(r, seen);
-            if (r.RegistryIndex < 0) i--;    // a callback disabled it
         }
     }
 

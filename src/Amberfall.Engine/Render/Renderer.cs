@@ -8,6 +8,9 @@ public abstract class Renderer : Behaviour
 {
     Material?[] _materials = new Material?[1];
     bool[] _owned = new bool[1];
+    int _neighboursVersion = -1;
+    Outline? _outline;
+    VideoPlayer? _video;
 
     /// <summary>True while any enabled camera sees the renderer's bounds (set before drawing).</summary>
     [NotData] public bool IsVisible { get; internal set; }
@@ -15,7 +18,6 @@ public abstract class Renderer : Behaviour
     public bool ReceiveShadows { get; set; } = true;
     /// <summary>A first-person model: drawn after the world in a depth range of its own, so it never sinks into walls; casts no shadow.</summary>
     public bool ViewModel { get; set; }
-    internal int RegistryIndex = -1;
 
     public Material? SharedMaterial
     {
@@ -82,5 +84,19 @@ public abstract class Renderer : Behaviour
     {
         _materials = (Material?[])other._materials.Clone();
         _owned = new bool[_materials.Length];
+    }
+
+    /// <summary>The object's outline and video player, looked up again only when its components change.</summary>
+    internal void Neighbours(out Outline? outline, out VideoPlayer? video)
+    {
+        var go = GameObject;
+        if (_neighboursVersion != go.ComponentVersion)
+        {
+            _outline = go.GetComponent<Outline>();
+            _video = go.GetComponent<VideoPlayer>();
+            _neighboursVersion = go.ComponentVersion;
+        }
+        outline = _outline;
+        video = _video;
     }
 }

@@ -10,26 +10,30 @@ namespace Amberfall.Engine;
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
-    readonly List<Canvas> _canvases = new();
+    readonly ComponentRegistry<Canvas> _canvases;
     readonly List<Canvas> _sorted = new();
     readonly List<(Selectable Control, Rect ScreenRect)> _hits = new();
     readonly List<UiDrawItem> _items = new();
     readonly List<Text> _worldTexts = new();
     readonly List<Component> _scratch = new();
-    readonly List<Text> _texts = new();
+    readonly ComponentRegistry<Text> _texts;
     internal readonly List<UiDrawItem> GuiItems = new();
     Selectable? _pressed;
     Selectable? _hovered;
     internal int GuiControl, GuiHot = -1;
 
-    public UiSystem(World world) : base(world) { }
+    public UiSystem(World world) : base(world)
+    {
+        _canvases = new(world);
+        _texts = new(world);
+    }
 
 
     internal static UiSystem? Of(Component c) => c.OwnerWorld?.GetSystem<UiSystem>();
 
-    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Register(Canvas c) => _canvases.Add(c);
     internal void Unregister(Canvas c) => _canvases.Remove(c);
-    internal void Register(Text t) { if (!_texts.Contains(t)) _texts.Add(t); }
+    internal void Register(Text t) => _texts.Add(t);
     internal void Unregister(Text t) => _texts.Remove(t);
 
     /// <summary>The nearest canvas at or above the object (enabled or not), or null.</summary>

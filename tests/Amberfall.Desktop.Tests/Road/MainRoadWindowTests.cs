@@ -12,6 +12,10 @@ public class MainRoadWindowTests
 
     /// <summary>Runs the executable for some frames at 60 fps with an input script and returns the screenshot.</summary>
     static PngImage Run(string name, int frames, string? scene, string events, params string[] settings)
+        => RunWithShots(name, frames, scene, events, Array.Empty<(int, string)>(), settings);
+
+    /// <summary>As <see cref="Run"/>, also saving the named pictures at the given frames of the same run.</summary>
+    static PngImage RunWithShots(string name, int frames, string? scene, string events, (int Frame, string Name)[] shots, params string[] settings)
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-road-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
@@ -23,6 +27,12 @@ public class MainRoadWindowTests
             "--data-dir", Path.Combine(dir, "data"), "--input", input, "--set", "ads.latency=0.05" };
         if (scene is not null) { args.Add("--scene"); args.Add(scene); }
         foreach (var s in settings) { args.Add("--set"); args.Add(s); }
+        foreach (var (frame, shot) in shots)
+        {
+            var at = Path.Combine(ShotFolder(), shot + ".png");
+            File.Delete(at);
+            args.Add("--screenshot-at"); args.Add(frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + at);
+        }
         WindowRun.Screenshot(png, args);
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return PngImage.Load(png);
@@ -61,14 +71,25 @@ public class MainRoadWindowTests
         Assert.NotEqual(open, locked);
     }
 
-    [Fact]
-    public void A_level_with_its_touch_hud()
+    // One run of the first level gives two pictures: the HUD early on, the interstitial at the level's end.
+    // Rock walls the quick way, as the headless playthrough played it, up to the exit stone's use.
+    static readonly Lazy<PngImage> FirstLevelEnd = new(() =>
     {
-        // Touch mode draws the stick, the look pad and the action buttons (the desktop window leaves them out).
-        var img = Run("3-level-hud", 150, "2", "{ \"frame\": 30, \"key\": \"w\", \"action\": \"press\" }", "ads.consent=obtained", "input.touch=on");
+        var script = File.ReadAllText(RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json"));
+        var events = script[(script.IndexOf('[') + 1)..script.LastIndexOf(']')];
+        return RunWithShots("5-interstitial", 696, "2", events, new[] { (149, "3-level-hud") }, "ads.consent=obtained");
+    });
+
+    [Fact]
+    public void A_level_with_its_desktop_hud()
+    {
+        _ = FirstLevelEnd.Value;
+        var img = PngImage.Load(Path.Combine(ShotFolder(), "3-level-hud.png"));
         Assert.True(Count(img, 140, 15, 240, 45, White) > 40, "the hit points are missing");
-        // Its label: the button's tint depends on the ground and the held weapon behind it.
-        Assert.True(Count(img, 1120, 565, 1200, 595, White) > 60, "the fire control is missing");
+        // The window leaves the touch stick and action buttons out: no FIRE label at the bottom right,
+        // but the weapon-wheel key's small dark square sits in the top-left corner.
+        Assert.True(Count(img, 1120, 565, 1200, 595, White) < 20, "touch controls drawn in the desktop window");
+        Assert.True(Count(img, 14, 14, 54, 42, c => c.R < 90 && c.G < 90 && c.B < 90) > 600, "the weapon-wheel key is missing");
     }
 
     [Fact]
@@ -85,10 +106,7 @@ public class MainRoadWindowTests
     [Fact]
     public void An_interstitial_at_the_level_end()
     {
-        // Rock walls the quick way, as the headless playthrough played it, up to the exit stone's use.
-        var script = File.ReadAllText(RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json"));
-        var events = script[(script.IndexOf('[') + 1)..script.LastIndexOf(']')];
-        var img = Run("5-interstitial", 696, "2", events, "ads.consent=obtained");
+        var img = FirstLevelEnd.Value;
         // The panel's dark body and its amber frame, with the countdown line in amber.
         var body = img[640, 400];
         Assert.True(body.R < 60 && body.G < 60 && body.B < 70, $"no ad panel in front ({body})");

@@ -19,6 +19,7 @@ def chain_bridge():
              {"type": "BoxCollider"}]
         end = i in (0, LINKS - 1)
         c.append({"type": "Rigidbody", "IsKinematic": True} if end else {"type": "Rigidbody", "Mass": 2})
+        if not end: c.append({"type": "DestroyBelowY", "minY": -2, "waitTime": 2})
         if i > 0:
             c.append({"type": "BallJoint", "ConnectedBody": ref("plank-%d" % (i - 1)), "Anchor": [-0.5, 0, 0], "BreakForce": 4000})
         kids.append(obj("plank-%d" % i, "Plank %d" % i, c, position=[i * 0.75, 0, 0], scale=[0.7, 0.12, 1.4], layer=9))
@@ -76,7 +77,7 @@ def lake():
         box("shore-south", "Shore", [0, -5, -22.5], [34, 10, 17], "ground-dust"),
         box("island", "Island", [0, -5, 16], [22, 10, 20], "moss"),
         box("lake-bed", "Lake Bed", [0, -9, -4], [34, 2, 20], "cave-stone"),
-        box("lake-water", "Water", [0, -0.45, -4], [34, 0.05, 20], "blue", solid=False),
+        box("lake-water", "Water", [0, -0.45, -4], [34, 0.05, 20], "blue", solid=False, comps=[{"type": "AnimatedUVs", "speedx": 0.03, "speedY": 0.01}]),
         kill_pit("lake-deep", [0, -3, -4], [34, 1, 20]),
         box("dock-south", "Dock", [0, -0.2, -14.6], [3, 0.4, 1.2], "camp-wood"),
         obj("raft-south", "Raft South", position=[0, -0.1, -12.3]),

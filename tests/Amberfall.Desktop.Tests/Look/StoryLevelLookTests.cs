@@ -115,10 +115,12 @@ public class StoryLevelLookTests
     static readonly Vector3 BesideAway = new(-0.1f, 0f, 5.4f), OpenGround = new(-1.0f, 0f, 5.4f);
 
     [Theory]
-    // Spawns on open floor: the level's own, or beside the camp's pot stone.
+    // Spawns on open floor in sunlight: the level's own, beside the camp's pot stone, or out of the shadow of the lake's shore.
     [InlineData("RockWalls", "level-rock-walls.json", 0f, -8f, true)]
     [InlineData("Camp", "level-camp.json", 3f, -8f, true)]
     [InlineData("Cave", "level-cave.json", 0f, -8f, false)]
+    [InlineData("CliffLodge", "level-lodge.json", 0f, -13f, true)]
+    [InlineData("AmberLake", "level-lake.json", 0f, -22f, true)]
     public async Task A_story_level_starts_with_textured_ground_the_held_weapon_and_sun_shadows_only_where_quality_allows(string scene, string file, float x, float z, bool sunlitFloor)
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-look-" + Guid.NewGuid().ToString("N")[..8]);

@@ -14,7 +14,9 @@ namespace Amberfall.Bench;
 /// </summary>
 public static class LevelBench
 {
-    static readonly int[] StoryLevels = [2, 3, 4];
+    static readonly int[] StoryLevels = [2, 3, 4, 5, 6];
+    /// <summary>Game time after which a story level's resident memory is read.</summary>
+    const float RssAfterSeconds = 60f;
     static readonly int[] CharacterCounts = [10, 50];
     /// <summary>Armed characters of the combat scene: half patrol, half fight in two lines.</summary>
     const int CombatCount = 200;
@@ -89,6 +91,22 @@ public static class LevelBench
         var name = Path.GetFileNameWithoutExtension(world.Content.BuildList[index].Path);
         if (name.StartsWith("level-", StringComparison.Ordinal)) name = name["level-".Length..];
         Measure(world, "level-" + name, frames, sampler);
+        int objects = 0;
+        foreach (var root in world.ActiveScene.RootObjects) objects += CountTree(root.Transform);
+        Print("level-" + name + "-objects", objects);
+        Print("level-" + name + "-characters", EngineObject.FindObjectsOfType<Amberfall.AI>().Count);
+        Print("level-" + name + "-draw-calls", new DrawCounter().Count(world).DrawCalls);
+        while (world.Clock.UnscaledNow < RssAfterSeconds) world.Step();
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        Print("level-" + name + "-rss-mb", self.WorkingSet64 / (1024.0 * 1024.0));
+    }
+
+    static int CountTree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));
+        return n;
     }
 
     static void Characters(string content, string data, int count, int frames, AllocationSampler? sampler, bool combat = false)

@@ -15,9 +15,9 @@ internal static class Materials
         Triplanar(content, "rock", "rock", 0.3f, "#ffffff");
         Triplanar(content, "cliff", "cliff", 0.12f, "#ffffff");
         Triplanar(content, "rock-wall", "cliff", 0.15f, "#f0e4d8");
-        Triplanar(content, "cave-stone", "cave-stone", 0.25f, "#ffffff");
+        Triplanar(content, "cave-stone", "cave-stone", 0.4f, "#ffffff");
         Triplanar(content, "cave-wet", "cave-stone", 0.35f, "#c8d2dc");
-        Triplanar(content, "ground-dust", "sand", 0.3f, "#d0c4b0");      // the canyon's pale dusty floor
+        Triplanar(content, "ground-dust", "dust", 0.3f, "#ffffff");      // the levels' trodden dusty floor
         Triplanar(content, "earth", "earth", 0.3f, "#ffffff");
         Triplanar(content, "grass", "grass", 0.25f, "#ffffff");
         Triplanar(content, "moss", "grass", 0.4f, "#c8dcb0");

@@ -107,6 +107,11 @@ def camp():
     o += [ammo("store-bones", [11.5, 1.2, 18.6], RIFLE, 10)]
     o[-1]["active"] = False
 
+    # Clay jars by the east palisade: any flying body (a fire pot, a barrel's debris) breaks them.
+    o += [box("jar-%d" % i, "Clay Jar", [12.8, 0.45, z], [0.6, 0.9, 0.6], "camp-hide", static=False, comps=[
+        {"type": "DestroyOnHit", "explodedTemplate": "templates/props-crate-broken.json", "explosionForce": 3}])
+          for i, z in enumerate([4, 5, 6])]
+
     # The two-leaf gate and the exit beyond it. Its leaves hang north and south of the gap and swing out, away from the camp.
     o += [
         obj("gate", "Camp Gate", [

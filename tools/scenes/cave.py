@@ -27,6 +27,9 @@ def cave():
             quest_line("altar-locked-text", "Altar Locked Text", "The altar is cold. It wants a shard of amber."),
             quest_line("altar-done-text", "Altar Done Text", "The shard sits in the altar and the cave shakes."),
             quest_line("swim-text", "Swim Text", "Your brother swims after you.", row=1)]),
+        obj("brother-subtitles", "Brother Subtitles", children=[
+            hud_line("brother-sub-0", "Brother Subtitle 1", "Brother: I am with you. Lead the way, I will follow.", 215, size=20, color="#c8e0ff"),
+            hud_line("brother-sub-1", "Brother Subtitle 2", "Brother: A hunter by the altar! Hit the oil barrel!", 215, size=20, color="#c8e0ff")]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("mouth-locked-text", "Mouth Locked Text", "A fallen rock seals the cave mouth. Only the altar's fire can move it.")]),
     ]
@@ -36,6 +39,15 @@ def cave():
         # The brother: follows, waits when used, goes where the player points, and crosses jumps, ladders and water.
         npc("friend", "Brother", [-1.5, 0, -7], 1, {"followPlayer": True, "followOnUse": True, "shootRange": 14,
                                                    "attackRange": 24, "pickNextDestDist": 2.5}, hit_points=400, damage=12),
+        obj("brother-lines", "Brother's Lines", [
+            {"type": "AudioSource", "SpatialBlend": 0},
+            {"type": "SpeechAudioList", "AiComponent": ref("friend"), "AudioFX": ref("brother-lines"), "waitime": 4,
+             "SpeechTracks": ["sounds/voice/brother-1.wav", "sounds/voice/brother-2.wav"],
+             "TextObjects": [ref("brother-sub-0"), ref("brother-sub-1")]}]),
+        event_zone("brother-greets", "Brother Greets Zone", [0, 1.5, -3], [16, 3, 1], [
+            {"target": "brother-lines", "call": "SpeechAudioList.PlayTrack", "arg": 0}]),
+        event_zone("brother-warns", "Brother Warns Zone", [0, 1.5, 4.6], [16, 3, 1], [
+            {"target": "brother-lines", "call": "SpeechAudioList.PlayTrack", "arg": 1}]),
         npc("cave-hunter", "Hunter", [4, 0, 12.5], 2, {"standWatch": True, "shootRange": 12, "attackRange": 14, "listenRange": 20},
             yaw=180),
         explosive_barrel("cave-barrel", [5.3, 0.6, 13.2]),
@@ -67,7 +79,7 @@ def cave():
         box("step-s-%d" % i, "Pool Step", [4, -1 + 0.125 * (i + 1), 17.1 - 0.6 * i], [2, 0.25 * (i + 1), 0.6], "cave-stone")
         for i in range(4)
     ] + [
-        box("water", "Water", [0, -0.3, 18], [16, 0.05, 6], "blue", solid=False),
+        box("water", "Water", [0, -0.3, 18], [16, 0.05, 6], "blue", solid=False, comps=[{"type": "AnimatedUVs", "speedx": 0.02, "speedY": 0.05}]),
         box("roof", "Cave Roof", [0, 6, 9], [20, 1, 46], "cave-stone"),
         box("wall-w", "Cave Wall", [-9, 2, 9], [2, 9, 46], "cave-stone"),
         box("wall-e", "Cave Wall", [9, 2, 9], [2, 9, 46], "cave-stone"),

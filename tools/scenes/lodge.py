@@ -196,5 +196,6 @@ def lodge():
         box("cliff-n", "Cliff", [0, 8, 22], [70, 18, 4], "rock-wall"),
         box("cliff-s", "Cliff", [0, 8, -30], [70, 18, 4], "rock-wall"),
         box("cliff-w", "Cliff", [-26, 8, 0], [4, 18, 60], "rock-wall"),
+        box("cliff-e", "Cliff", [30, 8, 0], [4, 18, 60], "rock-wall"),
     ]
     return {"name": "CliffLodge", "environment": {"ambient": "#40382e", "background": "#c89868"}, "objects": o}

@@ -66,6 +66,19 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_or_is_never_reached_fails_the_run()
+    {
+        var dir = GameProcess.TempDir("amberfall-cli");
+        var late = Path.Combine(dir, "late.png");
+        // The folder exists, but nothing can be created in it; frame 500 comes after the run's 3 frames.
+        var r = GameProcess.Run(new[] { "--scene", "Demo", "--frames", "3", "--dt", "0.02", "--data-dir", dir,
+            "--screenshot", "/proc/amberfall-shot.png", "--screenshot-at", "500:" + late }, window: true);
+        Assert.True(r.Code == 1, $"exit {r.Code}: {r.StdErr}");
+        Assert.Contains("ERROR Screenshot could not be written to /proc/amberfall-shot.png", r.StdErr);
+        Assert.Contains($"ERROR Screenshot {late}: the run ended at frame 3, before frame 500", r.StdErr);
+    }
+
     /// <summary>Displays that cannot take a window: the DISPLAY value (null: unset) and the reason given.</summary>
     public static readonly TheoryData<string?, string> NoDisplays = new()
     {

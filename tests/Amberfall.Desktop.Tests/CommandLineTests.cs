@@ -32,6 +32,7 @@ public class CommandLineTests
         { "--headless --scene nowhere", "--scene nowhere: no such scene; the scenes are 0 MainMenu, 1 LevelSelect, 2 RockWalls", 2 },
         { "--headless --scene 99", "no such scene; the scenes are 0 MainMenu", 2 },
         { "--headless --bogus", "--bogus", 2 },
+        { "--headless --frames 3 --draw-shots-only", "--draw-shots-only needs a fixed --dt", 2 },
         // Runs that go ahead, and what their log says about the input.
         { "--headless --frames 3 --set no.such.key=1", "WARN Unknown setting \"no.such.key\"", 0 },
         { "--headless --frames 3 --scene demo", "INFO Loaded scene Demo (", 0 },

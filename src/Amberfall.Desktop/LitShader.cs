@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Amberfall.Desktop;
 
 /// <summary>
-/// The world shader: ambient, the sun (with its shadow map, filtered over 3 x 3 texels), up to 8 point/spot
+/// The world shader: ambient, the sun (with its shadow map, filtered over 3 x 3 texels with soft edges), up to 8 point/spot
 /// lights per pixel and 4 per vertex, texture tiling by mesh UVs, world-space triplanar or top-down
 /// mapping, a terrain blend of grass, earth and rock by slope and height, emission, and fog that fades to
 /// the sky's horizon colour. Two programs share the fragment stage: one per object (uniform model matrix)
@@ -157,10 +157,19 @@ float sunShadow(vec3 n) {
     vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float bias = 0.0015;
+    // A 3 x 3 texel filter that slides smoothly with the sub-texel position: 4 x 4 taps, edge rows weighted.
+    vec2 uv = p.xy / shadowInfo.x - 0.5;
+    vec2 cell = floor(uv);
+    vec2 f = uv - cell;
     float lit = 0.0;
-    for (int y = -1; y <= 1; y++)
-        for (int x = -1; x <= 1; x++)
-            lit += p.z - bias > texture(texture2, p.xy + vec2(x, y) * shadowInfo.x).r ? 0.0 : 1.0;
+    for (int y = 0; y < 4; y++) {
+        float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
+        for (int x = 0; x < 4; x++) {
+            float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
+            float d = texture(texture2, (cell + vec2(x - 1, y - 1) + 0.5) * shadowInfo.x).r;
+            lit += (p.z - bias > d ? 0.0 : 1.0) * wx * wy;
+        }
+    }
     lit /= 9.0;
     return mix(lit, 1.0, smoothstep(shadowInfo.z, shadowInfo.w, dist));
 }

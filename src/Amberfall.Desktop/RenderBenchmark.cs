@@ -69,6 +69,7 @@ public static class RenderBenchmark
                 rawTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
         }
+        int drawCalls = window.DrawCalls;
         // Shadow cost: the same frames with the sun's shadow map and without it.
         var sun = world.GetSystem<RenderSystem>()!.Sun;
         var shadowOn = new List<double>(frames); var shadowOff = new List<double>(frames);
@@ -103,14 +104,15 @@ public static class RenderBenchmark
 
         // Each story level into the window: load, upload and draw its first frame.
         world.Presenter = window.Present;
-        var loads = new List<(string, double)>();
+        var loads = new List<(string, double, double)>();
         foreach (var (name, scene, _) in levels)
         {
             long t0 = Stopwatch.GetTimestamp();
             if (!world.LoadSceneNow(scene)) continue;
+            double loaded = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             window.BeginFrame(world);
             world.Step(dt);
-            loads.Add((name, Stopwatch.GetElapsedTime(t0).TotalMilliseconds));
+            loads.Add((name, loaded, Stopwatch.GetElapsedTime(t0).TotalMilliseconds));
         }
         world.Presenter = null;
 
@@ -119,7 +121,7 @@ public static class RenderBenchmark
         Console.WriteLine($"raw-objects: {raw.ObjectCount.ToString(ci)}");
         Console.WriteLine($"render-frames: {frames.ToString(ci)}");
         Console.WriteLine($"render-window: {window.Width.ToString(ci)}x{window.Height.ToString(ci)}");
-        Console.WriteLine($"render-draw-calls: {window.DrawCalls.ToString(ci)}");
+        Console.WriteLine($"render-draw-calls: {drawCalls.ToString(ci)}");
         Console.WriteLine($"render-bytes-per-frame: {(bytes / frames).ToString(ci)}");
         Console.WriteLine($"render-frame-median-ms: {e.ToString("0.000", ci)}");
         Console.WriteLine($"raw-frame-median-ms: {r.ToString("0.000", ci)}");
@@ -133,7 +135,11 @@ public static class RenderBenchmark
             Console.WriteLine($"shadow-draw-calls: {shadowCalls.ToString(ci)}");
             Console.WriteLine($"shadow-cost-ratio: {(on / off).ToString("0.000", ci)}");
         }
-        foreach (var (name, ms) in loads) Console.WriteLine($"level-{name}-window-load-ms: {ms.ToString("0.0", ci)}");
+        foreach (var (name, scene, ms) in loads)
+        {
+            Console.WriteLine($"level-{name}-scene-load-ms: {scene.ToString("0.0", ci)}");
+            Console.WriteLine($"level-{name}-window-load-ms: {ms.ToString("0.0", ci)}");
+        }
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }

@@ -15,9 +15,9 @@ internal static class Materials
         Triplanar(content, "rock", "rock", 0.3f, "#ffffff");
         Triplanar(content, "cliff", "cliff", 0.12f, "#ffffff");
         Triplanar(content, "rock-wall", "cliff", 0.15f, "#f0e4d8");
-        Triplanar(content, "cave-stone", "cave-stone", 0.25f, "#ffffff");
+        Triplanar(content, "cave-stone", "cave-stone", 0.4f, "#ffffff");
         Triplanar(content, "cave-wet", "cave-stone", 0.35f, "#c8d2dc");
-        Triplanar(content, "ground-dust", "sand", 0.3f, "#d0c4b0");      // the canyon's pale dusty floor
+        Triplanar(content, "ground-dust", "dust", 0.3f, "#ffffff");      // the levels' trodden dusty floor
         Triplanar(content, "earth", "earth", 0.3f, "#ffffff");
         Triplanar(content, "grass", "grass", 0.25f, "#ffffff");
         Triplanar(content, "moss", "grass", 0.4f, "#c8dcb0");
@@ -46,7 +46,7 @@ internal static class Materials
         Plain(content, "skin", "skin", 1, 1, "#ffffff");
         Plain(content, "clay", "earth", 1, 1, "#e0a070");
         Plain(content, "stone-tool", "rock", 1, 1, "#d0c8c0");
-        Glow(content, "fire-glow", "fire-glow", "#ffb060", "#ff7a20");
+        Glow(content, "fire-glow", "fire-glow", "#ffb060", "#d85818");
         Glow(content, "amber", "amber", "#ffc060", "#ff9a20");
         Glow(content, "ember", "fire-glow", "#402010", "#c03a08");
         Save(Path.Combine(content, "materials", "smoke.json"),

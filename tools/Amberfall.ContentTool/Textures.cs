@@ -18,6 +18,7 @@ internal static class Textures
         ("earth", 512, 14, Earth),
         ("grass", 512, 15, Grass),
         ("sand", 512, 16, Sand),
+        ("dust", 512, 29, Dust),
         ("bark", 512, 17, Bark),
         ("hide", 256, 18, Hide),
         ("leather", 256, 19, Leather),
@@ -103,7 +104,7 @@ internal static class Textures
         float seam = Noise.Smooth(0f, 0.08f, f2 - f1);
         var c = Ramp(big * 0.75f + id * 0.25f, Hex("#2a2a30"), Hex("#4a4a52"), Hex("#6c6a6e"));
         c *= 0.75f + 0.25f * seam;
-        c *= 0.85f + 0.3f * n.Value(u * 96, v * 96, 96);
+        c *= 0.72f + 0.5f * n.Value(u * 96, v * 96, 96);          // coarse grit that still reads by torchlight
         // Moisture: wet patches darken and cool the stone; drip streaks run down (v grows downward).
         float wet = Noise.Smooth(0.5f, 0.7f, n.Fbm(u * 3 + 7, v * 2, 3, 4, 0.5f, 2));
         float drip = Noise.Smooth(0.72f, 0.9f, n.Fbm(u * 24, v * 2, 24, 3, 0.5f, 2)) * Noise.Smooth(0.3f, 0.6f, n.Fbm(u * 4, v * 4 + 9, 4, 2));
@@ -132,14 +133,17 @@ internal static class Textures
     {
         float patch = n.Fbm(u * 3, v * 3, 3, 4);
         // Blades: very fine noise stretched along v, layered at two angles.
-        // Blades seen from above lie every way: strokes along u and along v, crossed.
+        // Blades seen from above lie every way: patches of strokes along u, along v and across, blended by broad masks
+        // (crossing them everywhere reads as a woven mat).
         float b1 = n.Value(u * 160, v * 48, 160, 48), b2 = n.Value(u * 48 + 11, v * 160, 48, 160);
-        float blades = MathF.Max(b1, b2);
+        float b3 = n.Value(u * 128 + v * 128, v * 40 + 3, 128, 40);
+        float m1 = Noise.Smooth(0.35f, 0.65f, n.Fbm(u * 5 + 17, v * 5, 5, 2)), m2 = Noise.Smooth(0.4f, 0.7f, n.Fbm(u * 4, v * 4 + 23, 4, 2));
+        float blades = Noise.Lerp(Noise.Lerp(b1, b2, m1), b3, m2 * 0.6f);
         var green = Ramp(patch, Hex("#36501f"), Hex("#557a2c"), Hex("#7f9a3c"));
         var dry = Hex("#a39455");
         float dryness = Noise.Smooth(0.6f, 0.8f, n.Fbm(u * 4 + 11, v * 4, 4, 3));
         var c = Mix(green, dry, dryness * 0.7f);
-        c *= 0.55f + 0.6f * blades;
+        c *= 0.68f + 0.42f * blades;
         float soil = Noise.Smooth(0.25f, 0.12f, n.Fbm(u * 6 + 5, v * 6, 6, 4));
         return Mix(c, Hex("#4d3a27") * (0.8f + 0.3f * b1), soil * 0.8f);
     }
@@ -152,6 +156,17 @@ internal static class Textures
         var c = Ramp(n.Fbm(u * 4, v * 4, 4, 4), Hex("#b89f76"), Hex("#cdb58a"), Hex("#e0cda3"));
         c *= 0.95f + 0.05f * ripple;
         return c * (0.88f + 0.22f * grain);
+    }
+
+    static Vector3 Dust(Noise n, float u, float v)
+    {
+        // Trodden dust: even in tone at a distance, gritty up close, with a scatter of small stones.
+        float grain = n.Value(u * 256, v * 256, 256), fine = n.Value(u * 96, v * 96, 96);
+        var c = Mix(Hex("#a8906c"), Hex("#c2ab84"), 0.45f + 0.1f * n.Fbm(u * 4, v * 4, 4, 3));
+        c *= 0.8f + 0.22f * grain + 0.1f * fine;
+        var (f1, _, id) = n.Cellular(u * 40, v * 40, 40, 0.9f);
+        if (id > 0.8f) c = Mix(c, Hex("#8a8478") * (0.8f + 0.4f * grain), Noise.Smooth(0.3f, 0.18f, f1));
+        return c;
     }
 
     // Plant and animal ------------------------------------------------------------------------

@@ -15,13 +15,13 @@ def camp():
     texts = obj("texts", "Texts", children=[
         quest_line("quest-text", "Quest Text", "Drive the three gate guards out of the camp.", active=True,
                    comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
-        quest_line("seen-text", "Seen Text", "A hunter has seen you!"),
-        quest_line("gate-open-text", "Gate Open Text", "The gate's bar is lifted.")])
+        quest_line("seen-text", "Seen Text", "A hunter has seen you!", row=1),
+        quest_line("gate-open-text", "Gate Open Text", "The gate's bar is lifted.", row=1)])
     locked = obj("locked-texts", "Locked Texts", children=[
         quest_line("gate-locked-text", "Gate Locked Text", "The gate is barred from inside. Drive the three guards away first.")])
     o = level_common(False, WIND, [0, 1, -17], STORY, hud_extra=[texts, locked], fire_pots=3,
                      lights=["torch-1", "fire-light"])
-    o += [mother_face([2.6, 1.6, -14.5], 220)]
+    o += [mother_face([3, 1.4, -11], 207)]
     # Guards stand watch by the barrels; a fourth hunter walks the north side and comes to any shot he hears.
     guard = {"standWatch": True, "shootRange": 10, "attackRange": 12, "listenRange": 18}
     o += npc_manager() + [
@@ -38,7 +38,10 @@ def camp():
                                            "OnDie": [{"target": "gate", "call": "GateScriptFX.UnlockDoor"},
                                                      {"target": "gate-locked-area", "call": "GameObject.SetActive", "arg": False},
                                                      {"target": "gate-open-text", "call": "GameObject.SetActive", "arg": True},
+                                                     {"target": "gate-open-timer", "call": "EventWithTime.Enable"},
                                                      STORY.say(2)] + STORY.advance(1)}]),
+        obj("gate-open-timer", "Gate Text Timer", [{"type": "EventWithTime", "waitTime": 5, "EventList": [
+            {"target": "gate-open-text", "call": "GameObject.SetActive", "arg": False}]}]),
         # The east guard's eyes: being seen by him is told on the screen.
         obj("east-eyes", "East Guard Eyes", [{"type": "TargetVisible", "AIComponent": ref("guard-east"),
                                              "OnTargetVisible": [{"target": "seen-text", "call": "GameObject.SetActive", "arg": True}]}]),
@@ -103,6 +106,11 @@ def camp():
     ]
     o += [ammo("store-bones", [11.5, 1.2, 18.6], RIFLE, 10)]
     o[-1]["active"] = False
+
+    # Clay jars by the east palisade: any flying body (a fire pot, a barrel's debris) breaks them.
+    o += [box("jar-%d" % i, "Clay Jar", [12.8, 0.45, z], [0.6, 0.9, 0.6], "camp-hide", static=False, comps=[
+        {"type": "DestroyOnHit", "explodedTemplate": "templates/props-crate-broken.json", "explosionForce": 3}])
+          for i, z in enumerate([4, 5, 6])]
 
     # The two-leaf gate and the exit beyond it. Its leaves hang north and south of the gap and swing out, away from the camp.
     o += [

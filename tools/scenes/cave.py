@@ -20,21 +20,34 @@ def link(id, a, b, area, extra=None):
 
 def cave():
     hud_items = [
-        obj("shard-image", "Shard Image", [rect(-560, 300, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
+        obj("shard-image", "Shard Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
         obj("texts", "Texts", children=[
             quest_line("quest-text", "Quest Text", "Find the amber shard. Your brother will follow you; use him to make him wait.",
                        active=True, comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
             quest_line("altar-locked-text", "Altar Locked Text", "The altar is cold. It wants a shard of amber."),
-            quest_line("altar-done-text", "Altar Done Text", "The shard sits in the altar and the cave shakes.")]),
+            quest_line("altar-done-text", "Altar Done Text", "The shard sits in the altar and the cave shakes."),
+            quest_line("swim-text", "Swim Text", "Your brother swims after you.", row=1)]),
+        obj("brother-subtitles", "Brother Subtitles", children=[
+            hud_line("brother-sub-0", "Brother Subtitle 1", "Brother: I am with you. Lead the way, I will follow.", 215, size=20, color="#c8e0ff"),
+            hud_line("brother-sub-1", "Brother Subtitle 2", "Brother: A hunter by the altar! Hit the oil barrel!", 215, size=20, color="#c8e0ff")]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("mouth-locked-text", "Mouth Locked Text", "A fallen rock seals the cave mouth. Only the altar's fire can move it.")]),
     ]
     o = level_common(True, CAVE, [0, 1, -9], STORY, hud_extra=hud_items, lights=["torch-1", "altar-torch"])
-    o += [mother_face([2.4, 1.6, -6.6], 220)]
+    o += [mother_face([-3, 1.4, -4], 149)]
     o += npc_manager() + [
         # The brother: follows, waits when used, goes where the player points, and crosses jumps, ladders and water.
         npc("friend", "Brother", [-1.5, 0, -7], 1, {"followPlayer": True, "followOnUse": True, "shootRange": 14,
                                                    "attackRange": 24, "pickNextDestDist": 2.5}, hit_points=400, damage=12),
+        obj("brother-lines", "Brother's Lines", [
+            {"type": "AudioSource", "SpatialBlend": 0},
+            {"type": "SpeechAudioList", "AiComponent": ref("friend"), "AudioFX": ref("brother-lines"), "waitime": 4,
+             "SpeechTracks": ["sounds/voice/brother-1.wav", "sounds/voice/brother-2.wav"],
+             "TextObjects": [ref("brother-sub-0"), ref("brother-sub-1")]}]),
+        event_zone("brother-greets", "Brother Greets Zone", [0, 1.5, -3], [16, 3, 1], [
+            {"target": "brother-lines", "call": "SpeechAudioList.PlayTrack", "arg": 0}]),
+        event_zone("brother-warns", "Brother Warns Zone", [0, 1.5, 4.6], [16, 3, 1], [
+            {"target": "brother-lines", "call": "SpeechAudioList.PlayTrack", "arg": 1}]),
         npc("cave-hunter", "Hunter", [4, 0, 12.5], 2, {"standWatch": True, "shootRange": 12, "attackRange": 14, "listenRange": 20},
             yaw=180),
         explosive_barrel("cave-barrel", [5.3, 0.6, 13.2]),
@@ -43,6 +56,11 @@ def cave():
             {"type": "NpcOrderTrigger", "npcToMove": ref("friend"), "movePosition": ref("friend-post"), "runToGoal": True,
              "isStartingTrigger": True}]),
         obj("friend-post", "Brother's Post", position=[-2.5, 0, 24]),
+        trigger_zone("pool-watch", "Pool Watch", [0, -0.5, 18], [16, 2, 6], [
+            {"type": "AIOnTrigger", "AIComponent": ref("friend"),
+             "OnTrigger1Enter": [{"target": "swim-text", "call": "GameObject.SetActive", "arg": True}],
+             "OnTrigger2Exit": [{"target": "swim-text", "call": "GameObject.SetActive", "arg": False}]}]),
+        obj("rockfall-crush", "Rockfall Crush", [{"type": "AIApplyDamage", "DamageReceiverList": [ref("cave-hunter")], "HitPoints": 200}]),
     ]
 
     # The cave: a start hall, a chasm to jump, the altar hall, a pool to wade, and the sealed mouth.
@@ -61,7 +79,7 @@ def cave():
         box("step-s-%d" % i, "Pool Step", [4, -1 + 0.125 * (i + 1), 17.1 - 0.6 * i], [2, 0.25 * (i + 1), 0.6], "cave-stone")
         for i in range(4)
     ] + [
-        box("water", "Water", [0, -0.3, 18], [16, 0.05, 6], "blue", solid=False),
+        box("water", "Water", [0, -0.3, 18], [16, 0.05, 6], "blue", solid=False, comps=[{"type": "AnimatedUVs", "speedx": 0.02, "speedY": 0.05}]),
         box("roof", "Cave Roof", [0, 6, 9], [20, 1, 46], "cave-stone"),
         box("wall-w", "Cave Wall", [-9, 2, 9], [2, 9, 46], "cave-stone"),
         box("wall-e", "Cave Wall", [9, 2, 9], [2, 9, 46], "cave-stone"),
@@ -114,6 +132,7 @@ def cave():
                             {"target": "rockfall", "call": "GameObject.SetActive", "arg": True},
                             {"target": "portal", "call": "GameObject.SetActive", "arg": True},
                             {"target": "altar", "call": "CallCameraShakeInstance.CallShake"},
+                            {"target": "rockfall-crush", "call": "AIApplyDamage.ChangeHitpoints"},
                             STORY.say(2)] + STORY.advance(2)}]),
         obj("altar-glow", "Altar Glow", [{"type": "Light", "Type": "Point", "Color": "#ffb040", "Intensity": 3, "Range": 10}], [
             shape("altar-amber", "Amber", "Sphere", [0, 0, 0], [0.4, 0.4, 0.4], "fire-glow", solid=False)],
@@ -122,7 +141,8 @@ def cave():
         box("rock-plug", "Fallen Rock", [0, 2.5, 27], [6, 5, 1.6], "rock-wall", static=False),
         locked_zone("mouth-locked-area", [0, 1, 25], [6, 2, 1.6], "mouth-locked-text"),
         obj("rockfall", "Rockfall", children=[
-            shape("rock-%d" % i, "Falling Rock", "Sphere", p, [0.7, 0.6, 0.7], "rock-wall", comps=[{"type": "Rigidbody", "Mass": 30}])
+            shape("rock-%d" % i, "Falling Rock", "Sphere", p, [0.7, 0.6, 0.7], "rock-wall", comps=[
+                {"type": "Rigidbody", "Mass": 30}, {"type": "AudioSource", "Clip": "audio/chop.wav"}, {"type": "SoundTrigger"}])
             for i, p in enumerate([[-2, 4.5, 24], [1.5, 5, 23.5], [3, 4.6, 25]])], active=False),
         trigger_zone("portal", "Cave Mouth", [0, 1.5, 29.4], [6, 3, 1], [
             {"type": "ScenePortalMoveToNextLevel", "m_destinationSceneName": "CliffLodge",
@@ -131,4 +151,4 @@ def cave():
             comps=[{"type": "OnLoadScenePortal"}]),
     ]
     o[-2]["active"] = False
-    return {"name": "Cave", "environment": {"ambient": "#1c1c22", "background": "#101014"}, "objects": o}
+    return {"name": "Cave", "environment": {"ambient": "#2c2a30", "background": "#101014"}, "objects": o}

@@ -117,9 +117,10 @@ def hud_line(id, name, content, y, active=False, comps=None, size=22, color="#ff
     return obj(id, name, [rect(-90, y, 520, 96, 0.5, 0.0), text(content, size, color)] + (comps or []), active=active)
 
 
-def quest_line(id, name, content, active=False, comps=None):
-    """A quest text, amber, under the top row of buttons."""
-    return obj(id, name, [rect(0, -215, 700, 60, 0.5, 1.0), text(content, 24, "#ffd27a")] + (comps or []), active=active)
+def quest_line(id, name, content, active=False, comps=None, row=0):
+    """A quest text, amber, under the top row of buttons; row 1 is the line under it, for what is told beside the quest."""
+    return obj(id, name, [rect(0, -215 - 62 * row, 700, 60, 0.5, 1.0), text(content, 24 - 2 * row, "#ffd27a")] + (comps or []),
+               active=active)
 
 
 class Story:
@@ -191,8 +192,10 @@ def mother_face(pos, yaw, id="mother"):
         obj(id + "-face", "Face", [{"type": "SkinnedMeshRenderer", "SharedMesh": "meshes/humanoid-face.obj",
                                     "SharedMaterials": ["materials/body-skin.json", "materials/body-lips.json"]}]),
         obj(id + "-jaw", "Jaw", position=[0, 0.05, 0.03]),
-    ], scale=[2.4, 2.4, 2.4])
-    stone = box(id + "-stone", "Spirit Stone", [0, -0.95, -0.25], [1.1, 1.9, 0.5], "rock-wall", static=False)
+    ], scale=[1.8, 1.8, 1.8])
+    # Using her stone replays her first line.
+    stone = box(id + "-stone", "Spirit Stone", [0, -0.95, -0.25], [1.1, 1.9, 0.5], "rock-wall", static=False, tag="Usable", comps=[
+        {"type": "OnListInteract", "QuestListInteractComponent": ref("mother-voice-list"), "TrackToPlay": 0}])
     # Her voice is heard everywhere in the level: she speaks in the child's head.
     voice = obj("mother-voice", "Mother Voice", [{"type": "AudioSource", "SpatialBlend": 0, "Volume": 1}])
     return obj(id, "Mother's Stone", children=[stone, head, voice], position=pos, rotation=[0, yaw, 0])

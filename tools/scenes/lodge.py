@@ -48,7 +48,7 @@ def elevator():
             # The floor display over each landing door shows where the cab is.
             box("display-%d" % f, "Floor Display", [0, y + 2.75, z - 0.02], [0.8, 0.3, 0.04], "props-led", static=False, solid=False),
         ]
-        calls.append(button_box("call-%d" % f, "Call Button %d" % f, [1.35, y + 1.55, z - 0.05], "yellow", {
+        calls.append(button_box("call-%d" % f, "Call Button %d" % f, [1.8, y + 1.55, z - 0.3], "yellow", {
             "type": "CallElevatorButton", "elevator": ref("elevator"), "floorNumber": f,
             "m_leftDoor": ref("ld-l%d" % f), "m_rightDoor": ref("ld-r%d" % f),
             "m_vecLeftDoor_ClosePos": [-0.5, y + 1.25, z], "m_vecRightDoor_ClosePos": [0.5, y + 1.25, z],
@@ -85,13 +85,14 @@ def floor(f, y):
 
 def lodge():
     hud_items = [
-        obj("amber-image", "Amber Image", [rect(-560, 300, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
+        obj("amber-image", "Amber Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
         obj("texts", "Texts", children=[
             quest_line("quest-text", "Quest Text", "Find the three amber stones in the lodge. The lift climbs its floors.", active=True,
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
-            quest_line("count-text", "Count Text", "Amber stones: 0 of 3"),
-            quest_line("sleeper-text", "Sleeper Text", "Quiet: a hunter sleeps on this floor."),
-            quest_line("glint-text", "Glint Text", "Something glints at the top of the lodge.")]),
+            quest_line("count-text", "Count Text", "Amber stones: 0 of 3", row=1),
+            quest_line("sleeper-text", "Sleeper Text", "Quiet: a hunter sleeps on this floor.", row=1),
+            quest_line("glint-text", "Glint Text", "Something glints at the top of the lodge.", row=1),
+            quest_line("wheel-text", "Wheel Text", "The wheel hums the hunters' prayer for a good hunt.", row=1)]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("bridge-locked-text", "Bridge Locked Text", "The bridge door is tied shut. Bring all three amber stones first.")]),
     ]
@@ -99,7 +100,7 @@ def lodge():
                      player_extra=[{"type": "AudioSource", "Clip": "audio/click.wav"},
                                    {"type": "PlayerElevator", "m_asButtonPress": ref("player")}])
     o += [obj("lodge-entrance", "Lodge Entrance", position=[0, 1, -13]),
-          mother_face([2.6, 1.6, -10.5], 220)]
+          mother_face([3, 1.4, -8], 214)]
 
     def stone(i, pos, extra):
         return box("stone-%d" % i, "Amber Stone", pos, [0.35, 0.35, 0.35], "fire-glow", static=False, tag="Usable", comps=[
@@ -130,7 +131,7 @@ def lodge():
         box("store-wall-s", "Store Wall", [-4.2, 1.5, -6.1], [3.6, 3, 0.3], "camp-wood"),
         obj("store-door", "Store Door", [
             {"type": "AudioSource"},
-            {"type": "DoorScriptFX", "doorOpenAngleY": 90, "myAudioSource": ref("store-door"), "doorSound": "audio/door.wav"},
+            {"type": "DoorScriptFX", "doorOpenAngleY": 270, "myAudioSource": ref("store-door"), "doorSound": "audio/door.wav"},
             {"type": "BoxCollider", "Size": [0.2, 2.6, 1.8], "Center": [0, 1.3, 0.9]}],
             [box("store-door-leaf", "Door Leaf", [0, 1.3, 0.9], [0.2, 2.6, 1.8], "camp-hide", static=False, solid=False)],
             tag="Usable", position=[-2.5, 0, -6.0]),
@@ -157,7 +158,11 @@ def lodge():
 
     # The second floor: a prayer wheel turns, a hunter sleeps at the far end.
     o += [
-        shape("prayer-wheel", "Prayer Wheel", "Cylinder", [3.5, 5.0, -7.6], [0.6, 0.5, 0.6], "camp-hide", comps=[{"type": "rotate", "speed": 45}]),
+        shape("prayer-wheel", "Prayer Wheel", "Cylinder", [3.5, 5.0, -7.6], [0.6, 0.5, 0.6], "camp-hide", tag="Usable", comps=[
+            {"type": "rotate", "speed": 45},
+            {"type": "EventOnPickUpTwo", "waitTime": 4,
+             "onPickUp": [{"target": "wheel-text", "call": "GameObject.SetActive", "arg": True}],
+             "OtherEventList": [{"target": "wheel-text", "call": "GameObject.SetActive", "arg": False}]}]),
         npc("sleeper", "Sleeping Hunter", [4.5, 4, -3.5], 2, {"standWatch": True, "shootRange": 6, "attackRange": 8, "listenRange": 4},
             yaw=90),
         obj("sleeper-near", "Sleeper Distance", [{"type": "DistanceEvent", "minDistance": 6, "player": ref("player"), "NPC": ref("sleeper"),
@@ -191,5 +196,6 @@ def lodge():
         box("cliff-n", "Cliff", [0, 8, 22], [70, 18, 4], "rock-wall"),
         box("cliff-s", "Cliff", [0, 8, -30], [70, 18, 4], "rock-wall"),
         box("cliff-w", "Cliff", [-26, 8, 0], [4, 18, 60], "rock-wall"),
+        box("cliff-e", "Cliff", [30, 8, 0], [4, 18, 60], "rock-wall"),
     ]
     return {"name": "CliffLodge", "environment": {"ambient": "#40382e", "background": "#c89868"}, "objects": o}

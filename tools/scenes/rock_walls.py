@@ -16,9 +16,9 @@ def rock_walls():
         quest_line("stone-text", "Stone Text", "Scratched in the stone: the hunters went north, toward the camp.")])
     locked = obj("locked-texts", "Locked Texts", children=[
         quest_line("door-locked-text", "Door Locked Text", "The rock door is barred. The flint key must be in the old store.")])
-    key_image = obj("key-image", "Key Image", [rect(-560, 300, 48, 48), {"type": "Image", "Color": "#c0b090"}], active=False)
+    key_image = obj("key-image", "Key Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#c0b090"}], active=False)
     o = level_common(True, WIND, [0, 1, -17], STORY, hud_extra=[texts, locked, key_image], lights=["torch-1"])
-    o += [mother_face([2.8, 1.6, -14.5], 228)]
+    o += [mother_face([3, 1.4, -11], 207)]
 
     # The canyon: thick floor blocks so the pit shows rock all the way down.
     o += [

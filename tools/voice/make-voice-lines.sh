@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Authoring-time generator of the mother's voice lines for the story levels (run by hand, output committed).
+# Authoring-time generator of the mother's (and the brother's) voice lines for the story levels (run by hand, output committed).
 # Needs the Debian package espeak-ng.  Usage: tools/voice/make-voice-lines.sh [output folder]
 set -euo pipefail
 out="${1:-$(dirname "$0")/../../content/sounds/voice}"
@@ -24,4 +24,7 @@ lake-1|They follow you. Cross the lake on the drifting raft.
 lake-2|They come from the woods. Hold the shore until they are gone.
 lake-3|You brought the amber home. Lay it on my stone.
 LINES
+# The brother in the cave, a male voice.
+espeak-ng -v en+m3 -s 140 -w "$out/brother-1.wav" "I am with you. Lead the way, I will follow."
+espeak-ng -v en+m3 -s 140 -w "$out/brother-2.wav" "A hunter by the altar! Hit the oil barrel!"
 ls -l "$out"

@@ -155,9 +155,10 @@ public sealed partial class World : IDisposable
         {
             try { s.Dispose(); } catch (Exception e) { Log.Write(LogLevel.Error, $"World system {s.GetType().Name} failed to stop: {e.Message}"); }
         }
-        Preferences.Flush();
         IsDisposed = true;
         Log.Dispose();
+        // Static handles would keep this world's objects reachable until the next world is made.
+        if (ReferenceEquals(_current, this)) StaticHandles.ResetAll(Modules);
         if (ReferenceEquals(_current, this)) _current = null;
         if (ReferenceEquals(_threadCurrent, this)) _threadCurrent = null;
     }

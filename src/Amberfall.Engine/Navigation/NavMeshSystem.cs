@@ -59,7 +59,7 @@ public sealed class NavMeshSystem : WorldSystem
 
     internal void SetAreaCost(int area, float cost)
     {
-        if (area is < 0 or > 31) { Log.Warning($"NavMesh.SetAreaCost: area {area} is outside 0-31; ignored"); return; }
+        if (area is < 0 or > 31) { World.Log.Write(LogLevel.Warning, $"NavMesh.SetAreaCost: area {area} is outside 0-31; ignored"); return; }
         _costs[area] = ValidCost(area, cost);
     }
 
@@ -97,7 +97,7 @@ public sealed class NavMeshSystem : WorldSystem
             try { data = NavMeshBuilder.Build(input, s); }
             catch (Exception e)
             {
-                Log.Error($"Navigation bake failed: {e.GetType().Name}: {e.Message}");
+                World.Log.Write(LogLevel.Error, $"Navigation bake failed: {e.GetType().Name}: {e.Message}");
                 return;
             }
             NavMeshBakeCache.Add(input, s, data);
@@ -112,7 +112,7 @@ public sealed class NavMeshSystem : WorldSystem
         RebuildLinkGraph();
         if (input.TriangleCount > 0)
         {
-            Log.Info($"Navigation mesh baked: {data.PolyCount} polygons from {input.TriangleCount} triangles");
+            World.Log.Write(LogLevel.Info, $"Navigation mesh baked: {data.PolyCount} polygons from {input.TriangleCount} triangles");
             Log.Diagnostic($"Navigation bake took {LastBakeMilliseconds:0.0} ms");
         }
         // Agents enabled before the mesh existed (or on the old one) place themselves now.
@@ -143,7 +143,7 @@ public sealed class NavMeshSystem : WorldSystem
     internal void RemoveLink(OffMeshLink owner)
     {
         if (!_linkOwners.Remove(owner)) return;
-        if (owner.Link is not null) { _links.Remove(owner.Link); owner.Link.StartPoly = owner.Link.EndPoly = -1; }
+        if (owner.Link is not null) { _links.Remove(owner.Link); _linkRaw.Remove(owner.Link); owner.Link.StartPoly = owner.Link.EndPoly = -1; }
         owner.Link = null;
         _linksDirty = true;
     }
@@ -165,7 +165,7 @@ public sealed class NavMeshSystem : WorldSystem
         l.StartPoly = l.EndPoly = -1;
         if (!owner.StartTransform.IsAlive() || !owner.EndTransform.IsAlive())
         {
-            Log.Warning($"OffMeshLink on {owner.Name}: start or end transform missing; the link is not used");
+            World.Log.Write(LogLevel.Warning, $"OffMeshLink on {owner.Name}: start or end transform missing; the link is not used");
             return;
         }
         var a = owner.StartTransform.Position; var b = owner.EndTransform.Position;
@@ -175,7 +175,7 @@ public sealed class NavMeshSystem : WorldSystem
         l.StartPoly = m.FindNearest(a, range, NavMesh.AllAreas, out l.Start);
         l.EndPoly = m.FindNearest(b, range, NavMesh.AllAreas, out l.End);
         if (l.StartPoly < 0 || l.EndPoly < 0)
-            Log.Warning($"OffMeshLink on {owner.Name}: an end is more than {range:0.#} m from the navigation mesh; the link is not used");
+            World.Log.Write(LogLevel.Warning, $"OffMeshLink on {owner.Name}: an end is more than {range:0.#} m from the navigation mesh; the link is not used");
     }
 
     internal void EnsureLinkGraph() { if (_linksDirty) RebuildLinkGraph(); }

@@ -22,7 +22,7 @@ public sealed partial class PhysicsSystem
         if (c.StaticOnly)
         {
             if (c.GameObject.GetComponentInParent<Rigidbody>() is { System: not null })
-                Log.Warning($"{c.GetType().Name} on {c.Name} is static level geometry; it does not join the body above it");
+                World.Log.Write(LogLevel.Warning, $"{c.GetType().Name} on {c.Name} is static level geometry; it does not join the body above it");
         }
         else if (c is not CharacterController) rb = c.FindBody();
         Attach(c, rb);
@@ -134,7 +134,7 @@ public sealed partial class PhysicsSystem
         try { c.BuildShapes(_shapeScratch, c.RelPos, c.RelRot, scale); }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            Log.Warning($"{c.GetType().Name} on {c.Name}: shape could not be built ({e.Message}); no collision");
+            World.Log.Write(LogLevel.Warning, $"{c.GetType().Name} on {c.Name}: shape could not be built ({e.Message}); no collision");
             _shapeScratch.Clear();
         }
         var holder = c.Holder!;
@@ -385,12 +385,12 @@ public sealed partial class PhysicsSystem
             var own = j.Body;
             if (own?.Body is null)
             {
-                if (!j.Warned) { j.Warned = true; Log.Warning($"{j.GetType().Name} on {j.Name} needs an enabled Rigidbody on its object; not built yet"); }
+                if (!j.Warned) { j.Warned = true; World.Log.Write(LogLevel.Warning, $"{j.GetType().Name} on {j.Name} needs an enabled Rigidbody on its object; not built yet"); }
                 continue;
             }
             var other = j.ConnectedBody;
             if (other.IsAlive() && other.Body is null) continue;     // the other body is not in the world yet
-            if (ReferenceEquals(other, own)) { if (!j.Warned) { j.Warned = true; Log.Warning($"{j.GetType().Name} on {j.Name} is connected to its own body; skipped"); } continue; }
+            if (ReferenceEquals(other, own)) { if (!j.Warned) { j.Warned = true; World.Log.Write(LogLevel.Warning, $"{j.GetType().Name} on {j.Name} is connected to its own body; skipped"); } continue; }
             var b = other.IsAlive() ? other.Body! : JWorld.NullBody;
             try
             {
@@ -401,7 +401,7 @@ public sealed partial class PhysicsSystem
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
-                if (!j.Warned) { j.Warned = true; Log.Warning($"{j.GetType().Name} on {j.Name} could not be built: {e.Message}"); }
+                if (!j.Warned) { j.Warned = true; World.Log.Write(LogLevel.Warning, $"{j.GetType().Name} on {j.Name} could not be built: {e.Message}"); }
             }
         }
     }

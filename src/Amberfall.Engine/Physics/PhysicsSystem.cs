@@ -75,7 +75,7 @@ public sealed partial class PhysicsSystem : WorldSystem, INarrowPhaseFilter, IBr
 
     public void IgnoreLayerCollision(int a, int b, bool ignore)
     {
-        if ((uint)a > 31 || (uint)b > 31) { Log.Warning($"IgnoreLayerCollision: layers {a} and {b} must be 0-31; skipped"); return; }
+        if ((uint)a > 31 || (uint)b > 31) { World.Log.Write(LogLevel.Warning, $"IgnoreLayerCollision: layers {a} and {b} must be 0-31; skipped"); return; }
         if (ignore) { _layerIgnore[a] |= 1u << b; _layerIgnore[b] |= 1u << a; }
         else { _layerIgnore[a] &= ~(1u << b); _layerIgnore[b] &= ~(1u << a); }
         UpdateIgnoresActive();
@@ -92,7 +92,7 @@ public sealed partial class PhysicsSystem : WorldSystem, INarrowPhaseFilter, IBr
 
     public void IgnoreCollision(Collider a, Collider b, bool ignore)
     {
-        if (!a.IsAlive() || !b.IsAlive()) { Log.Warning("IgnoreCollision: a collider is missing or destroyed; skipped"); return; }
+        if (!a.IsAlive() || !b.IsAlive()) { World.Log.Write(LogLevel.Warning, "IgnoreCollision: a collider is missing or destroyed; skipped"); return; }
         EnsureId(a); EnsureId(b);
         var pair = new ColliderPair(a, b);
         if (ignore) _ignoredPairs.Add(pair); else _ignoredPairs.Remove(pair);

@@ -262,7 +262,7 @@ public sealed class Routines
         if (c.Owner.IsMarkedForDestroy || c.Owner.IsDestroyed) { c.Cancelled = true; return; }
         if (c.Repeat > 0f)
         {
-            // Re-queue behind everything started so far to keep start order meaningful.
+            // The next call is due one period after this one was (not after now), so a late frame does not drift it.
             c.Due += c.Repeat;
         }
         else c.Cancelled = true;

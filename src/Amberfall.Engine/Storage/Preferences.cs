@@ -81,9 +81,6 @@ public sealed class Preferences
         Save();
     }
 
-    /// <summary>Nothing is buffered (every change is written through); kept for hosts that flush on exit.</summary>
-    public void Flush() { }
-
     void Save()
     {
         try
@@ -113,5 +110,6 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => P.HasKey(key);
     public static void DeleteKey(string key) => P.DeleteKey(key);
     public static void DeleteAll() => P.DeleteAll();
-    public static void Save() => P.Flush();
+    /// <summary>Every change is already on disk (written through); saving has nothing left to do.</summary>
+    public static void Save() => _ = P;
 }

@@ -259,7 +259,7 @@ public partial class AI : NpcCharacter
         {
             NpcDirectoryComponent.Register(this);
             playerObj = NpcDirectoryComponent.playerObj;
-            if (playerObj.IsAlive()) playerTransform ??= playerObj.Transform;
+            if (playerObj.IsAlive() && !playerTransform.IsAlive()) playerTransform = playerObj.Transform;
         }
         else Log.Warning($"{GameObject.Name}: no \"{NpcDirectory.ObjectName}\" with an NpcDirectory in the scene");
         agent = GetComponent<NavMeshAgent>();

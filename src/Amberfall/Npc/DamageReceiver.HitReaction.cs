@@ -62,7 +62,7 @@ public partial class DamageReceiver
     static void BulletTime(WeaponInventory? inv, float seconds)
     {
         var player = inv.IsAlive() ? inv.GetComponentInParent<ShooterPlayer>() : null;
-        player ??= GameObject.FindWithTag(Tags.Player)?.GetComponent<ShooterPlayer>();
+        if (!player.IsAlive()) player = GameObject.FindWithTag(Tags.Player)?.GetComponent<ShooterPlayer>();
         if (player.IsAlive()) player.StartBulletTime(seconds);
     }
 

@@ -37,12 +37,20 @@ public static class ViewModelBuilder
                 var wood = Mat("materials/wood.json", new Color(0.45f, 0.32f, 0.2f));
                 var frame = Child(root.Transform, "Frame", new Vector3(0f, 0.02f, 0.04f), new Vector3(0f, -6f, 0f));
                 Part(frame.Transform, "Handle", ViewModelMeshes.Stick(0.12f, 0.016f), wood, Vector3.Zero, new Vector3(-90f, 0f, 0f), Vector3.One);
-                Part(frame.Transform, "Fork Left", ViewModelMeshes.Stick(0.09f, 0.011f), wood, new Vector3(0f, 0.115f, 0f), new Vector3(-90f, 0f, 28f), Vector3.One);
-                Part(frame.Transform, "Fork Right", ViewModelMeshes.Stick(0.09f, 0.011f), wood, new Vector3(0f, 0.115f, 0f), new Vector3(-90f, 0f, -28f), Vector3.One);
-                // The band from both tips back to the pouch by the thumb.
-                Part(frame.Transform, "Band Left", Mesh.Builtin(MeshKind.Cube)!, leather, new Vector3(-0.03f, 0.19f, -0.05f), new Vector3(0f, 35f, 0f), new Vector3(0.006f, 0.01f, 0.12f));
-                Part(frame.Transform, "Band Right", Mesh.Builtin(MeshKind.Cube)!, leather, new Vector3(0.03f, 0.19f, -0.05f), new Vector3(0f, -35f, 0f), new Vector3(0.006f, 0.01f, 0.12f));
-                Part(frame.Transform, "Pouch", Mesh.Builtin(MeshKind.Sphere)!, leather, new Vector3(0f, 0.19f, -0.1f), Vector3.Zero, new Vector3(0.04f, 0.025f, 0.03f));
+                // Forks splayed 28 degrees each way from the top of the handle; the band runs from both tips back to the pouch.
+                var top = new Vector3(0f, 0.115f, 0f);
+                var pouch = new Vector3(0f, 0.18f, -0.06f);
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    var dir = new Vector3(side * MathF.Sin(28f * MathX.Deg2Rad), MathF.Cos(28f * MathX.Deg2Rad), 0f);
+                    var fork = Part(frame.Transform, side < 0 ? "Fork Left" : "Fork Right", ViewModelMeshes.Stick(0.09f, 0.011f), wood, top, Vector3.Zero, Vector3.One);
+                    fork.Transform.LocalRotation = MathX.LookRotation(dir, -Vector3.UnitZ);
+                    var tip = top + dir * 0.09f;
+                    var band = Part(frame.Transform, side < 0 ? "Band Left" : "Band Right", Mesh.Builtin(MeshKind.Cube)!, leather, (tip + pouch) * 0.5f, Vector3.Zero,
+                        new Vector3(0.006f, 0.01f, Vector3.Distance(tip, pouch)));
+                    band.Transform.LocalRotation = MathX.LookRotation(pouch - tip, Vector3.UnitY);
+                }
+                Part(frame.Transform, "Pouch", Mesh.Builtin(MeshKind.Sphere)!, leather, pouch, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.025f));
                 flash = Flash(frame.Transform, new Vector3(0f, 0.2f, 0.04f));
                 break;
             }

@@ -16,8 +16,8 @@ public class BodyPartHitbox : Behaviour
 
     public override void Awake()
     {
-        DamageReceiverComponent ??= GetComponentInParent<DamageReceiver>();
-        AIComponent ??= DamageReceiverComponent.IsAlive() ? DamageReceiverComponent.AIComponent ?? DamageReceiverComponent.GetComponent<NpcCharacter>() : GetComponentInParent<NpcCharacter>();
+        if (!DamageReceiverComponent.IsAlive()) DamageReceiverComponent = GetComponentInParent<DamageReceiver>();
+        if (!AIComponent.IsAlive()) AIComponent = DamageReceiverComponent.IsAlive() ? DamageReceiverComponent.AIComponent ?? DamageReceiverComponent.GetComponent<NpcCharacter>() : GetComponentInParent<NpcCharacter>();
     }
 
     /// <summary>Damage factor of the part: head 2.5, torso 1, arms and legs 0.6.</summary>

@@ -54,14 +54,14 @@ public partial class DamageReceiver : Behaviour
 
     public override void Awake()
     {
-        AIComponent ??= GetComponent<NpcCharacter>();
+        if (!AIComponent.IsAlive()) AIComponent = GetComponent<NpcCharacter>();
     }
 
     public override void OnEnable()
     {
         initialHitPoints = hitPoints;
         bodies = GetComponentsInChildren<Rigidbody>(true);
-        CorpseRemoverComponent ??= GetComponent<CorpseRemover>();
+        if (!CorpseRemoverComponent.IsAlive()) CorpseRemoverComponent = GetComponent<CorpseRemover>();
         // The own corpse remover waits for a death to enable it.
         if (corpseRemover && CorpseRemoverComponent.IsAlive()) CorpseRemoverComponent.Enabled = false;
     }

@@ -7,7 +7,7 @@ public class LeanColliderDamage : Behaviour
 {
     public ShooterPlayer? ShooterPlayerComponent;
 
-    public override void Awake() => ShooterPlayerComponent ??= GetComponentInParent<ShooterPlayer>();
+    public override void Awake() { if (!ShooterPlayerComponent.IsAlive()) ShooterPlayerComponent = GetComponentInParent<ShooterPlayer>(); }
 
     public void ApplyDamage(float damage)
     {

@@ -56,8 +56,8 @@ public abstract class NpcCharacter : Behaviour
     {
         myTransform = Transform;
         searchMask = AiSearchMask;
-        NpcGunComponent ??= GetComponent<NpcGun>();
-        DamageReceiverComponent ??= GetComponent<DamageReceiver>();
+        if (!NpcGunComponent.IsAlive()) NpcGunComponent = GetComponent<NpcGun>();
+        if (!DamageReceiverComponent.IsAlive()) DamageReceiverComponent = GetComponent<DamageReceiver>();
         var mgr = GameObject.Find(NpcDirectory.ObjectName);
         NpcDirectoryComponent = mgr.IsAlive() ? mgr.GetComponent<NpcDirectory>() : null;
         if (NpcDirectoryComponent is null)

@@ -23,10 +23,10 @@ public partial class NpcDirectory : Behaviour
         if (!playerObj.IsAlive()) playerObj = GameObject.FindWithTag(Tags.Player);
         if (playerObj.IsAlive())
         {
-            FPSWalker ??= playerObj.GetComponent<PlayerWalker>();
-            WeaponInventoryComponent ??= playerObj.GetComponentInChildren<WeaponInventory>(true);
+            if (!FPSWalker.IsAlive()) FPSWalker = playerObj.GetComponent<PlayerWalker>();
+            if (!WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent = playerObj.GetComponentInChildren<WeaponInventory>(true);
         }
-        WeaponEffectsComponent ??= GetComponent<WeaponEffects>() ?? FindObjectOfType<WeaponEffects>(true);
+        if (!WeaponEffectsComponent.IsAlive()) WeaponEffectsComponent = GetComponent<WeaponEffects>() ?? FindObjectOfType<WeaponEffects>(true);
     }
 
     public void Register(NpcCharacter character)

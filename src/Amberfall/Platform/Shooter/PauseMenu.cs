@@ -28,7 +28,7 @@ public partial class PauseMenu : Behaviour
 
     public override void Start()
     {
-        ShooterPlayerComponent ??= FindObjectOfType<ShooterPlayer>();
+        if (!ShooterPlayerComponent.IsAlive()) ShooterPlayerComponent = FindObjectOfType<ShooterPlayer>();
     }
 
     // The menu's canvas: a dimmed screen and the four buttons, top to bottom, made on first open.

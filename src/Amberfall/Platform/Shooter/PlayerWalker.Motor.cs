@@ -16,7 +16,7 @@ public partial class PlayerWalker
 
     void AwakeMotor()
     {
-        capsule ??= GetComponent<CharacterController>();
+        if (!capsule.IsAlive()) capsule = GetComponent<CharacterController>();
         if (capsule is null)
         {
             capsule = GameObject.AddComponent<CharacterController>();

@@ -64,7 +64,7 @@ public partial class PlayerWalker : Behaviour
 
     public override void Awake()
     {
-        ShooterInputComponent ??= GetComponent<ShooterInput>();
+        if (!ShooterInputComponent.IsAlive()) ShooterInputComponent = GetComponent<ShooterInput>();
         capsuleHeight = standingHeight;
         AwakeMotor();
     }

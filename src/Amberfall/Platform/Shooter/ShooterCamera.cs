@@ -29,7 +29,7 @@ public class ShooterCamera : Behaviour
 
     public override void Awake()
     {
-        CameraComponent ??= GetComponent<Camera>();
+        if (!CameraComponent.IsAlive()) CameraComponent = GetComponent<Camera>();
         currentFov = normalFov;
     }
 

@@ -14,7 +14,7 @@ public class ShooterHud : Behaviour
 
     public override void Start()
     {
-        ShooterPlayerComponent ??= FindObjectOfType<ShooterPlayer>();
+        if (!ShooterPlayerComponent.IsAlive()) ShooterPlayerComponent = FindObjectOfType<ShooterPlayer>();
         if (ShooterPlayerComponent.IsAlive()) Refresh(ShooterPlayerComponent);
     }
 

@@ -23,8 +23,8 @@ public class ShooterMouseLook : Behaviour
 
     public override void Start()
     {
-        ShooterInputComponent ??= GetComponentInParent<ShooterInput>() ?? FindObjectOfType<ShooterInput>();
-        ShooterCameraComponent ??= GetComponent<ShooterCamera>() ?? GetComponentInChildren<ShooterCamera>();
+        if (!ShooterInputComponent.IsAlive()) ShooterInputComponent = GetComponentInParent<ShooterInput>() ?? FindObjectOfType<ShooterInput>();
+        if (!ShooterCameraComponent.IsAlive()) ShooterCameraComponent = GetComponent<ShooterCamera>() ?? GetComponentInChildren<ShooterCamera>();
         var e = Transform.LocalEulerAngles;
         yaw = e.Y;
         pitch = e.X > 180f ? e.X - 360f : e.X;

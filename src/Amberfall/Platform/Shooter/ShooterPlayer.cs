@@ -76,9 +76,9 @@ public partial class ShooterPlayer : Behaviour
 
     public override void Awake()
     {
-        PlayerWalkerComponent ??= GetComponent<PlayerWalker>();
-        ShooterInputComponent ??= GetComponent<ShooterInput>() ?? GetComponentInChildren<ShooterInput>(true);
-        WeaponInventoryComponent ??= GetComponentInChildren<WeaponInventory>(true);
+        if (!PlayerWalkerComponent.IsAlive()) PlayerWalkerComponent = GetComponent<PlayerWalker>();
+        if (!ShooterInputComponent.IsAlive()) ShooterInputComponent = GetComponent<ShooterInput>() ?? GetComponentInChildren<ShooterInput>(true);
+        if (!WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent = GetComponentInChildren<WeaponInventory>(true);
     }
 
     public override void OnEnable() => EnableStep();
@@ -86,10 +86,10 @@ public partial class ShooterPlayer : Behaviour
 
     public override void Start()
     {
-        WeaponInventoryComponent ??= GetComponentInChildren<WeaponInventory>(true);
-        ShooterCameraComponent ??= GetComponentInChildren<ShooterCamera>(true) ?? FindObjectOfType<ShooterCamera>();
-        LevelFaderComponent ??= FindObjectOfType<LevelFader>(true);
-        ShooterHudComponent ??= FindObjectOfType<ShooterHud>(true);
+        if (!WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent = GetComponentInChildren<WeaponInventory>(true);
+        if (!ShooterCameraComponent.IsAlive()) ShooterCameraComponent = GetComponentInChildren<ShooterCamera>(true) ?? FindObjectOfType<ShooterCamera>();
+        if (!LevelFaderComponent.IsAlive()) LevelFaderComponent = FindObjectOfType<LevelFader>(true);
+        if (!ShooterHudComponent.IsAlive()) ShooterHudComponent = FindObjectOfType<ShooterHud>(true);
         if (hitPoints > maximumHitPoints) hitPoints = maximumHitPoints;
         RefreshHud();
         StartEnd();

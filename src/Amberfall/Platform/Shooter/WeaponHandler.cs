@@ -95,12 +95,12 @@ public partial class WeaponHandler : Behaviour
 
     public override void Awake()
     {
-        WeaponInventoryComponent ??= GetComponentInParent<WeaponInventory>();
+        if (!WeaponInventoryComponent.IsAlive()) WeaponInventoryComponent = GetComponentInParent<WeaponInventory>();
     }
 
     public override void Start()
     {
-        WeaponEffectsComponent ??= FindObjectOfType<WeaponEffects>();
+        if (!WeaponEffectsComponent.IsAlive()) WeaponEffectsComponent = FindObjectOfType<WeaponEffects>();
         lookDirection = Transform.Forward;
         StartEnd();
     }

@@ -60,9 +60,9 @@ public partial class WeaponInventory : Behaviour
 
     public override void Awake()
     {
-        ShooterPlayerComponent ??= GetComponentInParent<ShooterPlayer>();
-        ShooterInputComponent ??= GetComponentInParent<ShooterInput>();
-        ShooterCameraComponent ??= GetComponentInParent<ShooterCamera>();
+        if (!ShooterPlayerComponent.IsAlive()) ShooterPlayerComponent = GetComponentInParent<ShooterPlayer>();
+        if (!ShooterInputComponent.IsAlive()) ShooterInputComponent = GetComponentInParent<ShooterInput>();
+        if (!ShooterCameraComponent.IsAlive()) ShooterCameraComponent = GetComponentInParent<ShooterCamera>();
         if (!aimTransform.IsAlive() && ShooterCameraComponent.IsAlive()) aimTransform = ShooterCameraComponent.GameObject;
     }
 
@@ -80,7 +80,7 @@ public partial class WeaponInventory : Behaviour
             var h = g.IsAlive() ? g.GetComponent<WeaponHandler>() : null;
             if (h is not null) h.WeaponInventoryComponent = this;
         }
-        ShooterCameraComponent ??= FindObjectOfType<ShooterCamera>();
+        if (!ShooterCameraComponent.IsAlive()) ShooterCameraComponent = FindObjectOfType<ShooterCamera>();
         if (!aimTransform.IsAlive() && ShooterCameraComponent.IsAlive()) aimTransform = ShooterCameraComponent.GameObject;
         var current = HandlerAt(currentWeapon);
         if (current is null || !current.haveWeapon) currentWeapon = FirstOwnedSlot();

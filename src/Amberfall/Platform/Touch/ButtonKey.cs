@@ -11,7 +11,7 @@ public sealed class ButtonKey : Behaviour
     public KeyCode key = KeyCode.None;
     [NotData] public Button? ButtonComponent;
 
-    public override void Awake() => ButtonComponent ??= GetComponent<Button>();
+    public override void Awake() { if (!ButtonComponent.IsAlive()) ButtonComponent = GetComponent<Button>(); }
 
     public override void Update()
     {

@@ -10,7 +10,7 @@ public class TouchButton : Behaviour
     public Button? ButtonComponent;
     bool _held;
 
-    public override void Awake() => ButtonComponent ??= GetComponent<Button>();
+    public override void Awake() { if (!ButtonComponent.IsAlive()) ButtonComponent = GetComponent<Button>(); }
 
     public override void Update()
     {

@@ -14,8 +14,8 @@ public class TouchStick : Behaviour
 
     public override void Awake()
     {
-        ButtonComponent ??= GetComponent<Button>();
-        RectTransformComponent ??= GetComponent<RectTransform>();
+        if (!ButtonComponent.IsAlive()) ButtonComponent = GetComponent<Button>();
+        if (!RectTransformComponent.IsAlive()) RectTransformComponent = GetComponent<RectTransform>();
     }
 
     public override void Update()

@@ -44,6 +44,19 @@ public class StoryPlaythroughTests
             ("the fallen rock is gone", () => Gone("Fallen Rock")),
             ("the cave mouth opens", () => Shown("Cave Mouth")),
         }),
+        new Level("lodge", 5, "CliffLodge", "AmberLake", "Bridge Locked Text", new (string, Func<bool>)[]
+        {
+            ("the third amber stone is counted", () => Gone("Amber Stone") && Find<CounterManager>("Amber Counter")?.Counter == 0),
+            ("the bridge door is untied", () => Find<DoorScriptFX>("Bridge Door")?.isLocked == false),
+            ("the bridge door opens", () => Find<DoorScriptFX>("Bridge Door")?.open == true),
+        }),
+        new Level("lake", 6, "AmberLake", "LevelSelect", "Stone Locked Text", new (string, Func<bool>)[]
+        {
+            ("the drum barrel goes off", () => Gone("Drum Barrel East")),
+            ("the war drum is broken", () => Gone("War Drum Calling") && Shown("Broken Drum")),
+            ("the mother's stone is free", () => Find<ItemInteract>("Mother's Home Stone")?.IsLocked == false),
+            ("the amber is home", () => Shown("Home Text")),
+        }),
     };
 
     [Fact]

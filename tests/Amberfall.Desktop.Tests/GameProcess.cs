@@ -8,8 +8,20 @@ public static class GameProcess
 {
     public readonly record struct Result(int Code, string StdOut, string StdErr);
 
+    // Windows on one display share its pointer: a run that locks the cursor moves every other window's mouse.
+    // So window runs take turns; headless runs go side by side.
+    static readonly SemaphoreSlim OneWindow = new(1, 1);
+
     /// <summary>Runs with <paramref name="args"/>; <paramref name="env"/> sets (or with null removes) variables.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool window = false)
+    {
+        if (!window) return Start(args, env, window);
+        OneWindow.Wait();
+        try { return Start(args, env, window); }
+        finally { OneWindow.Release(); }
+    }
+
+    static Result Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env, bool window)
     {
         // Window runs get the shared display, the others none; a Wayland session never reaches the window library.
         var all = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null, ["DISPLAY"] = window ? SharedDisplay.Name : null };

@@ -34,6 +34,23 @@ public class LogTests
     }
 
     [Fact]
+    public void A_line_built_anew_every_frame_is_captured_every_time_without_a_string_each()
+    {
+        // An hour of a per-frame relay line filled the capture with 60,000 copies of one text.
+        double now = 0;
+        using var log = new EngineLog(() => now, writeToStderr: false, null);
+        for (int i = 0; i < 300; i++)
+        {
+            now = i / 60.0;
+            log.Write(LogLevel.Info, "Target is hidden behind " + (i % 2 == 0 ? "Lodge Floor" : "Lodge Wall"));
+        }
+        var lines = log.Lines;
+        Assert.Equal(300, lines.Count);
+        Assert.Equal("Target is hidden behind Lodge Wall", lines[^1].Text);
+        Assert.Equal(2, lines.Select(l => l.Text).Distinct(ReferenceEqualityComparer.Instance).Count());
+    }
+
+    [Fact]
     public void Identical_lines_every_frame_reach_the_file_rate_limited()
     {
         var lines = SinkLines((log, at) =>

@@ -89,7 +89,8 @@ public class LevelLeaveTests
     public static TheoryData<int, string, bool> Scenes() => new()
     {
         { 2, "RockWalls", false }, { 3, "Camp", false }, { 4, "Cave", true }, { 5, "CliffLodge", false }, { 6, "AmberLake", false },
-        { 8, "Arena", false }, { 9, "Survival", false }, { 12, "Npc", false },
+        { 0, "MainMenu", false }, { 1, "LevelSelect", false }, { 7, "Demo", false }, { 8, "Arena", false }, { 9, "Survival", false }, { 10, "Props", false },
+        { 11, "Quests", false }, { 12, "Npc", false }, { 13, "Extras", false }, { 14, "DemoControllers", false },
     };
 
     [Theory]

@@ -90,4 +90,22 @@ public class LogTests
         w.Step();
         Assert.Equal(new[] { ("from the worker", true) }, announced);
     }
+
+    /// <summary>A machine fact in the log: (diagnostics asked for, the file's lines).</summary>
+    [Theory]
+    [InlineData(false, new[] { "0.000 INFO Mesh baked: 4 polygons" })]
+    [InlineData(true, new[] { "0.000 INFO Mesh baked: 4 polygons", "0.000 DIAG Bake took 12.5 ms" })]
+    public void Diagnostic_lines_reach_only_the_file_and_only_when_asked(bool asked, string[] expected)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "amberfall-log-" + Guid.NewGuid().ToString("N")[..8] + ".txt");
+        using (var log = new EngineLog(() => 0, writeToStderr: false, file) { WriteDiagnostics = asked })
+        {
+            log.Write(LogLevel.Info, "Mesh baked: 4 polygons");
+            log.Write(LogLevel.Diagnostic, "Bake took 12.5 ms");
+            // Never captured: tests that look for warnings or compare runs see no machine timings.
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Diagnostic);
+        }
+        Assert.Equal(expected, File.ReadAllLines(file));
+        File.Delete(file);
+    }
 }

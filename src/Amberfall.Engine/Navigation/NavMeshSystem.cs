@@ -143,7 +143,7 @@ public sealed class NavMeshSystem : WorldSystem
     internal void RemoveLink(OffMeshLink owner)
     {
         if (!_linkOwners.Remove(owner)) return;
-        if (owner.Link is not null) { _links.Remove(owner.Link); owner.Link.StartPoly = owner.Link.EndPoly = -1; }
+        if (owner.Link is not null) { _links.Remove(owner.Link); _linkRaw.Remove(owner.Link); owner.Link.StartPoly = owner.Link.EndPoly = -1; }
         owner.Link = null;
         _linksDirty = true;
     }

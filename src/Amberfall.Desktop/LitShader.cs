@@ -235,6 +235,8 @@ void main() {
     }
 
     public bool IsValid => Raylib.IsShaderValid(Material.Shader);
+    /// <summary>Attribute slot of the instance matrix (instanced program), -1 otherwise.</summary>
+    public int InstanceLocation => Material.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
 
     public void SetLights(FrameLights f)
     {

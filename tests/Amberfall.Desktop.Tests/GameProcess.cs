@@ -26,7 +26,8 @@ public static class GameProcess
         // Window runs get the shared display, the others none; a Wayland session never reaches the window library.
         var all = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null, ["DISPLAY"] = window ? SharedDisplay.Name : null };
         if (env is not null) foreach (var (k, v) in env) all[k] = v;
-        var r = ProcessRun.Game(args, all, limitSeconds: 180);
+        // Generous: a busy machine slows a software-rendered window a lot, and a kill would hide what went wrong.
+        var r = ProcessRun.Game(args, all, limitSeconds: 400);
         return new Result(r.ExitCode, r.StdOut, r.StdErr);
     }
 

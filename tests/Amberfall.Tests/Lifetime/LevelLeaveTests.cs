@@ -77,6 +77,15 @@ public class LevelLeaveTests
         Assert.True(alive.Count == 0, $"{alive.Count} objects are still alive {when}: " + string.Join("; ", alive.Take(40)));
     }
 
+    /// <summary>What the loads keep alive on purpose: a second run of the level must not add to it.</summary>
+    static List<string> PersistentNames(World world)
+    {
+        var names = new List<string>();
+        world.ForEachObject(go => { if (go.Scene == world.PersistentScene) names.Add(go.Name); });
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     static void LeaveToMenu(World world)
     {
@@ -89,7 +98,8 @@ public class LevelLeaveTests
     public static TheoryData<int, string, bool> Scenes() => new()
     {
         { 2, "RockWalls", false }, { 3, "Camp", false }, { 4, "Cave", true }, { 5, "CliffLodge", false }, { 6, "AmberLake", false },
-        { 8, "Arena", false }, { 9, "Survival", false }, { 12, "Npc", false },
+        { 0, "MainMenu", false }, { 1, "LevelSelect", false }, { 7, "Demo", false }, { 8, "Arena", false }, { 9, "Survival", false }, { 10, "Props", false },
+        { 11, "Quests", false }, { 12, "Npc", false }, { 13, "Extras", false }, { 14, "DemoControllers", false },
     };
 
     [Theory]
@@ -101,7 +111,9 @@ public class LevelLeaveTests
         PlayAndDie(w.World, buildIndex, watch);
         Assert.Equal(scene, w.World.ActiveScene.Name);
         if (!namesItsDead) AssertNoneAlive(watch.Alive(destroyedOnly: true), "of what the level destroyed while it ran");
+        var kept = PersistentNames(w.World);
         PlayAndDie(w.World, buildIndex, watch);
+        Assert.Equal(kept, PersistentNames(w.World));
         LeaveToMenu(w.World);
         AssertNoneAlive(watch.Alive(), "of the level after it was left");
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);

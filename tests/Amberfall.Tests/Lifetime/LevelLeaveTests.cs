@@ -77,6 +77,15 @@ public class LevelLeaveTests
         Assert.True(alive.Count == 0, $"{alive.Count} objects are still alive {when}: " + string.Join("; ", alive.Take(40)));
     }
 
+    /// <summary>What the loads keep alive on purpose: a second run of the level must not add to it.</summary>
+    static List<string> PersistentNames(World world)
+    {
+        var names = new List<string>();
+        world.ForEachObject(go => { if (go.Scene == world.PersistentScene) names.Add(go.Name); });
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     static void LeaveToMenu(World world)
     {
@@ -102,7 +111,9 @@ public class LevelLeaveTests
         PlayAndDie(w.World, buildIndex, watch);
         Assert.Equal(scene, w.World.ActiveScene.Name);
         if (!namesItsDead) AssertNoneAlive(watch.Alive(destroyedOnly: true), "of what the level destroyed while it ran");
+        var kept = PersistentNames(w.World);
         PlayAndDie(w.World, buildIndex, watch);
+        Assert.Equal(kept, PersistentNames(w.World));
         LeaveToMenu(w.World);
         AssertNoneAlive(watch.Alive(), "of the level after it was left");
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);

@@ -136,8 +136,8 @@ class Story:
              "SpeechTracks": ["sounds/voice/%s-%d.wav" % (self.key, i + 1) for i in range(len(self.lines))],
              "TextObjects": [ref("voice-sub-%d" % i) for i in range(len(self.lines))],
              "ShooterPlayerComponent": ref("player")},
-            # The first line as the level opens, once the fade-in has begun.
-            {"type": "OnEnableTimeEvent", "WaitTime": 0.6,
+            # The first line once the level has faded in and the player has had a look round.
+            {"type": "OnEnableTimeEvent", "WaitTime": 2.0,
              "OnTimeEvent": [{"target": "mother-voice-list", "call": "QuestListInteract.PlayTrack", "arg": 0}]}])
 
     def say(self, i):

@@ -162,11 +162,12 @@ class Story:
             active=(i == 0)) for i, (_, t) in enumerate(self.goals)]
 
     def advance(self, to):
-        """Bindings that move the marker from goal to-1 to goal to (or clear it when to is past the last)."""
+        """Bindings that put the marker on goal to alone (a goal may be reached before the one before it)."""
         b = []
-        if to - 1 >= 0:
-            b += [{"target": "waypoint-%d" % (to - 1), "call": "GameObject.SetActive", "arg": False},
-                  {"target": "marker-%d" % (to - 1), "call": "GameObject.SetActive", "arg": False}]
+        for i in range(len(self.goals)):
+            if i == to: continue
+            b += [{"target": "waypoint-%d" % i, "call": "GameObject.SetActive", "arg": False},
+                  {"target": "marker-%d" % i, "call": "GameObject.SetActive", "arg": False}]
         if to < len(self.goals):
             b += [{"target": "waypoint-%d" % to, "call": "GameObject.SetActive", "arg": True},
                   {"target": "marker-%d" % to, "call": "GameObject.SetActive", "arg": True}]

@@ -15,14 +15,15 @@ from scenes.camp import camp
 from scenes.cave import cave
 from scenes.lodge import lodge
 from scenes.lake import lake
+from scenes import dress
 
 write('main-menu.json', main_menu())
 write('level-select.json', level_select())
-write('level-rock-walls.json', rock_walls())
-write('level-camp.json', camp())
-write('level-cave.json', cave())
-write('level-lodge.json', lodge())
-write('level-lake.json', lake())
+write('level-rock-walls.json', dress.apply('RockWalls', rock_walls()))
+write('level-camp.json', dress.apply('Camp', camp()))
+write('level-cave.json', dress.apply('Cave', cave()))
+write('level-lodge.json', dress.apply('CliffLodge', lodge()))
+write('level-lake.json', dress.apply('AmberLake', lake()))
 
 build_path = os.path.join(ROOT, 'build.json')
 old = json.load(open(build_path))["scenes"] if os.path.exists(build_path) else []

@@ -53,6 +53,9 @@ public static class LevelBench
                 foreach (int index in StoryLevels) Level(content, data, index, frames, sampler);
             if ("characters".StartsWith(only, StringComparison.Ordinal) || only.StartsWith("characters", StringComparison.Ordinal))
             {
+                // One unreported round first: the first character scene measured would otherwise pay for
+                // the brain's and the engine's code being compiled to its final tier.
+                Characters(content, data, CombatCount, frames, null, combat: true, report: false);
                 foreach (int n in CharacterCounts) Characters(content, data, n, frames, sampler);
                 Characters(content, data, CombatCount, frames, sampler, combat: true);
             }
@@ -109,12 +112,17 @@ public static class LevelBench
         return n;
     }
 
-    static void Characters(string content, string data, int count, int frames, AllocationSampler? sampler, bool combat = false)
+    static void Characters(string content, string data, int count, int frames, AllocationSampler? sampler, bool combat = false, bool report = true)
     {
         using var world = NewWorld(content, data);
         var npc = File.ReadAllText(Path.Combine(content, "scenes", "npc.json"));
         var json = combat ? CombatScene(npc, count) : CharacterScene(npc, count);
         if (!world.LoadSceneJson(json, "scenes/characters.json")) throw Failed(world, "character scene did not load");
+        if (!report)
+        {
+            for (int i = 0; i < frames; i++) world.Step();
+            return;
+        }
         Measure(world, "characters-" + count.ToString(CultureInfo.InvariantCulture), frames, sampler, threadCpu: true);
         if (!combat) return;
         int fighting = 0, seeing = 0;
@@ -154,7 +162,11 @@ public static class LevelBench
         Print(key + "-frame-median-us", Median(times));
         // The main thread's own CPU time per frame: on a machine shared with other work the wall time
         // above also counts the time the thread waited for a core.
-        if (cpu is not null) Print(key + "-frame-cpu-median-us", Median(cpu));
+        if (cpu is not null)
+        {
+            Print(key + "-frame-cpu-median-us", Median(cpu));
+            Print(key + "-frame-p99-us", times[(int)(times.Length * 0.99)]);     // times were sorted by Median
+        }
         Print(key + "-allocated-bytes-per-frame", allocated / (double)frames);
         Print(key + "-allocated-bytes-per-frame-all-threads", allThreads / (double)frames);
         int problems = 0;

@@ -10,7 +10,7 @@ namespace Amberfall.Bench;
 /// An hour of game time in the Camp, headless: every 20 s the characters there are killed, every 45 s the
 /// player dies, every 120 s the level is loaded again. Prints the live heap after a full collection at the
 /// start and the end, and the median frame time of the first and the last minute.
-/// `soak [--content DIR] [--seconds S]`
+/// `soak [--content DIR] [--seconds S] [--scene BUILD-INDEX]` (the Camp by default)
 /// </summary>
 public static class SoakBench
 {
@@ -21,9 +21,11 @@ public static class SoakBench
     {
         string? content = null;
         float seconds = 3600f;
+        int sceneIndex = CampIndex;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
+            else if (args[i] == "--scene" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out int n) && n >= 0) sceneIndex = n;
             else if (args[i] == "--seconds" && i + 1 < args.Length && float.TryParse(args[++i], CultureInfo.InvariantCulture, out float s) && s >= 120f) seconds = s;
         }
         content ??= FindContent();
@@ -37,7 +39,7 @@ public static class SoakBench
                 ContentRoot = Path.GetFullPath(content), DataDir = data, Seed = 1, LogToStderr = false,
                 Settings = new(StringComparer.Ordinal) { ["ads.consent"] = "obtained" },
             });
-            if (!world.LoadSceneNow(CampIndex)) { Console.Error.WriteLine("the Camp did not load"); return 1; }
+            if (!world.LoadSceneNow(sceneIndex)) { Console.Error.WriteLine($"scene {sceneIndex} did not load"); return 1; }
             world.Run(10f);                                   // warm-up: JIT, pools, first spawns
             double heapStart = HeapMb();
             int framesPerMinute = (int)(60f / Dt);
@@ -52,7 +54,7 @@ public static class SoakBench
                 double t = f * Dt;
                 if (t >= nextKill) { nextKill += 20; deaths += KillCharacters(); }
                 if (t >= nextDeath) { nextDeath += 45; deaths += KillPlayer(); }
-                if (t >= nextReload) { nextReload += 120; world.LoadScene(CampIndex); reloads++; }
+                if (t >= nextReload) { nextReload += 120; world.LoadScene(sceneIndex); reloads++; }
                 sw.Restart();
                 world.Step(Dt);
                 double us = sw.Elapsed.TotalMicroseconds;

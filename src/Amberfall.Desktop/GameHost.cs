@@ -130,6 +130,7 @@ public static class GameHost
         var (width, height) = o.WindowSize ?? (1280, 720);
         using var window = new Window(contentRoot, width, height, vsync: o.FrameTime is null);
         window.ScriptedMouse = script is not null;
+        window.DrawShotsOnly = o.DrawShotsOnly;
         world.Presenter = window.Present;
         int frame = 0;
         double elapsed = 0;

@@ -19,6 +19,8 @@ public sealed class HostOptions
     public string? InputScript { get; set; }
     public string? LogFile { get; set; }
     public bool LogDiagnostics { get; set; }
+    /// <summary>With a fixed --dt: draw the 3D view only on the frames that are saved (tests, recordings).</summary>
+    public bool DrawShotsOnly { get; set; }
     public string? Screenshot { get; set; }
     /// <summary>Extra screenshots by frame number (0-based), in the order given.</summary>
     public List<(int Frame, string Path)> ScreenshotsAt { get; } = new();
@@ -31,7 +33,7 @@ public sealed class HostOptions
     /// <summary>The raw texts of the options that take values (null when not given).</summary>
     public sealed class Raw
     {
-        public bool Headless, LogDiagnostics;
+        public bool Headless, LogDiagnostics, DrawShotsOnly;
         public string? Scene, Frames, Seconds, Dt, Input, Log, Screenshot, Size, Content, DataDir, Seed;
         public string[] ScreenshotsAt = Array.Empty<string>();
         public string[] Set = Array.Empty<string>();
@@ -43,7 +45,7 @@ public sealed class HostOptions
         error = null;
         var o = new HostOptions
         {
-            Headless = raw.Headless, LogDiagnostics = raw.LogDiagnostics, Scene = raw.Scene, InputScript = raw.Input,
+            Headless = raw.Headless, LogDiagnostics = raw.LogDiagnostics, DrawShotsOnly = raw.DrawShotsOnly, Scene = raw.Scene, InputScript = raw.Input,
             LogFile = raw.Log, Screenshot = raw.Screenshot, ContentRoot = raw.Content, DataDir = raw.DataDir,
         };
         if (raw.Frames is { } f)
@@ -94,6 +96,8 @@ public sealed class HostOptions
             if (!SettingRules.IsKnown(k)) warnings.Add($"Unknown setting \"{k}\" (--set {pair}); nothing reads it");
             o.Settings[k] = v;
         }
+        if (o.DrawShotsOnly && o.FrameTime is null)
+            return Fail(out error, "--draw-shots-only needs a fixed --dt (a real-time window must draw every frame)");
         if (o.Headless && (o.Screenshot is not null || o.ScreenshotsAt.Count > 0))
             warnings.Add("--screenshot needs the window; ignored with --headless");
         foreach (var path in o.ScreenshotPaths())

@@ -19,6 +19,7 @@ public static class Program
         var diagnostics = new Option<bool>("--log-diagnostics") { Description = "Also write machine timings to the --log file" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window only)" };
         var screenshotAt = new Option<string[]>("--screenshot-at") { Description = "FRAME:FILE, a PNG of that frame (repeatable, window only)", AllowMultipleArgumentsPerToken = false };
+        var shotsOnly = new Option<bool>("--draw-shots-only") { Description = "With --dt: draw the 3D view only on the frames saved as screenshots" };
         var size = new Option<string?>("--size") { Description = "Window size WIDTHxHEIGHT (default 1280x720)" };
         var content = new Option<string?>("--content") { Description = "Content folder" };
         var dataDir = new Option<string?>("--data-dir") { Description = "User data folder" };
@@ -27,7 +28,7 @@ public static class Program
 
         var root = new RootCommand("Amberfall")
         {
-            headless, scene, frames, seconds, dt, input, log, diagnostics, screenshot, screenshotAt, size, content, dataDir, seed, set,
+            headless, scene, frames, seconds, dt, input, log, diagnostics, screenshot, screenshotAt, shotsOnly, size, content, dataDir, seed, set,
         };
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
@@ -40,7 +41,7 @@ public static class Program
 
         var raw = new HostOptions.Raw
         {
-            Headless = parse.GetValue(headless), LogDiagnostics = parse.GetValue(diagnostics),
+            Headless = parse.GetValue(headless), LogDiagnostics = parse.GetValue(diagnostics), DrawShotsOnly = parse.GetValue(shotsOnly),
             Scene = parse.GetValue(scene), Frames = parse.GetValue(frames), Seconds = parse.GetValue(seconds), Dt = parse.GetValue(dt),
             Input = parse.GetValue(input), Log = parse.GetValue(log), Screenshot = parse.GetValue(screenshot),
             ScreenshotsAt = parse.GetValue(screenshotAt) ?? Array.Empty<string>(), Size = parse.GetValue(size),

@@ -21,7 +21,8 @@ public static class SettingRules
 
     public static bool IsKnown(string key)
         => FreeText.Contains(key) || Bools.Contains(key) || key is "device.memoryMb" or "ads.latency" or "ads.showSeconds"
-            or "ads.rewardAmount" or "ads.reward" or "ads.preview" or "ads.consent" or "input.touch";
+            or "ads.rewardAmount" or "ads.reward" or "ads.preview" or "ads.consent" or "input.touch"
+            or "quality.level" or "render.viewModels";
 
     /// <summary>What is wrong with <paramref name="value"/> for <paramref name="key"/>, or null when it is usable (unknown keys pass).</summary>
     public static string? Check(string key, string value)
@@ -42,6 +43,9 @@ public static class SettingRules
                 return value is "earn" or "close" ? null : "must be earn or close";
             case "ads.preview":
                 return value is "" or "interstitial" or "rewarded" or "consent" or "banner" ? null : "must be interstitial, rewarded, consent or banner";
+            case "quality.level":
+                return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 8 ? null : "must be a quality level from 0 to 8";
+            case "render.viewModels":
             case "input.touch":
                 return value is "on" or "off" ? null : "must be on or off";
             case "ads.consent":

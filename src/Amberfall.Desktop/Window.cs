@@ -28,6 +28,8 @@ internal sealed unsafe class Window : IDisposable
     (int W, int H) _windowed;
     public int DrawCalls => _scene.DrawCalls;
     public string FontName => _ui.FontName;
+    /// <summary>Draw the 3D view only on frames saved as screenshots (scripted runs: the same logic, far less drawing).</summary>
+    public bool DrawShotsOnly { get; set; }
     /// <summary>A requested screenshot could not be written (the run then exits non-zero).</summary>
     public bool ScreenshotFailed { get; private set; }
 
@@ -97,7 +99,12 @@ internal sealed unsafe class Window : IDisposable
 
         _ui.RecordLayout = _screenshots.Count > 0;
         Raylib.BeginDrawing();
-        if (scaled)
+        if (DrawShotsOnly && _screenshots.Count == 0)
+        {
+            // The UI still lays out (pointer routing reads it) and runs its Gui pass; only the 3D view is skipped.
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        else if (scaled)
         {
             Raylib.BeginTextureMode(_target);
             _scene.Draw(world, tw, th);

@@ -32,6 +32,7 @@ public class CommandLineTests
         { "--headless --scene nowhere", "--scene nowhere: no such scene; the scenes are 0 MainMenu, 1 LevelSelect, 2 RockWalls", 2 },
         { "--headless --scene 99", "no such scene; the scenes are 0 MainMenu", 2 },
         { "--headless --bogus", "--bogus", 2 },
+        { "--headless --frames 3 --draw-shots-only", "--draw-shots-only needs a fixed --dt", 2 },
         // Runs that go ahead, and what their log says about the input.
         { "--headless --frames 3 --set no.such.key=1", "WARN Unknown setting \"no.such.key\"", 0 },
         { "--headless --frames 3 --scene demo", "INFO Loaded scene Demo (", 0 },
@@ -64,6 +65,19 @@ public class CommandLineTests
             Assert.True(r.Code == 2, $"{option}: exit {r.Code}: {r.StdErr}");
             Assert.Contains($"{file} is a file, not a folder", r.StdErr);
         }
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_or_is_never_reached_fails_the_run()
+    {
+        var dir = GameProcess.TempDir("amberfall-cli");
+        var late = Path.Combine(dir, "late.png");
+        // The folder exists, but nothing can be created in it; frame 500 comes after the run's 3 frames.
+        var r = GameProcess.Run(new[] { "--scene", "Demo", "--frames", "3", "--dt", "0.02", "--data-dir", dir,
+            "--screenshot", "/proc/amberfall-shot.png", "--screenshot-at", "500:" + late }, window: true);
+        Assert.True(r.Code == 1, $"exit {r.Code}: {r.StdErr}");
+        Assert.Contains("ERROR Screenshot could not be written to /proc/amberfall-shot.png", r.StdErr);
+        Assert.Contains($"ERROR Screenshot {late}: the run ended at frame 3, before frame 500", r.StdErr);
     }
 
     /// <summary>Displays that cannot take a window: the DISPLAY value (null: unset) and the reason given.</summary>

@@ -129,7 +129,7 @@ public class FontCheckTests
                                                    { "type": "Text", "Content": "Hello", "FontSize": 60, "Color": "#ffffff", "Alignment": "MiddleCenter" } ] } ] } ] }
             """);
         var shot = Path.Combine(root, "shot.png");
-        var r = GameProcess.Run(new[] { "--content", root, "--data-dir", Path.Combine(root, "data"), "--frames", "3", "--dt", "0.02", "--screenshot", shot }, window: true);
+        var r = GameProcess.Run(new[] { "--content", root, "--data-dir", Path.Combine(root, "data"), "--frames", "3", "--dt", "0.02", "--screenshot", shot, "--draw-shots-only" }, window: true);
         Assert.True(r.Code == 0, $"exit {r.Code}: {r.StdErr}");
         Assert.Contains("ui.ttf is damaged", r.StdErr);
         // The text is still drawn, in the built-in font: light pixels at the centre.

@@ -1,15 +1,18 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 
 namespace Amberfall.Desktop.Tests;
 
 /// <summary>
 /// One virtual X server for every window test of the run, with a screen as large as the largest window
-/// any test opens (full screen fills all of it). Started on first use, stopped when the test process ends.
+/// any test opens (full screen fills all of it). Started on first use; the test process stays connected to
+/// it as an idle client and the server ends with its last client, so it never outlives the test run.
 /// </summary>
 public static class SharedDisplay
 {
     public const int ScreenWidth = 2560, ScreenHeight = 1440;
     static readonly Lazy<string> Started = new(Start);
+    static Socket? _client;
 
     public static string Name => Started.Value;
 
@@ -19,7 +22,7 @@ public static class SharedDisplay
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
             Process p;
             try { p = Process.Start(psi)!; }
             catch (System.ComponentModel.Win32Exception) { throw new Xunit.Sdk.XunitException("Xvfb is needed for window tests (package xvfb)"); }
@@ -28,7 +31,7 @@ public static class SharedDisplay
             // Ready once its socket accepts; a server that exits lost the number to another one: try the next.
             for (int i = 0; i < 200 && !p.HasExited; i++)
             {
-                if (DisplayProbe.Problem($":{n}") is null)
+                if (DisplayProbe.Problem($":{n}") is null && Hold(n))
                 {
                     AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { p.Kill(); p.Dispose(); } catch (InvalidOperationException) { } };
                     return $":{n}";
@@ -39,5 +42,25 @@ public static class SharedDisplay
             p.Dispose();
         }
         throw new Xunit.Sdk.XunitException("no free display number for Xvfb");
+    }
+
+    /// <summary>Connects as an X client (the setup handshake, no authorisation) and keeps the connection open.</summary>
+    static bool Hold(int n)
+    {
+        var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            s.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
+            // Little-endian, protocol 11.0, empty authorisation name and data.
+            s.Send(new byte[] { 0x6c, 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0 });
+            var reply = new byte[8];
+            int got = 0;
+            s.ReceiveTimeout = 5000;
+            while (got < reply.Length) { int r = s.Receive(reply, got, reply.Length - got, SocketFlags.None); if (r == 0) break; got += r; }
+            if (got < reply.Length || reply[0] != 1) { s.Dispose(); return false; }
+            _client = s;
+            return true;
+        }
+        catch (SocketException) { s.Dispose(); return false; }
     }
 }

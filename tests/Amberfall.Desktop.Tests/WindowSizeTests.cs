@@ -42,7 +42,7 @@ public class WindowSizeTests
         var first = Path.Combine(dir, "a.png"); var second = Path.Combine(dir, "b.png");
         var args = new List<string> { "--scene", "RockWalls", "--frames", "80", "--dt", "0.0166667", "--data-dir", Path.Combine(dir, "data"),
             "--set", "ads.consent=obtained", "--input", input, "--log", log, "--log-diagnostics",
-            "--screenshot-at", "30:" + first, "--screenshot-at", "70:" + second };
+            "--draw-shots-only", "--screenshot-at", "30:" + first, "--screenshot-at", "70:" + second };
         if (size is not null) { args.Add("--size"); args.Add(size); }
         var r = GameProcess.Run(args, window: true);
         Assert.True(r.Code == 0, $"exit {r.Code}: {r.StdErr}");

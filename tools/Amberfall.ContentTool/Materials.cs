@@ -46,7 +46,7 @@ internal static class Materials
         Plain(content, "skin", "skin", 1, 1, "#ffffff");
         Plain(content, "clay", "earth", 1, 1, "#e0a070");
         Plain(content, "stone-tool", "rock", 1, 1, "#d0c8c0");
-        Glow(content, "fire-glow", "fire-glow", "#ffb060", "#ff7a20");
+        Glow(content, "fire-glow", "fire-glow", "#ffb060", "#d85818");
         Glow(content, "amber", "amber", "#ffc060", "#ff9a20");
         Glow(content, "ember", "fire-glow", "#402010", "#c03a08");
         Save(Path.Combine(content, "materials", "smoke.json"),

@@ -141,19 +141,20 @@ internal static class Props
     /// <summary>The burning part shared by the fire ring and the torch: flame mesh, fire and smoke particles, a light that flickers.</summary>
     static Node FireNodes(float y, float size)
     {
-        var fire = new Node("Fire") { Position = new Vector3(0, y, 0) };
-        var flame = fire.Add(new Node("Flame") { Scale = new Vector3(size) });
+        // The flicker clip scales "Flame" and moves "Fire Light" in the fire's own space, so the size goes on the parent.
+        var fire = new Node("Fire") { Position = new Vector3(0, y, 0), Scale = new Vector3(size) };
+        var flame = fire.Add(new Node("Flame"));
         flame.Components.Add("{ \"type\": \"MeshRenderer\", \"Mesh\": \"meshes/art/flame.obj\", \"SharedMaterial\": \"materials/fire-glow.json\", \"CastShadows\": false }");
         var sparks = fire.Add(new Node("Flames") { Rotation = new Vector3(-90, 0, 0) });
         sparks.Components.Add($"{{ \"type\": \"ParticleSystem\", \"RateOverTime\": {N(30 * size)}, \"StartSpeed\": {N(1.1f * size)}, \"StartLifetime\": 0.55, \"StartSize\": {N(0.32f * size)}, " +
             $"\"StartColor\": \"#ffa040c0\", \"Shape\": \"Cone\", \"ShapeAngle\": 14, \"ShapeRadius\": {N(0.22f * size)}, \"GravityModifier\": -0.05, \"MaxParticles\": 64 }}");
-        var smoke = fire.Add(new Node("Smoke") { Position = new Vector3(0, 0.6f * size, 0), Rotation = new Vector3(-90, 0, 0) });
+        var smoke = fire.Add(new Node("Smoke") { Position = new Vector3(0, 0.6f, 0), Rotation = new Vector3(-90, 0, 0) });
         smoke.Components.Add($"{{ \"type\": \"ParticleSystem\", \"RateOverTime\": {N(3 * size)}, \"StartSpeed\": {N(0.7f * size)}, \"StartLifetime\": 2.5, \"StartSize\": {N(0.5f * size)}, " +
             $"\"StartColor\": \"#4a464038\", \"Shape\": \"Cone\", \"ShapeAngle\": 10, \"ShapeRadius\": {N(0.15f * size)}, \"GravityModifier\": -0.02, \"MaxParticles\": 48 }}");
-        var light = fire.Add(new Node("Fire Light") { Position = new Vector3(0, 0.5f * size, 0) });
+        var light = fire.Add(new Node("Fire Light") { Position = new Vector3(0, 0.5f, 0) });
         light.Components.Add($"{{ \"type\": \"Light\", \"Type\": \"Point\", \"Color\": \"#ff9a40\", \"Intensity\": {N(2.2f * size)}, \"Range\": {N(9 * size)} }}");
         // A second, weaker light switched on and off by the flicker clip, so the glow pulses unevenly.
-        var flare = fire.Add(new Node("Fire Flare") { Position = new Vector3(0.1f, 0.4f * size, 0) });
+        var flare = fire.Add(new Node("Fire Flare") { Position = new Vector3(0.1f, 0.4f, 0) });
         flare.Components.Add($"{{ \"type\": \"Light\", \"Type\": \"Point\", \"Color\": \"#ffb060\", \"Intensity\": {N(0.9f * size)}, \"Range\": {N(7 * size)} }}");
         return fire;
     }

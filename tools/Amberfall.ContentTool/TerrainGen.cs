@@ -21,6 +21,11 @@ internal static class TerrainGen
         // boxes, so pits stay open), the walls rise from |x| 8.5 m to 15-24 m above the floor.
         new("rock-walls", 96, 120, 5, 40, 97, 13, Canyon, 10, 26, 0.7f, "#d8ccb8", "sand", 30,
             "the canyon round Rock Walls: trench |x| < 8.5, z -23..33 at y -12 (under the level's ground boxes); walls rise beyond to y 15-24"),
+        // Backdrops round the boxed Lake and Lodge: trenches under their floors, wooded slopes and peaks beyond their cliffs.
+        new("lake", 112, 124, -2, 50, 97, 13, (n, x, z) => Surround(n, x, z, -16.5f, 16.5f, -30.5f, 26.5f, 34f), 22, 36, 0.75f, "#ffffff", "grass", 70,
+            "the Lake's backdrop: trench |x| < 16.5, z -30.5..26.5 at y -12 (under the shores and lake bed); wooded slopes rise beyond the cliffs to y 20-34"),
+        new("lodge", 124, 112, -4, 60, 97, 13, (n, x, z) => Surround(n, x, z, -24.5f, 23.5f, -28.5f, 20.5f, 42f), 22, 34, 0.6f, "#ffffff", "grass", 50,
+            "the Lodge's backdrop: trench x -24.5..23.5, z -28.5..20.5 at y -12 (under the ground box); mountains rise beyond the cliff bowl to y 25-42"),
         // A clearing in rolling wooded hills.
         new("camp", 176, 176, 5, 30, 129, 2, Clearing, 24, 40, 0.92f, "#ffffff", "grass", 120,
             "the Camp: flat at y -0.02 over x -32..32, z -31..41 (replaces the ground box), rolling wooded hills beyond"),
@@ -33,6 +38,16 @@ internal static class TerrainGen
         float d = MathF.Sqrt(wall * wall + ends * ends);
         float rise = Noise.Smooth(0f, 10f, d) * (27f + 9f * n.Fbm(x * 0.03f + 50, z * 0.03f, 0, 4));
         float rough = d > 0 ? (n.Ridged(x * 0.08f, z * 0.08f, 0, 4) - 0.5f) * 3f * Noise.Smooth(0f, 6f, d) : 0f;
+        return -12f + MathF.Max(0f, rise + rough);
+    }
+
+    /// <summary>A trench 12 m down over the level's rectangle, then slopes and peaks rising steeply outside it.</summary>
+    static float Surround(Noise n, float x, float z, float x0, float x1, float z0, float z1, float peak)
+    {
+        float dx = MathF.Max(0f, MathF.Max(x0 - x, x - x1)), dz = MathF.Max(0f, MathF.Max(z0 - z, z - z1));
+        float d = MathF.Sqrt(dx * dx + dz * dz);
+        float rise = Noise.Smooth(0f, 14f, d) * peak * (0.6f + 0.4f * n.Fbm(x * 0.025f + 30, z * 0.025f, 0, 4));
+        float rough = d > 0 ? (n.Ridged(x * 0.06f, z * 0.06f, 0, 4) - 0.5f) * 4f * Noise.Smooth(0f, 8f, d) : 0f;
         return -12f + MathF.Max(0f, rise + rough);
     }
 
@@ -75,7 +90,7 @@ internal static class TerrainGen
                 float slope = MathF.Abs(h[Math.Min(gj + 1, res - 1), gi] - h[Math.Max(gj - 1, 0), gi]) + MathF.Abs(h[gj, Math.Min(gi + 1, res - 1)] - h[gj, Math.Max(gi - 1, 0)]);
                 slope *= lv.Height / (2f * lv.SizeX / (res - 1));
                 // Off the play area, on ground gentle enough to grow on, and not right at the map edge.
-                if (height < (lv.Name == "rock-walls" ? 14f : 0.4f) || slope > 0.6f || nx < 0.04f || nx > 0.96f || nz < 0.04f || nz > 0.96f) continue;
+                if (height < (lv.Floor > 5f ? 14f : 0.4f) || slope > 0.6f || nx < 0.04f || nx > 0.96f || nz < 0.04f || nz > 0.96f) continue;
                 int proto = lv.Name == "rock-walls" ? (rnd.NextDouble() < 0.6 ? 3 : rnd.Next(0, 3)) : (rnd.NextDouble() < 0.08 ? 3 : rnd.Next(0, 3));
                 float s = 0.8f + 0.5f * (float)rnd.NextDouble();
                 if (placed > 0) sb.Append(',');

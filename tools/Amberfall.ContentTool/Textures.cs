@@ -133,14 +133,17 @@ internal static class Textures
     {
         float patch = n.Fbm(u * 3, v * 3, 3, 4);
         // Blades: very fine noise stretched along v, layered at two angles.
-        // Blades seen from above lie every way: strokes along u and along v, crossed.
+        // Blades seen from above lie every way: patches of strokes along u, along v and across, blended by broad masks
+        // (crossing them everywhere reads as a woven mat).
         float b1 = n.Value(u * 160, v * 48, 160, 48), b2 = n.Value(u * 48 + 11, v * 160, 48, 160);
-        float blades = MathF.Max(b1, b2);
+        float b3 = n.Value(u * 128 + v * 128, v * 40 + 3, 128, 40);
+        float m1 = Noise.Smooth(0.35f, 0.65f, n.Fbm(u * 5 + 17, v * 5, 5, 2)), m2 = Noise.Smooth(0.4f, 0.7f, n.Fbm(u * 4, v * 4 + 23, 4, 2));
+        float blades = Noise.Lerp(Noise.Lerp(b1, b2, m1), b3, m2 * 0.6f);
         var green = Ramp(patch, Hex("#36501f"), Hex("#557a2c"), Hex("#7f9a3c"));
         var dry = Hex("#a39455");
         float dryness = Noise.Smooth(0.6f, 0.8f, n.Fbm(u * 4 + 11, v * 4, 4, 3));
         var c = Mix(green, dry, dryness * 0.7f);
-        c *= 0.55f + 0.6f * blades;
+        c *= 0.68f + 0.42f * blades;
         float soil = Noise.Smooth(0.25f, 0.12f, n.Fbm(u * 6 + 5, v * 6, 6, 4));
         return Mix(c, Hex("#4d3a27") * (0.8f + 0.3f * b1), soil * 0.8f);
     }

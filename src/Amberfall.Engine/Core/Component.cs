@@ -4,6 +4,8 @@ namespace Amberfall.Engine;
 public abstract class Component : EngineObject
 {
     GameObject? _gameObject;
+    /// <summary>This type's message receivers, fetched on the first message.</summary>
+    internal Messages.ReceiverTable? Receivers;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public Transform Transform => GameObject.Transform;

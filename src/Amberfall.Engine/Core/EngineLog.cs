@@ -32,7 +32,7 @@ public sealed partial class EngineLog : IDisposable
     TextWriter? _file;
     readonly object _gate = new();
 
-    struct Seen { public double LastWritten; public int Suppressed; public int Copies; }
+    struct Seen { public double LastWritten; public int Suppressed; public int Copies; public string Text; }
 
     public EngineLog(Func<double> clock, bool writeToStderr, string? filePath)
         : this(clock, writeToStderr, filePath, static () => true, static a => a()) { }
@@ -79,13 +79,15 @@ public sealed partial class EngineLog : IDisposable
             lock (_gate) _file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} DIAG {Escape(StripMarkup(text))}"));
             return;
         }
-        var record = new LogRecord(t, level, text);
+        LogRecord record;
         lock (_gate)
         {
+            var line = ToSinks(level, ref text, t);
+            record = new LogRecord(t, level, text);
             if (_lines.Count >= MaxCaptured) _lines.RemoveRange(0, MaxCaptured / 2);
             _lines.Add(record);
             _snapshot = null;
-            if (ToSinks(level, text, t) is { } line)
+            if (line is not null)
             {
                 if (WriteToStderr && toStderr) Console.Error.WriteLine(line);
                 _file?.WriteLine(line);
@@ -96,13 +98,17 @@ public sealed partial class EngineLog : IDisposable
         else _post(() => LineWritten?.Invoke(record));
     }
 
-    /// <summary>The sink line for this record, or null when the rate limit holds it back. Called under the lock.</summary>
-    string? ToSinks(LogLevel level, string text, double t)
+    /// <summary>
+    /// The sink line for this record, or null when the rate limit holds it back. A text seen before comes back as
+    /// the first copy's string: a line written every frame then costs the capture no new string. Called under the lock.
+    /// </summary>
+    string? ToSinks(LogLevel level, ref string text, double t)
     {
         string key = LevelTag(level) + text;
         _recent.TryGetValue(key, out var seen);
         if (seen.Copies > 0)
         {
+            text = seen.Text;
             if (seen.Copies >= MaxCopiesPerLine) return null;
             if (t - seen.LastWritten < RepeatWindow && t >= seen.LastWritten)
             {
@@ -113,7 +119,7 @@ public sealed partial class EngineLog : IDisposable
         }
         else if (_recent.Count > 4096) _recent.Clear();
         int suppressed = seen.Suppressed;
-        seen = new Seen { LastWritten = t, Suppressed = 0, Copies = seen.Copies + 1 };
+        seen = new Seen { LastWritten = t, Suppressed = 0, Copies = seen.Copies + 1, Text = text };
         _recent[key] = seen;
         var s = string.Create(CultureInfo.InvariantCulture, $"{t:0.000} {LevelTag(level)} {Escape(StripMarkup(text))}");
         if (suppressed > 0) s = string.Create(CultureInfo.InvariantCulture, $"{s} (and {suppressed} more like it in the last second)");

@@ -18,6 +18,21 @@ internal static class StaticHandles
         }
     }
 
+    /// <summary>
+    /// Empties the handles naming destroyed objects: a handle left on an unloaded scene's component would keep
+    /// that whole scene alive until the next object of its kind replaced it.
+    /// </summary>
+    public static void ClearDestroyed(IReadOnlyList<WorldModule> modules)
+    {
+        lock (Gate)
+        {
+            foreach (var module in modules)
+                foreach (var asm in module.ComponentAssemblies)
+                    foreach (var f in FieldsOf(asm))
+                        if (f.GetValue(null) is EngineObject { IsDestroyed: true }) f.SetValue(null, null);
+        }
+    }
+
     static FieldInfo[] FieldsOf(Assembly asm)
     {
         if (Fields.TryGetValue(asm, out var fields)) return fields;

@@ -116,6 +116,7 @@ public sealed partial class World
         foreach (var root in old.Roots.ToArray()) MarkForDestroy(root);
         ProcessDestroys();
         _startQueue.RemoveAll(static b => b.IsMarkedForDestroy);
+        StaticHandles.ClearDestroyed(Modules);
 
         ActiveScene = scene;
         Clock.SceneLoadTime = Clock.Now;

@@ -22,6 +22,38 @@ public static class Messages
 
     [ThreadStatic] static List<(Component, Receiver)>? _scratch;
 
+    // Message names interned to small ids; each component type keeps its receivers in an array by id, so a send
+    // hashes the name once, not once per component.
+    static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
+    static int _nextId;
+
+    internal static int IdOf(string method) => Ids.GetOrAdd(method, static _ => Interlocked.Increment(ref _nextId) - 1);
+
+    /// <summary>One component type's receivers by message id (main thread only).</summary>
+    internal sealed class ReceiverTable
+    {
+        static readonly ConcurrentDictionary<Type, ReceiverTable> ByType = new();
+        readonly Type _type;
+        Receiver?[] _byId = [];
+        bool[] _known = [];
+
+        ReceiverTable(Type type) => _type = type;
+
+        public static ReceiverTable For(Type type) => ByType.GetOrAdd(type, static t => new ReceiverTable(t));
+
+        public Receiver? Get(int id, string method)
+        {
+            if (id >= _known.Length)
+            {
+                int n = Math.Max(id + 1, _known.Length * 2);
+                Array.Resize(ref _byId, n);
+                Array.Resize(ref _known, n);
+            }
+            if (!_known[id]) { _byId[id] = FindReceiver(_type, method); _known[id] = true; }
+            return _byId[id];
+        }
+    }
+
     internal static void Send(GameObject origin, string method, object? arg, bool requireReceiver, MessageReach reach)
     {
         var world = origin.OwnerWorld;
@@ -29,15 +61,16 @@ public static class Messages
         // Receivers are collected before any is called: a receiver switching its object off does not cut delivery.
         var list = _scratch is { Count: 0 } s ? s : new List<(Component, Receiver)>();
         _scratch = null;
+        int id = IdOf(method);
         try
         {
             switch (reach)
             {
-                case MessageReach.Self: Collect(origin, method, list); break;
+                case MessageReach.Self: Collect(origin, id, method, list); break;
                 case MessageReach.Upwards:
-                    for (var t = origin.Transform; t is not null; t = t.Parent) Collect(t.GameObject, method, list);
+                    for (var t = origin.Transform; t is not null; t = t.Parent) Collect(t.GameObject, id, method, list);
                     break;
-                case MessageReach.Broadcast: CollectTree(origin, method, list); break;
+                case MessageReach.Broadcast: CollectTree(origin, id, method, list); break;
             }
             if (list.Count == 0)
             {
@@ -68,22 +101,22 @@ public static class Messages
         }
     }
 
-    static void Collect(GameObject go, string method, List<(Component, Receiver)> into)
+    static void Collect(GameObject go, int id, string method, List<(Component, Receiver)> into)
     {
         if (!go.ActiveInHierarchy) return;
         foreach (var c in go.ComponentList)
         {
             if (c.IsMarkedForDestroy) continue;
-            var r = FindReceiver(c.GetType(), method);
+            var r = (c.Receivers ??= ReceiverTable.For(c.GetType())).Get(id, method);
             if (r is not null) into.Add((c, r));
         }
     }
 
-    static void CollectTree(GameObject go, string method, List<(Component, Receiver)> into)
+    static void CollectTree(GameObject go, int id, string method, List<(Component, Receiver)> into)
     {
         if (!go.ActiveInHierarchy) return;
-        Collect(go, method, into);
-        foreach (var child in go.Transform.ChildList) CollectTree(child.GameObject, method, into);
+        Collect(go, id, method, into);
+        foreach (var child in go.Transform.ChildList) CollectTree(child.GameObject, id, method, into);
     }
 
     internal static Receiver? FindReceiver(Type type, string method) => Receivers.GetOrAdd((type, method), static key =>

@@ -67,5 +67,5 @@ public static class NavMesh
     public static IReadOnlyList<NavMeshDebugPolygon> DebugPolygons => System?.DebugPolygons ?? [];
 
     /// <summary>Every enabled agent, for debug drawing of paths.</summary>
-    public static IReadOnlyList<NavMeshAgent> Agents => System?.Agents ?? [];
+    public static ComponentRegistry<NavMeshAgent>? Agents => System?.Agents;
 }

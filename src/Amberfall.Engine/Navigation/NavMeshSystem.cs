@@ -17,13 +17,13 @@ public sealed class NavMeshSystem : WorldSystem
     readonly Dictionary<string, int> _extraAreas = new(StringComparer.Ordinal);
     readonly List<OffMeshLink> _linkOwners = new();
     readonly List<NavLink> _links = new();
-    readonly List<NavMeshAgent> _agents = new();
+    readonly ComponentRegistry<NavMeshAgent> _agents;
     readonly NavMeshBuildInput _input = new();
     NavMeshDebugPolygon[] _debugPolygons = [];
     bool _linksDirty;
     internal int GizmoFrame = -1;
 
-    public NavMeshSystem(World world) : base(world) { Array.Fill(_costs, 1f); }
+    public NavMeshSystem(World world) : base(world) { Array.Fill(_costs, 1f); _agents = new(world); }
 
 
     NavMeshData? _mesh;
@@ -36,7 +36,7 @@ public sealed class NavMeshSystem : WorldSystem
     internal NavMeshQuery? Query => ReferenceEquals(_meshScene, World.ActiveScene) ? _query : null;
     public NavMeshSettings Settings { get; private set; } = new();
     public IReadOnlyList<NavMeshDebugPolygon> DebugPolygons => _debugPolygons;
-    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+    public ComponentRegistry<NavMeshAgent> Agents => _agents;
     internal float[] Costs => _costs;
     /// <summary>Milliseconds the last bake took.</summary>
     public double LastBakeMilliseconds { get; private set; }
@@ -116,7 +116,7 @@ public sealed class NavMeshSystem : WorldSystem
             Log.Diagnostic($"Navigation bake took {LastBakeMilliseconds:0.0} ms");
         }
         // Agents enabled before the mesh existed (or on the old one) place themselves now.
-        for (int i = 0; i < _agents.Count; i++) _agents[i].OnMeshChanged();
+        foreach (var a in _agents) a.OnMeshChanged();
     }
 
     void BuildDebugPolygons(NavMeshData m)
@@ -143,7 +143,7 @@ public sealed class NavMeshSystem : WorldSystem
     internal void RemoveLink(OffMeshLink owner)
     {
         if (!_linkOwners.Remove(owner)) return;
-        if (owner.Link is not null) { _links.Remove(owner.Link); owner.Link.StartPoly = owner.Link.EndPoly = -1; }
+        if (owner.Link is not null) { _links.Remove(owner.Link); _linkRaw.Remove(owner.Link); owner.Link.StartPoly = owner.Link.EndPoly = -1; }
         owner.Link = null;
         _linksDirty = true;
     }
@@ -240,7 +240,7 @@ public sealed class NavMeshSystem : WorldSystem
 
     // Agents ------------------------------------------------------------------------------------------
 
-    internal void AddAgent(NavMeshAgent a) { if (!_agents.Contains(a)) _agents.Add(a); }
+    internal void AddAgent(NavMeshAgent a) => _agents.Add(a);
     internal void RemoveAgent(NavMeshAgent a) => _agents.Remove(a);
 
     public override void Navigate(float dt)
@@ -248,9 +248,9 @@ public sealed class NavMeshSystem : WorldSystem
         if (_linkOwners.Count > 0) FollowLinkTransforms();
         if (_agents.Count == 0 || !(dt > 0f)) return;
         Separate(dt);
-        for (int i = 0; i < _agents.Count; i++)
+        // An agent may be disabled or destroyed by another's move: the registry keeps the others' slots.
+        foreach (var a in _agents)
         {
-            var a = _agents[i];
             if (a.IsMarkedForDestroy) continue;
             try { a.Simulate(dt, this); }
             catch (Exception e) { World.ReportException(a, "Simulate", e); }
@@ -261,11 +261,13 @@ public sealed class NavMeshSystem : WorldSystem
     void Separate(float dt)
     {
         float k = MathF.Min(1f, 30f * dt) * 0.5f;
-        int n = _agents.Count;
+        // Slots, not agents: an emptied slot (an agent removed this frame) takes no part.
+        int n = _agents.SlotCount;
         float maxRadius = 0f;
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
+            var a = _agents.InSlot(i);
+            if (a is null) continue;
             a.Separation = Vector3.Zero;
             if (a.CanBePushed && a.Radius > maxRadius) maxRadius = a.Radius;
         }
@@ -278,8 +280,8 @@ public sealed class NavMeshSystem : WorldSystem
         Array.Fill(_cellHead, -1);
         for (int i = n - 1; i >= 0; i--)
         {
-            var a = _agents[i];
-            if (!a.CanBePushed) { _cellX[i] = int.MinValue; continue; }
+            var a = _agents.InSlot(i);
+            if (a is null || !a.CanBePushed) { _cellX[i] = int.MinValue; continue; }
             var p = a.NextPosition;
             int cx = (int)MathF.Floor(p.X * inv), cz = (int)MathF.Floor(p.Z * inv);
             _cellX[i] = cx; _cellZ[i] = cz;
@@ -290,7 +292,7 @@ public sealed class NavMeshSystem : WorldSystem
         for (int i = 0; i < n; i++)
         {
             if (_cellX[i] == int.MinValue) continue;
-            var a = _agents[i];
+            var a = _agents.InSlot(i)!;
             Vector3 pa = a.NextPosition;
             for (int ox = -1; ox <= 1; ox++)
                 for (int oz = -1; oz <= 1; oz++)
@@ -299,7 +301,7 @@ public sealed class NavMeshSystem : WorldSystem
                     for (int j = _cellHead[CellHash(cx, cz)]; j >= 0; j = _cellNext[j])
                     {
                         if (j <= i || _cellX[j] != cx || _cellZ[j] != cz) continue;
-                        var b = _agents[j];
+                        var b = _agents.InSlot(j)!;
                         float dx = b.NextPosition.X - pa.X, dz = b.NextPosition.Z - pa.Z;
                         float min = a.Radius + b.Radius;
                         float d2 = dx * dx + dz * dz;

@@ -313,14 +313,29 @@ internal static class RoutineMethods
             if (pick is null) return null;
             bool takesArg = pick.GetParameters().Length == 1;
             var ptype = takesArg ? pick.GetParameters()[0].ParameterType : null;
+            // Compiled once: starting by name then costs a delegate call, not a reflective invoke.
+            var start = CompileStarter(pick);
+            if (!takesArg) return (b, _) => start(b, null);
             return (b, arg) =>
             {
-                if (!takesArg) return (IEnumerator?)pick.Invoke(b, null);
                 object? value = ArgumentConverter.Convert(arg, ptype!, out bool ok);
                 if (!ok) throw new ArgumentException($"argument {arg} does not fit {ptype!.Name}");
-                return (IEnumerator?)pick.Invoke(b, new[] { value });
+                return start(b, value);
             };
         });
+
+    static Func<Behaviour, object?, IEnumerator?> CompileStarter(MethodInfo m)
+    {
+        var b = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour), "b");
+        var a = System.Linq.Expressions.Expression.Parameter(typeof(object), "a");
+        var target = System.Linq.Expressions.Expression.Convert(b, m.DeclaringType!);
+        var ps = m.GetParameters();
+        System.Linq.Expressions.Expression call = ps.Length == 0
+            ? System.Linq.Expressions.Expression.Call(target, m)
+            : System.Linq.Expressions.Expression.Call(target, m, System.Linq.Expressions.Expression.Convert(a, ps[0].ParameterType));
+        var body = System.Linq.Expressions.Expression.Convert(call, typeof(IEnumerator));
+        return System.Linq.Expressions.Expression.Lambda<Func<Behaviour, object?, IEnumerator?>>(body, b, a).Compile();
+    }
 
     public static Action<Behaviour>? FindCall(Type type, string name)
         => Calls.GetOrAdd((type, name), static key =>

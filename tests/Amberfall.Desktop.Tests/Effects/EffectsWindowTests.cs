@@ -47,7 +47,7 @@ public class EffectsWindowTests
         var shot = Path.Combine(dir, "effects.png");
 
         var run = await GameProcess.RunAsync(new[] { "--frames", "60", "--dt", "0.0166667", "--screenshot", shot, "--content", content,
-            "--data-dir", Path.Combine(dir, "data") }, window: true);
+            "--data-dir", Path.Combine(dir, "data"), "--draw-shots-only" }, window: true);
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.StdErr}");
         string err = run.StdErr, output = run.StdOut;
         // Either a device opened (the sound library says so on stdout) or exactly one line says the game runs silent.

@@ -14,7 +14,7 @@ public class ArenaWindowTests
         var script = Path.Combine(AppContext.BaseDirectory, "Shooter", "Scripts", "arena-walk-shoot-pause.json");
 
         var run = await GameProcess.RunAsync(new[] { "--scene", "Arena", "--dt", "0.0166667", "--frames", "480", "--input", script,
-            "--data-dir", Path.Combine(dir, "data"), "--log", log, "--screenshot", shot }, window: true);
+            "--data-dir", Path.Combine(dir, "data"), "--log", log, "--screenshot", shot, "--draw-shots-only" }, window: true);
         Assert.True(run.Code == 0, run.StdErr);
 
         var lines = File.ReadAllLines(log);

@@ -34,6 +34,23 @@ public class LogTests
     }
 
     [Fact]
+    public void A_line_built_anew_every_frame_is_captured_every_time_without_a_string_each()
+    {
+        // An hour of a per-frame relay line filled the capture with 60,000 copies of one text.
+        double now = 0;
+        using var log = new EngineLog(() => now, writeToStderr: false, null);
+        for (int i = 0; i < 300; i++)
+        {
+            now = i / 60.0;
+            log.Write(LogLevel.Info, "Target is hidden behind " + (i % 2 == 0 ? "Lodge Floor" : "Lodge Wall"));
+        }
+        var lines = log.Lines;
+        Assert.Equal(300, lines.Count);
+        Assert.Equal("Target is hidden behind Lodge Wall", lines[^1].Text);
+        Assert.Equal(2, lines.Select(l => l.Text).Distinct(ReferenceEqualityComparer.Instance).Count());
+    }
+
+    [Fact]
     public void Identical_lines_every_frame_reach_the_file_rate_limited()
     {
         var lines = SinkLines((log, at) =>
@@ -72,5 +89,23 @@ public class LogTests
         Assert.Empty(announced);
         w.Step();
         Assert.Equal(new[] { ("from the worker", true) }, announced);
+    }
+
+    /// <summary>A machine fact in the log: (diagnostics asked for, the file's lines).</summary>
+    [Theory]
+    [InlineData(false, new[] { "0.000 INFO Mesh baked: 4 polygons" })]
+    [InlineData(true, new[] { "0.000 INFO Mesh baked: 4 polygons", "0.000 DIAG Bake took 12.5 ms" })]
+    public void Diagnostic_lines_reach_only_the_file_and_only_when_asked(bool asked, string[] expected)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "amberfall-log-" + Guid.NewGuid().ToString("N")[..8] + ".txt");
+        using (var log = new EngineLog(() => 0, writeToStderr: false, file) { WriteDiagnostics = asked })
+        {
+            log.Write(LogLevel.Info, "Mesh baked: 4 polygons");
+            log.Write(LogLevel.Diagnostic, "Bake took 12.5 ms");
+            // Never captured: tests that look for warnings or compare runs see no machine timings.
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Diagnostic);
+        }
+        Assert.Equal(expected, File.ReadAllLines(file));
+        File.Delete(file);
     }
 }

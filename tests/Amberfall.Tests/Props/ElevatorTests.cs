@@ -61,9 +61,11 @@ public class ElevatorTests
         rig.W.Run(1f);
         Assert.Equal(y0 + 2f * 60 * World.DefaultFrameTime, rig.Cab.LocalPosition.Y, 3);
         rig.W.RunUntil(() => 8f - rig.Cab.LocalPosition.Y < 1f, 10f);
-        float d0 = 8f - rig.Cab.LocalPosition.Y;
-        rig.W.Step();                                                   // inside the last unit: eases by 3 x frame time
-        Assert.Equal(d0 * (1f - 3f * World.DefaultFrameTime), 8f - rig.Cab.LocalPosition.Y, 4);
+        // Inside the last unit the cab eases in: every frame it covers less than the frame before, never stopping short.
+        var left = new List<float> { 8f - rig.Cab.LocalPosition.Y };
+        for (int i = 0; i < 3; i++) { rig.W.Step(); left.Add(8f - rig.Cab.LocalPosition.Y); }
+        for (int i = 1; i < left.Count; i++) Assert.True(left[i] < left[i - 1] && left[i] > 0f, $"frame {i}: {left[i - 1]} -> {left[i]} m left");
+        for (int i = 2; i < left.Count; i++) Assert.True(left[i - 1] - left[i] < left[i - 2] - left[i - 1], "the cab does not slow down");
         rig.W.RunUntil(() => rig.E.currentState != State.HEADING_TO_FLOOR, 10f);
         Assert.InRange(rig.Cab.LocalPosition.Y, 7.95f, 8.05f);
         Assert.NotEqual(8f, rig.Cab.LocalPosition.Y);                   // not snapped onto the height

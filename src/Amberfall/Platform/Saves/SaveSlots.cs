@@ -107,6 +107,7 @@ public sealed class SaveSlots : WorldSystem
             }
             (r.CarriesAcrossScenes ? carried : sceneRecords).Add(rec);
         }
+        _recorders.Clear();
         // Carried records of recorders absent from this scene are kept.
         foreach (var old in state.Carried)
             if (!keys.Contains("*" + old.Key)) carried.Add(old);
@@ -170,6 +171,7 @@ public sealed class SaveSlots : WorldSystem
             try { r.Apply(rec); }
             catch (Exception e) { World.Log.Write(LogLevel.Error, $"Save recorder {r.GetType().Name} \"{key}\" failed to apply: {e.Message}"); }
         }
+        _recorders.Clear();
         if (raiseApplied) Raise(OnSavedDataApplied, "saved data applied");
     }
 
@@ -325,6 +327,7 @@ public sealed class SaveSlots : WorldSystem
 
     // Helpers ---------------------------------------------------------------------------------------
 
+    // A scratch list: callers empty it after use, or it would keep the last scene's recorders alive.
     void CollectRecorders()
     {
         _recorders.Clear();

@@ -33,6 +33,12 @@ public class TouchInputLayer : Behaviour
         if (buildDefaultControls && GetComponentInChildren<TouchButton>(true) is null) BuildDefaultControls();
     }
 
+    // The actions outlive the scene: a panel left there would keep its whole scene alive.
+    public override void OnDestroy()
+    {
+        if (Actions is not null && ReferenceEquals(Actions.Panel, this)) Actions.Panel = null;
+    }
+
     static readonly Color ControlColor = new(1f, 1f, 1f, 0.22f);
     static readonly Color KeyColor = new(0.08f, 0.07f, 0.06f, 0.55f);
 

@@ -1,0 +1,298 @@
+"""The look of the story levels: terrain, rocks, vegetation and camp pieces around the play space.
+
+Applied to each generated story level after its gameplay is laid out, so the level scripts stay about
+play and this file stays about the world's look. Objects are found by their ids.
+
+Everything added here is drawn only: the art templates' colliders are dropped, so play, shots, use rays
+and the baked navigation stay exactly as the level script made them. Boxes the art replaces keep their
+colliders and lose only their renderer.
+"""
+import json, math, os, random
+
+from scenes.kit import ROOT
+
+COLLIDERS = {"BoxCollider", "SphereCollider", "CapsuleCollider", "MeshCollider", "TerrainCollider"}
+_templates = {}
+_terrains = {}
+
+
+def _template(name):
+    if name not in _templates:
+        with open(os.path.join(ROOT, 'templates', 'art', name + '.json')) as f:
+            _templates[name] = json.load(f)
+    return _templates[name]
+
+
+def _drawn(node, oid, keep_lights):
+    """A copy of a template object without colliders (and, unless asked, without its lights)."""
+    out = {"id": oid}
+    if "name" in node:
+        out["name"] = node["name"]
+    for k in ("position", "rotation", "scale"):
+        if k in node:
+            out[k] = node[k]
+    comps = []
+    for c in node.get("components", []):
+        if c["type"] in COLLIDERS:
+            continue
+        if c["type"] == "Light" and not keep_lights:
+            continue
+        comps.append(dict(c))
+    if comps:
+        out["components"] = comps
+    kids = [_drawn(ch, "%s-%d" % (oid, i), keep_lights) for i, ch in enumerate(node.get("children", []))]
+    if kids:
+        out["children"] = kids
+    return out
+
+
+def _has_light(node):
+    return any(c["type"] == "Light" for c in node.get("components", [])) or \
+        any(_has_light(ch) for ch in node.get("children", []))
+
+
+def _strip_lights(node):
+    """Drops light-only children so a template's own light does not double a level light."""
+    kids = [ch for ch in node.get("children", []) if not (_has_light(ch) and not ch.get("children")
+                                                          and len(ch.get("components", [])) == 1)]
+    for ch in kids:
+        _strip_lights(ch)
+    if "children" in node:
+        node["children"] = kids
+    return node
+
+
+def piece(oid, name, pos, yaw=0.0, scale=None, keep_lights=False):
+    obj = _drawn(_template(name), oid, keep_lights)
+    if not keep_lights:
+        _strip_lights(obj)
+    obj["position"] = [round(v, 3) for v in pos]
+    if yaw:
+        obj["rotation"] = [0, round(yaw, 1), 0]
+    if scale is not None:
+        obj["scale"] = [round(v, 3) for v in scale]
+    return obj
+
+
+def terrain(oid, name):
+    """The backdrop terrain, drawn only (the level's floor boxes stay the ground the player and the NPCs use)."""
+    return piece(oid, name, [0, 0, 0])
+
+
+class Heights:
+    """Samples a terrain template's height map in world space (template placed at the origin)."""
+
+    def __init__(self, name):
+        t = _template(name)
+        g = t["children"][0]
+        data = next(c["Data"] for c in g["components"] if c["type"] == "Terrain")
+        with open(os.path.join(ROOT, data)) as f:
+            d = json.load(f)
+        self.origin = g.get("position", [0, 0, 0])
+        self.size = d["size"]
+        self.res = d["resolution"]
+        self.h = d["heights"]
+
+    def at(self, x, z):
+        r = self.res
+        fx = (x - self.origin[0]) / self.size[0] * (r - 1)
+        fz = (z - self.origin[2]) / self.size[2] * (r - 1)
+        fx = min(max(fx, 0), r - 1.001)
+        fz = min(max(fz, 0), r - 1.001)
+        ix, iz = int(fx), int(fz)
+        tx, tz = fx - ix, fz - iz
+        h = self.h
+        a = h[iz][ix] * (1 - tx) + h[iz][ix + 1] * tx
+        b = h[iz + 1][ix] * (1 - tx) + h[iz + 1][ix + 1] * tx
+        return self.origin[1] + (a * (1 - tz) + b * tz) * self.size[1]
+
+
+def _find(objs, oid):
+    for o in objs:
+        if o.get("id") == oid:
+            return o
+        hit = _find(o.get("children", []), oid)
+        if hit is not None:
+            return hit
+    return None
+
+
+def _refs(scene):
+    """Ids some component points at: their renderers may matter to play, so they are never hidden."""
+    found = set()
+
+    def scan(v):
+        if isinstance(v, dict):
+            if set(v.keys()) == {"ref"} and isinstance(v["ref"], str):
+                found.add(v["ref"].split("/")[0])
+            for x in v.values():
+                scan(x)
+        elif isinstance(v, list):
+            for x in v:
+                scan(x)
+    scan(scene["objects"])
+    return found
+
+
+class Dresser:
+    def __init__(self, scene, prefix):
+        self.scene = scene
+        self.prefix = prefix
+        self.added = []
+        self.referenced = _refs(scene)
+        self.n = 0
+
+    def get(self, oid):
+        return _find(self.scene["objects"], oid)
+
+    def hide(self, oid):
+        """Drops a box's renderer, keeping its collider (play and navigation bake from it)."""
+        o = self.get(oid)
+        if o is None or oid in self.referenced:
+            return None
+        o["components"] = [c for c in o.get("components", []) if c["type"] != "MeshRenderer"]
+        return o
+
+    def add(self, name, pos, yaw=0.0, scale=None, keep_lights=False, oid=None):
+        self.n += 1
+        oid = oid or "%s-%s-%d" % (self.prefix, name, self.n)
+        self.added.append(piece(oid, name, pos, yaw, scale, keep_lights))
+
+    def group(self, gid, label):
+        """Adds everything placed so far under one parent, so the hierarchy stays readable."""
+        if self.added:
+            self.scene["objects"].append({"id": gid, "name": label, "children": self.added})
+        self.added = []
+
+
+def _wall_of(d, oid, name, section, height_scale=1.0, yaw_extra=0.0):
+    """Lines a box wall with sections of an art piece, end to end along its long side."""
+    o = d.get(oid)
+    if o is None:
+        return
+    p, s = o["position"], o.get("scale", [1, 1, 1])
+    along_z = s[2] > s[0]
+    length = s[2] if along_z else s[0]
+    n = max(1, int(math.ceil(length / section - 0.15)))
+    stretch = length / (n * section)
+    base = p[1] - s[1] / 2
+    for i in range(n):
+        t = -length / 2 + (i + 0.5) * length / n
+        pos = [p[0], base, p[2] + t] if along_z else [p[0] + t, base, p[2]]
+        d.add(name, pos, (90 if along_z else 0) + yaw_extra, [stretch, height_scale, 1])
+    d.hide(oid)
+
+
+def _scatter(d, rng, names, count, inside, heights=None, y=0.0, scale=(0.8, 1.3), keep_out=()):
+    """Scatters pieces over a region (a test x, z -> bool), never within any keep-out circle."""
+    placed = 0
+    tries = 0
+    while placed < count and tries < count * 40:
+        tries += 1
+        x, z = inside()
+        if x is None or any((x - kx) ** 2 + (z - kz) ** 2 < kr * kr for kx, kz, kr in keep_out):
+            continue
+        h = heights.at(x, z) if heights is not None else y
+        k = rng.uniform(*scale)
+        d.add(rng.choice(names), [x, h - 0.05, z], rng.uniform(0, 360), [k, k, k])
+        placed += 1
+
+
+# ---------------------------------------------------------------- levels
+
+def _camp(scene):
+    d = Dresser(scene, "camp")
+    rng = random.Random(1402)
+    hills = Heights("terrain-camp")
+    d.add("terrain-camp", [0, 0, 0], oid="camp-terrain")
+    d.hide("ground")
+    d.group("camp-land", "Land")
+
+    # palisade walls: 4 m log sections over the box walls, raised to the boxes' 4 m
+    for wall in ("wall-w-s", "wall-w-n", "wall-e", "wall-s", "wall-n", "path-s", "path-n"):
+        _wall_of(d, wall, "palisade", 4.0, 1.25)
+    d.group("camp-palisade", "Palisade Logs")
+
+    # the path's end: a rock face behind the exit
+    pe = d.get("path-end")
+    if pe is not None:
+        d.add("cliff-1", [pe["position"][0] - 1.2, -0.3, pe["position"][2]], 90, [1.0, 1.1, 0.8])
+        d.add("boulder-2", [pe["position"][0] + 0.2, -0.1, pe["position"][2] - 3.6], 40)
+        d.add("boulder-4", [pe["position"][0] + 0.4, -0.1, pe["position"][2] + 3.8], 200)
+        d.hide("path-end")
+
+    # the far cliff boxes: the hills close the view, cliffs stand where the boxes rose above them
+    for oid in ("cliff-n", "cliff-w", "cliff-e", "cliff-s"):
+        o = d.get(oid)
+        if o is None:
+            continue
+        p, s = o["position"], o["scale"]
+        along_z = s[2] > s[0]
+        length = s[2] if along_z else s[0]
+        n = int(length // 9)
+        face = {"cliff-n": 180, "cliff-s": 0, "cliff-w": 90, "cliff-e": -90}[oid]
+        for i in range(n):
+            t = -length / 2 + (i + 0.5) * length / n + rng.uniform(-1.5, 1.5)
+            x, z = (p[0], p[2] + t) if along_z else (p[0] + t, p[2])
+            d.add(rng.choice(["cliff-1", "cliff-2", "cliff-3"]), [x, hills.at(x, z) - 1.0, z],
+                  face + rng.uniform(-12, 12), [1.2, rng.uniform(1.1, 1.6), 1.2])
+        d.hide(oid)
+    d.group("camp-cliffs", "Cliffs")
+
+    # tents and fire
+    for oid in ("tent-1", "tent-2", "tent-3"):
+        o = d.get(oid)
+        if o is None:
+            continue
+        yaw = (o.get("rotation") or [0, 0, 0])[1]
+        d.add("tent", [o["position"][0], 0, o["position"][2]], yaw, oid=oid + "-hide")
+        d.hide(oid)
+    f = d.get("fire")
+    if f is not None:
+        # the level's own fire light and flicker stay; the ring brings flames and smoke
+        d.add("fire-ring", [f["position"][0], 0, f["position"][2]], 15, oid="fire-ring")
+        d.hide("fire")
+    d.group("camp-hearth", "Tents and Hearth")
+
+    # camp life along the walls, clear of the walk from the spawn to the gate and of the guards' posts
+    props = [
+        ("rack", [-11.5, 0, 17.5], 0), ("rack", [11.0, 0, -17.5], 0), ("rack", [12.3, 0, 9.0], 90),
+        ("basket", [4.6, 0, 13.6], 0), ("basket", [5.3, 0, 14.4], 30), ("pot", [1.4, 0, 13.8], 0),
+        ("pot", [9.6, 0, -2.8], 0), ("basket", [10.1, 0, 0.8], 0), ("pot", [-10.8, 0, 10.2], 0),
+        ("basket", [-7.2, 0, 14.3], 60), ("pot", [1.6, 0, 6.4], 0), ("basket", [-1.5, 0, 6.6], 20),
+        ("pot", [12.6, 0, -13.0], 0), ("basket", [12.4, 0, -11.6], 10), ("pot", [-12.6, 0, 1.5], 0),
+    ]
+    for name, pos, yaw in props:
+        d.add(name, pos, yaw)
+    for x, z, yaw in ((4.2, 16.9, 12), (9.2, -2.2, -8), (-7.6, 12.4, 20), (-11.2, 17.9, 8)):
+        d.add("spear", [x, 0, z], yaw)
+        d.added[-1]["rotation"] = [0, yaw, 14]   # leaning on the tent or rack behind
+    inside_edge = lambda: rng.choice([
+        (rng.uniform(-13.2, 13.2), rng.uniform(18.6, 19.3)), (rng.uniform(-13.2, 13.2), rng.uniform(-19.3, -18.8)),
+        (rng.uniform(12.6, 13.3), rng.uniform(-19, 19)), (rng.uniform(-13.3, -12.7), rng.uniform(-4, 19))])
+    _scatter(d, rng, ["grass-tuft-1", "grass-tuft-2"], 90, inside_edge, scale=(0.9, 1.6))
+    _scatter(d, rng, ["fern-1", "bush-1"], 14, inside_edge, scale=(0.7, 1.0))
+    d.group("camp-dressing", "Camp Life")
+
+    # the woods between the palisade and the hills
+    def outside():
+        x, z = rng.uniform(-31, 31), rng.uniform(-31, 40)
+        if abs(x) < 16 and -22 < z < 22:
+            return None, None
+        if x < -14 and -13 < z < -3:        # the path out of the gate stays open
+            return None, None
+        return x, z
+    _scatter(d, rng, ["conifer-1", "conifer-2", "conifer-3", "conifer-2"], 34, outside, hills, scale=(0.9, 1.3))
+    _scatter(d, rng, ["dead-tree-1", "dead-tree-2"], 5, outside, hills)
+    _scatter(d, rng, ["bush-1", "bush-2", "fern-2"], 30, outside, hills)
+    _scatter(d, rng, ["boulder-1", "boulder-2", "boulder-3", "boulder-4"], 12, outside, hills)
+    d.group("camp-woods", "Woods")
+    return scene
+
+
+LEVELS = {"Camp": _camp}
+
+
+def apply(name, scene):
+    dress = LEVELS.get(name)
+    return dress(scene) if dress else scene

@@ -290,7 +290,74 @@ def _camp(scene):
     return scene
 
 
-LEVELS = {"Camp": _camp}
+def _rock_faces(d, rng, oid, outward, spacing=7.5, relief=0.9, height=(1.0, 1.4)):
+    """Cliff faces on the inner side of a rock box wall, standing out by less than a metre (the box stays
+    the collider and the rock showing between the faces)."""
+    o = d.get(oid)
+    if o is None:
+        return
+    p, s = o["position"], o["scale"]
+    along_z = s[2] > s[0]
+    length = s[2] if along_z else s[0]
+    n = max(1, int(round(length / spacing)))
+    base = p[1] - s[1] / 2
+    half = (s[0] if along_z else s[2]) / 2
+    depth = relief - half
+    yaw = {(1, 0): -90, (-1, 0): 90, (0, 1): 180, (0, -1): 0}[outward]
+    for i in range(n):
+        t = -length / 2 + (i + 0.5) * length / n + rng.uniform(-0.8, 0.8)
+        if along_z:
+            x, z = p[0] + outward[0] * depth, p[2] + t
+        else:
+            x, z = p[0] + t, p[2] + outward[1] * depth
+        d.add(rng.choice(["cliff-1", "cliff-2", "cliff-3"]), [x, base, z], yaw + rng.uniform(-6, 6),
+              [1.0, rng.uniform(*height), 0.8])
+
+
+def _rim_woods(d, rng, heights, count, region, keep_out=()):
+    _scatter(d, rng, ["conifer-1", "conifer-2", "conifer-3", "dead-tree-1", "dead-tree-2"], count, region,
+             heights, scale=(0.9, 1.3), keep_out=keep_out)
+
+
+def _rock_walls(scene):
+    d = Dresser(scene, "rw")
+    rng = random.Random(1401)
+    land = Heights("terrain-rock-walls")
+    d.add("terrain-rock-walls", [0, 0, 0], oid="rw-terrain")
+    d.group("rw-land", "Land")
+
+    # the canyon sides: cliff faces over the box walls, which stay as the rock behind them
+    _rock_faces(d, rng, "wall-w", (-1, 0))
+    _rock_faces(d, rng, "wall-e", (1, 0))
+    _rock_faces(d, rng, "wall-s", (0, -1))
+    _rock_faces(d, rng, "wall-n", (0, 1))
+    d.group("rw-cliffs", "Cliffs")
+
+    # fallen rock at the wall feet, off the walk up the middle and away from the pit and the store
+    for x, z, name, yaw in ((-5.3, -18.5, "boulder-4", 20), (5.2, -17.0, "boulder-2", 140), (5.5, -11.5, "boulder-1", 60),
+                            (-5.5, 6.6, "boulder-2", 80), (5.4, 6.4, "boulder-1", 10), (-5.2, 11.0, "boulder-4", 190),
+                            (5.4, 19.0, "boulder-2", 260), (-5.3, 23.5, "boulder-1", 300), (-5.6, 28.5, "boulder-3", 30),
+                            (5.6, 28.8, "boulder-4", 120)):
+        d.add(name, [x, -0.05, z], yaw)
+    edge = lambda: (rng.choice([-1, 1]) * rng.uniform(5.0, 5.9), rng.uniform(-19.5, 29.5))
+    _scatter(d, rng, ["grass-tuft-1", "grass-tuft-2", "fern-1"], 70, edge, scale=(0.8, 1.4),
+             keep_out=((-4.6, 1.5, 2.4), (4, -5, 2.6)))
+    _scatter(d, rng, ["bush-1", "dead-tree-1"], 6, edge, scale=(0.7, 1.0),
+             keep_out=((-4.6, 1.5, 2.6), (4, -5, 2.8), (4, 14, 2.5), (0, -8, 6)))
+    # two torches flank the exit stone under the level's torch light
+    ex = d.get("exit")
+    if ex is not None:
+        for side in (-1.6, 1.6):
+            d.add("torch", [ex["position"][0] + side, 0, ex["position"][2] - 1.0])
+    d.group("rw-floor", "Canyon Floor")
+
+    # woods on the canyon rims
+    rim = lambda: (rng.choice([-1, 1]) * rng.uniform(12, 40), rng.uniform(-45, 55))
+    _rim_woods(d, rng, land, 40, rim)
+    return scene
+
+
+LEVELS = {"Camp": _camp, "RockWalls": _rock_walls}
 
 
 def apply(name, scene):

@@ -40,7 +40,7 @@ internal sealed class DesktopInput
     }
 
     /// <summary>Reads the devices into the world's input before a frame.</summary>
-    public void Poll(World world, int height)
+    public void Poll(World world, int height, bool scriptedMouse = false)
     {
         var input = world.Input;
         foreach (var (key, code) in Keys)
@@ -48,6 +48,7 @@ internal sealed class DesktopInput
             if (Raylib.IsKeyPressed(key)) input.Press(code);
             if (Raylib.IsKeyReleased(key)) input.Release(code);
         }
+        if (scriptedMouse) return;
         for (int b = 0; b < 3; b++)
         {
             var mb = b switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle };

@@ -129,6 +129,7 @@ public static class GameHost
         // A fixed --dt runs as fast as it can (tests, recordings); real time follows the display.
         var (width, height) = o.WindowSize ?? (1280, 720);
         using var window = new Window(contentRoot, width, height, vsync: o.FrameTime is null);
+        window.ScriptedMouse = script is not null;
         window.DrawShotsOnly = o.DrawShotsOnly;
         world.Presenter = window.Present;
         int frame = 0;

@@ -49,12 +49,15 @@ internal sealed unsafe class Window : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Before a frame: window size into the engine, devices into the input.</summary>
+    /// <summary>An input script drives the mouse: the real pointer (on a shared test display, anyone's) is not read.</summary>
+    public bool ScriptedMouse { get; set; }
+
     public void BeginFrame(World world)
     {
         var rs = world.GetSystem<RenderSystem>()!;
         if (rs.FullScreen != Raylib.IsWindowFullscreen()) ToggleFullScreen();
         rs.SetScreenSize(Width, Height);
-        _input.Poll(world, Height);
+        _input.Poll(world, Height, ScriptedMouse);
         _ads.HandleInput(world);
         _gpu.BeginFrame();
     }

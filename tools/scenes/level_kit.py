@@ -136,8 +136,8 @@ class Story:
              "SpeechTracks": ["sounds/voice/%s-%d.wav" % (self.key, i + 1) for i in range(len(self.lines))],
              "TextObjects": [ref("voice-sub-%d" % i) for i in range(len(self.lines))],
              "ShooterPlayerComponent": ref("player")},
-            # The first line as the level opens, once the fade-in has begun.
-            {"type": "OnEnableTimeEvent", "WaitTime": 0.6,
+            # The first line once the level has faded in and the player has had a look round.
+            {"type": "OnEnableTimeEvent", "WaitTime": 2.0,
              "OnTimeEvent": [{"target": "mother-voice-list", "call": "QuestListInteract.PlayTrack", "arg": 0}]}])
 
     def say(self, i):
@@ -162,11 +162,12 @@ class Story:
             active=(i == 0)) for i, (_, t) in enumerate(self.goals)]
 
     def advance(self, to):
-        """Bindings that move the marker from goal to-1 to goal to (or clear it when to is past the last)."""
+        """Bindings that put the marker on goal to alone (a goal may be reached before the one before it)."""
         b = []
-        if to - 1 >= 0:
-            b += [{"target": "waypoint-%d" % (to - 1), "call": "GameObject.SetActive", "arg": False},
-                  {"target": "marker-%d" % (to - 1), "call": "GameObject.SetActive", "arg": False}]
+        for i in range(len(self.goals)):
+            if i == to: continue
+            b += [{"target": "waypoint-%d" % i, "call": "GameObject.SetActive", "arg": False},
+                  {"target": "marker-%d" % i, "call": "GameObject.SetActive", "arg": False}]
         if to < len(self.goals):
             b += [{"target": "waypoint-%d" % to, "call": "GameObject.SetActive", "arg": True},
                   {"target": "marker-%d" % to, "call": "GameObject.SetActive", "arg": True}]

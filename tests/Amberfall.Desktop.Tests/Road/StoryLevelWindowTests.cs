@@ -1,7 +1,7 @@
 namespace Amberfall.Desktop.Tests.Road;
 
 /// <summary>
-/// Each story level's first second in the window: its quest line is drawn under the top buttons and the mother's
+/// Each story level's first seconds in the window: its quest line is drawn under the top buttons and the mother's
 /// subtitle over the lower middle, where no touch control covers them. Screenshots in TestResults/level-screenshots.
 /// </summary>
 public class StoryLevelWindowTests
@@ -17,7 +17,7 @@ public class StoryLevelWindowTests
         var dir = GameProcess.TempDir("amberfall-level");
         var png = Path.Combine(Directory.CreateDirectory(RepoPaths.Combine("TestResults", "level-screenshots")).FullName, scene + "-start.png");
         File.Delete(png);
-        WindowRun.Screenshot(png, new[] { "--frames", "75", "--dt", "0.0166667", "--scene", scene, "--data-dir", Path.Combine(dir, "data"),
+        WindowRun.Screenshot(png, new[] { "--frames", "160", "--dt", "0.0166667", "--scene", scene, "--data-dir", Path.Combine(dir, "data"),
                                           "--set", "ads.consent=obtained" });
         var img = PngImage.Load(png);
         int amber = 0, light = 0;

@@ -31,7 +31,7 @@ public class StoryLevelPiecesTests
         var quest = GameObject.Find("Quest Text")!;
         Assert.True(quest.ActiveSelf);
         Assert.True(GameObject.Find("Touch Panel")!.ActiveSelf);      // the quest line hides only its own group
-        w.World.Run(1f);
+        w.World.Run(2f);
         Assert.NotNull(GameObject.Find("Subtitle 1"));                 // the mother's first line with its subtitle
         w.World.Run(8f);
         Assert.False(quest.ActiveSelf);
@@ -129,5 +129,76 @@ public class StoryLevelPiecesTests
         w.World.Run(5f);
         Assert.True(Vector3.Distance(friend.Transform.Position, player.Transform.Position) < before - 3f);
         NoErrors(w);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Nothing_at_the_spawn_hurts_a_player_who_looks_about_and_presses_use_and_fire(int buildIndex)
+    {
+        using var w = Level(buildIndex);
+        var player = GameObject.Find("FPS Player")!.GetComponent<ShooterPlayer>()!;
+        for (int i = 0; i < 10; i++)
+        {
+            w.World.Input.Press(KeyCode.E); w.World.Step(); w.World.Input.Release(KeyCode.E);
+            w.World.Input.Tap(KeyCode.Mouse0);
+            w.World.Run(0.9f);
+        }
+        Assert.Equal(100f, player.hitPoints);
+        NoErrors(w);
+    }
+
+    [Fact]
+    public void Fire_pots_fly_and_burst_the_count_drops_and_the_button_hides_when_none_are_left()
+    {
+        using var w = Level(2);
+        w.World.Run(2.5f);
+        var inv = GameObject.Find("FPS Player")!.GetComponentInChildren<WeaponInventory>()!;
+        var pots = inv.GrenadeHandler!;
+        int before = pots.ammo;
+        Assert.True(before > 0);
+        var button = GameObject.Find("Grenade Button")!;
+        for (int throws = 0; throws < before; throws++)
+        {
+            w.World.Input.Tap(KeyCode.G);
+            bool flying = false;
+            for (int f = 0; f < 120 && !flying; f++) { w.World.Step(); flying = EngineObject.FindObjectsOfType<ThrownProjectile>().Count > 0; }
+            Assert.True(flying, $"throw {throws + 1}: no pot in the air");     // a pot, not a ray
+            w.World.Run(3f);
+        }
+        Assert.Equal(0, pots.ammo);
+        w.World.Run(1.5f);
+        Assert.False(button.ActiveSelf);
+        Assert.True(w.Log.Count("died") == 0);
+    }
+
+    [Fact]
+    public void The_sling_sounds_softer_with_its_silencer_and_as_before_without()
+    {
+        using var w = Level(2);
+        var sling = GameObject.Find("FPS Player")!.GetComponentInChildren<WeaponInventory>()!.HandlerAt(16)!;
+        Assert.NotNull(sling.FireSndBackup);
+        sling.ChangeGunsState();
+        Assert.Same(sling.SupressedSound, sling.fireSnd);
+        sling.ChangeGunsState();
+        Assert.Same(sling.FireSndBackup, sling.fireSnd);
+        Assert.NotSame(sling.FireSndBackup, sling.SupressedSound);
+    }
+
+    [Fact]
+    public void The_objective_marker_keeps_its_label_and_distance_on_screen_when_the_goal_is_behind()
+    {
+        using var w = Level(3);
+        var player = GameObject.Find("FPS Player")!;
+        player.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);
+        w.World.Run(0.5f);
+        foreach (var part in new[] { "Goal", "Distance", "Pin" })
+        {
+            var r = GameObject.Find(part)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= Screen.Width && r.YMax <= Screen.Height, $"{part} at {r}");
+        }
     }
 }

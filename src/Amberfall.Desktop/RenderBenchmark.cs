@@ -49,6 +49,10 @@ public static class RenderBenchmark
         var engineTimes = new List<double>(frames);
         var rawTimes = new List<double>(frames);
         long bytes = 0;
+        // Like for like: the plain loop draws no shadow map, so the engine's sun casts none here either;
+        // the shadow's own cost is measured below (shadow-cost-ratio).
+        var sun = world.GetSystem<RenderSystem>()!.Sun;
+        if (sun is not null) sun.Shadows = false;
         for (int i = 0; i < Block; i++) { window.BeginFrame(world); world.Step(dt); raw.Frame(dt); }     // warm-up
         while (engineTimes.Count < frames)
         {
@@ -71,7 +75,6 @@ public static class RenderBenchmark
         }
         int drawCalls = window.DrawCalls;
         // Shadow cost: the same frames with the sun's shadow map and without it.
-        var sun = world.GetSystem<RenderSystem>()!.Sun;
         var shadowOn = new List<double>(frames); var shadowOff = new List<double>(frames);
         int shadowCalls = 0;
         while (sun is not null && shadowOn.Count < frames)

@@ -134,8 +134,11 @@ vec4 surface(vec3 n) {
     if (mapping == 1) return triplanar(texture0, fragPosition, n, texST.xy);
     if (mapping == 2) return texture(texture0, fragPosition.xz * texST.xy + texST.zw);
     if (mapping == 3) {
-        vec4 grass = texture(texture0, fragPosition.xz * texST.xy);
-        vec4 earth = texture(texture3, fragPosition.xz * earthScale);
+        // Each ground texture also at a second, rotated and coarser scale: the repeat no longer shows across a field.
+        vec2 xz = fragPosition.xz, xz2 = mat2(0.8, -0.6, 0.6, 0.8) * xz * 0.27 + 0.37;
+        float mixNoise = valueNoise(xz * 0.05) * 0.5 + 0.25;
+        vec4 grass = mix(texture(texture0, xz * texST.xy), texture(texture0, xz2 * texST.xy), mixNoise);
+        vec4 earth = mix(texture(texture3, xz * earthScale), texture(texture3, xz2 * earthScale), mixNoise);
         vec4 rock = triplanar(texture4, fragPosition, n, rockScale);
         float slope = degrees(acos(clamp(n.y, -1.0, 1.0)));
         float band = max(terrainBlend.z, 0.01) * 0.5;
@@ -232,6 +235,8 @@ void main() {
     }
 
     public bool IsValid => Raylib.IsShaderValid(Material.Shader);
+    /// <summary>Attribute slot of the instance matrix (instanced program), -1 otherwise.</summary>
+    public int InstanceLocation => Material.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
 
     public void SetLights(FrameLights f)
     {

@@ -17,7 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly GpuResources _gpu;
     readonly LitShader _single = new(instanced: false);
     readonly LitShader _instanced = new(instanced: true);
-    readonly ShadowMap _shadow = new();
+    readonly ShadowMap _shadow;
     readonly SkyRenderer _sky = new();
     readonly FrameLights _lights = new();
     readonly DrawList _list = new();
@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
+        _shadow = new ShadowMap(_instanced.InstanceLocation);
         if (!_single.IsValid || !_instanced.IsValid) Log.Error("World shader failed to compile; drawing falls back to flat colours");
     }
 

@@ -12,7 +12,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 {
     const string DepthFragment = "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }";
     const string DepthSingle = "#version 330\nin vec3 vertexPosition;\nuniform mat4 mvp;\nvoid main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
-    const string DepthInstanced = "#version 330\nin vec3 vertexPosition;\nin mat4 instanceTransform;\nuniform mat4 mvp;\n"
+    // The instance matrix sits where the world shader's does: an instanced draw leaves its attribute
+    // set-up in the mesh's vertex array, so both programs must read the same slots.
+    static string DepthInstanced(int location) => "#version 330\nin vec3 vertexPosition;\nlayout(location = " + location + ") in mat4 instanceTransform;\nuniform mat4 mvp;\n"
         + "void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }";
 
     uint _fbo, _depth, _color;
@@ -20,13 +22,14 @@ internal sealed unsafe class ShadowMap : IDisposable
     public Raylib_cs.Material Single, Instanced;
     readonly Raylib_cs.Texture2D _white;
 
-    public ShadowMap()
+    /// <summary>instanceLocation: the attribute slot of the world shader's instance matrix.</summary>
+    public ShadowMap(int instanceLocation)
     {
         Single = Raylib.LoadMaterialDefault();
         _white = Single.Maps[0].Texture;
         Single.Shader = Raylib.LoadShaderFromMemory(DepthSingle, DepthFragment);
         Instanced = Raylib.LoadMaterialDefault();
-        var s = Raylib.LoadShaderFromMemory(DepthInstanced, DepthFragment);
+        var s = Raylib.LoadShaderFromMemory(DepthInstanced(Math.Max(0, instanceLocation)), DepthFragment);
         s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
         Instanced.Shader = s;
         // No texture is sampled: keep the library from binding one per draw.
@@ -42,6 +45,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         if (size == _size && _fbo != 0) return true;
         Release();
+        // Made mid-frame, perhaps while the window draws into its scaled target: that binding must survive.
+        uint previous = Rlgl.GetActiveFramebuffer();
         _fbo = Rlgl.LoadFramebuffer();
         if (_fbo == 0) return false;
         Rlgl.EnableFramebuffer(_fbo);
@@ -50,7 +55,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(_fbo, _color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool ok = Rlgl.FramebufferComplete(_fbo);
-        Rlgl.DisableFramebuffer();
+        if (previous != 0) Rlgl.EnableFramebuffer(previous); else Rlgl.DisableFramebuffer();
         if (!ok) { Log(size); Release(); return false; }
         _size = size;
         return true;

@@ -40,11 +40,13 @@ public sealed class DrawList
         foreach (var r in renderers)
         {
             if (r.IsMarkedForDestroy || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            if (r is LineRenderer lr) { if (r.IsVisible) Lines.Add(lr); continue; }
+            // The view's own frustum test, not IsVisible: that flag follows the visibility calls, which a
+            // window drawing only some frames (screenshots) may not have refreshed for this camera.
+            if (r is LineRenderer lr) { if (frustum.Intersects(lr.Bounds)) Lines.Add(lr); continue; }
             var mesh = r switch { MeshRenderer mr => mr.DrawnMesh, SkinnedMeshRenderer sr => sr.DrawnMesh, _ => null };
             if (mesh is null) continue;
             var b = r.Bounds;
-            bool seen = r.IsVisible && frustum.Intersects(b);
+            bool seen = frustum.Intersects(b);
             bool caster = shadows && r.CastShadows && !r.ViewModel && NearView(b, viewPos, shadowDistance);
             if (!seen && !caster) continue;
             var model = r.Transform.LocalToWorldMatrix;

@@ -110,23 +110,26 @@ public class StoryLevelLookTests
         return n;
     }
 
-    // The sun shines from the upper right behind the box: its shadow falls beyond its left side; the ground
-    // in front of that side stays lit. Both points are on the floor (y 0), clear of the box as seen.
-    static readonly Vector3 BesideAway = new(-0.1f, 0f, 5.4f), BesideTowards = new(-0.1f, 0f, 3.8f);
+    // The sun shines from the upper right behind the box: its shadow falls beyond its left side and reaches
+    // under a metre out; open floor lies a little further left at the same depth. Both on the floor, clear of the box.
+    static readonly Vector3 BesideAway = new(-0.1f, 0f, 5.4f), OpenGround = new(-1.0f, 0f, 5.4f);
 
     [Theory]
-    // Spawns on open floor: the level's own, or beside the camp's pot stone.
+    // Spawns on open floor in sunlight: the level's own, beside the camp's pot stone, or out of the shadow of the lake's shore.
     [InlineData("RockWalls", "level-rock-walls.json", 0f, -8f, true)]
     [InlineData("Camp", "level-camp.json", 3f, -8f, true)]
     [InlineData("Cave", "level-cave.json", 0f, -8f, false)]
+    [InlineData("CliffLodge", "level-lodge.json", 0f, -13f, true)]
+    [InlineData("AmberLake", "level-lake.json", 0f, -22f, true)]
     public async Task A_story_level_starts_with_textured_ground_the_held_weapon_and_sun_shadows_only_where_quality_allows(string scene, string file, float x, float z, bool sunlitFloor)
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-look-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         var content = ContentWithProbe(dir, file, new Vector3(x, 0f, z));
         var shots = await Task.WhenAll(
-            Shot(dir, content, scene, "shadows", "quality.level=7"),
-            Shot(dir, content, scene, "no-weapon", "quality.level=7", "render.viewModels=off"),
+            // Levels 4 and 3 light alike (two pixel lights) but for the sun's shadow.
+            Shot(dir, content, scene, "shadows", "quality.level=4"),
+            Shot(dir, content, scene, "no-weapon", "quality.level=4", "render.viewModels=off"),
             Shot(dir, content, scene, "no-shadows", "quality.level=3"));
         var (lit, noWeapon, flat) = (shots[0], shots[1], shots[2]);
 
@@ -139,17 +142,17 @@ public class StoryLevelLookTests
         int changed = Differing(lit, noWeapon, 760, 450, 1280, 720);
         Assert.True(changed > 3000, $"{scene}: hiding the view model changed only {changed} pixels in the lower right");
 
-        double away = Brightness(lit, BesideAway), towards = Brightness(lit, BesideTowards);
-        double awayFlat = Brightness(flat, BesideAway), towardsFlat = Brightness(flat, BesideTowards);
+        double away = Brightness(lit, BesideAway), open = Brightness(lit, OpenGround);
+        double awayFlat = Brightness(flat, BesideAway), openFlat = Brightness(flat, OpenGround);
         if (sunlitFloor)
         {
-            Assert.True(away < towards * 0.8, $"{scene}: with shadows the ground behind the box ({away:0}) is not darker than before it ({towards:0})");
-            Assert.True(awayFlat > towardsFlat * 0.9, $"{scene}: without shadows the ground behind the box ({awayFlat:0}) is still darker than before it ({towardsFlat:0})");
+            Assert.True(away < open * 0.8, $"{scene}: with shadows the ground beside the box ({away:0}) is not darker than open ground ({open:0})");
+            Assert.True(awayFlat > openFlat * 0.9, $"{scene}: without shadows the ground beside the box ({awayFlat:0}) is still darker than open ground ({openFlat:0})");
         }
         else
         {
             // Under a roof: with shadows the sun never reaches the floor; without them it does.
-            Assert.True(towards < towardsFlat * 0.85, $"{scene}: the roof casts no shadow on the floor ({towards:0} with, {towardsFlat:0} without)");
+            Assert.True(open < openFlat * 0.85, $"{scene}: the roof casts no shadow on the floor ({open:0} with, {openFlat:0} without)");
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }

@@ -474,7 +474,7 @@ def _lake(scene):
     return scene
 
 
-LEVELS = {"Camp": _camp, "RockWalls": _rock_walls, "Cave": _cave, "CliffLodge": _lodge, "AmberLake": _lake}
+LEVELS = {"Camp": _camp, "RockWalls": _rock_walls, "Cave": _cave, "CliffLodge": _lodge}
 
 
 def apply(name, scene):

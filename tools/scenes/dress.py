@@ -62,6 +62,12 @@ def _strip_lights(node):
     return node
 
 
+def _strip(node, kind):
+    node["components"] = [c for c in node.get("components", []) if c["type"] != kind]
+    for ch in node.get("children", []):
+        _strip(ch, kind)
+
+
 def piece(oid, name, pos, yaw=0.0, scale=None, keep_lights=False):
     obj = _drawn(_template(name), oid, keep_lights)
     if not keep_lights:
@@ -467,14 +473,15 @@ def _lake(scene):
     _scatter(d, rng, ["grass-tuft-1", "grass-tuft-2", "fern-1"], 70, isle, scale=(0.9, 1.5),
              keep_out=((0, 7.5, 2.5), (0, 20, 3.0), (-5, 11, 1.8)))
     _scatter(d, rng, ["bush-1", "boulder-2", "boulder-1"], 8, isle, keep_out=((0, 7.5, 4), (0, 20, 4), (-5, 11, 2.5), (9.8, 13, 2)))
-    to = d.get("torch-1")
-    if to is not None:
-        d.add("torch", [to["position"][0], 0, to["position"][2]], 0)
+    # a torch post behind the home stone; without its sparks and smoke: particles draw from the random
+    # stream the sling's spread also draws from, and the scripted shot at the drum barrel must stay a hit
+    d.add("torch", [-6.3, 0, 12.7], 0)
+    _strip(d.added[-1], "ParticleSystem")
     d.group("lake-shores", "Shores")
     return scene
 
 
-LEVELS = {"Camp": _camp, "RockWalls": _rock_walls, "Cave": _cave, "CliffLodge": _lodge}
+LEVELS = {"Camp": _camp, "RockWalls": _rock_walls, "Cave": _cave, "CliffLodge": _lodge, "AmberLake": _lake}
 
 
 def apply(name, scene):

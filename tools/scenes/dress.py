@@ -389,6 +389,12 @@ def _cave(scene):
         d.add("torch", [x, 0, z], rng.uniform(0, 360))
     d.group("cave-floor", "Cave Floor Rocks")
 
+    # the brother wears his own body (hide tunic, no beard): same bones and animator, so the AI's
+    # reference to the model root still finds its animations
+    fr = d.get("friend-model")
+    if fr is not None and fr.get("template") == "templates/humanoid.json":
+        fr["template"] = "templates/friend.json"
+
     # the amber shard: glowing crystals under the pickup's own collider (its scale undone for the child)
     sh = d.get("shard")
     if sh is not None:

@@ -62,6 +62,12 @@ def _strip_lights(node):
     return node
 
 
+def _strip(node, kind):
+    node["components"] = [c for c in node.get("components", []) if c["type"] != kind]
+    for ch in node.get("children", []):
+        _strip(ch, kind)
+
+
 def piece(oid, name, pos, yaw=0.0, scale=None, keep_lights=False):
     obj = _drawn(_template(name), oid, keep_lights)
     if not keep_lights:
@@ -383,6 +389,12 @@ def _cave(scene):
         d.add("torch", [x, 0, z], rng.uniform(0, 360))
     d.group("cave-floor", "Cave Floor Rocks")
 
+    # the brother wears his own body (hide tunic, no beard): same bones and animator, so the AI's
+    # reference to the model root still finds its animations
+    fr = d.get("friend-model")
+    if fr is not None and fr.get("template") == "templates/humanoid.json":
+        fr["template"] = "templates/friend.json"
+
     # the amber shard: glowing crystals under the pickup's own collider (its scale undone for the child)
     sh = d.get("shard")
     if sh is not None:
@@ -394,7 +406,88 @@ def _cave(scene):
     return scene
 
 
-LEVELS = {"Camp": _camp, "RockWalls": _rock_walls, "Cave": _cave}
+def _lodge(scene):
+    d = Dresser(scene, "lodge")
+    rng = random.Random(1404)
+    land = Heights("terrain-lodge")
+    d.add("terrain-lodge", [0, 0, 0], oid="lodge-terrain")
+    d.group("lodge-land", "Land")
+    _rock_faces(d, rng, "cliff-n", (0, 1), spacing=8, height=(1.6, 2.2))
+    _rock_faces(d, rng, "cliff-s", (0, -1), spacing=8, height=(1.6, 2.2))
+    _rock_faces(d, rng, "cliff-w", (-1, 0), spacing=8, height=(1.6, 2.2))
+    _rock_faces(d, rng, "cliff-e", (1, 0), spacing=8, height=(1.6, 2.2))
+    # the crag the bridge leads to: low faces that stay under the bridge's planks
+    ct = d.get("cliff-top")
+    if ct is not None:
+        x = ct["position"][0] - ct["scale"][0] / 2 - 0.9 + 1.0
+        for z in (-16.0, -10.0, 2.5, 8.5):
+            d.add("cliff-1", [x, -0.05, z], -90 + rng.uniform(-6, 6), [1.0, 1.35, 0.8])
+    d.group("lodge-cliffs", "Cliffs")
+
+    # woods in the bowl, clear of the lodge, the spirit ring, the hoist and the walk to the stairs and lift
+    def bowl():
+        x, z = rng.uniform(-22, 11), rng.uniform(-27, 19)
+        if -14 < x < 9 and -16 < z < 3:
+            return None, None
+        return x, z
+    _scatter(d, rng, ["conifer-1", "conifer-2", "conifer-3", "conifer-2", "dead-tree-2"], 22, bowl, land, scale=(0.9, 1.25))
+    _scatter(d, rng, ["bush-1", "bush-2", "fern-1", "fern-2"], 26, bowl, land)
+    _scatter(d, rng, ["boulder-1", "boulder-2", "boulder-3", "boulder-4"], 10, bowl, land)
+    edge = lambda: (rng.uniform(-13, 8.5), rng.choice([rng.uniform(-15.5, -13.5), rng.uniform(1.5, 2.8)]))
+    _scatter(d, rng, ["grass-tuft-1", "grass-tuft-2"], 60, edge, scale=(0.9, 1.5),
+             keep_out=((-8, -12, 2.2), (-7.2, -5, 1.6), (0, -1.2, 2.0)))
+    d.group("lodge-woods", "Woods")
+    return scene
+
+
+def _lake(scene):
+    d = Dresser(scene, "lake")
+    rng = random.Random(1405)
+    land = Heights("terrain-lake")
+    d.add("terrain-lake", [0, 0, 0], oid="lake-terrain")
+    d.group("lake-land", "Land")
+    _rock_faces(d, rng, "cliff-w", (-1, 0), spacing=8, height=(1.4, 2.0))
+    _rock_faces(d, rng, "cliff-e", (1, 0), spacing=8, height=(1.4, 2.0))
+    _rock_faces(d, rng, "cliff-s", (0, -1), spacing=8, height=(1.4, 2.0))
+    d.group("lake-cliffs", "Cliffs")
+
+    # conifers along the island's far side hide the woods box behind them; more up on the slopes beyond
+    for i in range(9):
+        x = -10 + i * 2.5 + rng.uniform(-0.6, 0.6)
+        z = rng.uniform(24.2, 25.6)
+        if abs(x) < 1.5:
+            continue
+        name = rng.choice(["conifer-2", "conifer-3", "conifer-1"])
+        k = rng.uniform(1.0, 1.3)
+        d.add(name, [x, -0.05, z], rng.uniform(0, 360), [k, k, k])
+    rim = lambda: (rng.uniform(-50, 50), rng.uniform(30, 60)) if rng.random() < 0.5 else \
+        (rng.choice([-1, 1]) * rng.uniform(27, 50), rng.uniform(-55, 30))
+    _rim_woods(d, rng, land, 36, rim)
+    d.hide("woods")   # the slopes and their trees stand behind it: it stays as the island's back wall
+    d.group("lake-woods", "Woods")
+
+    # the south shore and the island's edges: reeds of grass, ferns, bushes and stones, off the dock and the drum
+    south = lambda: (rng.uniform(-20, 20), rng.uniform(-29.5, -15.2))
+    _scatter(d, rng, ["grass-tuft-1", "grass-tuft-2"], 80, south, scale=(0.9, 1.6), keep_out=((0, -14.6, 2.5), (0, -18, 3.5), (3, -20, 2.5)))
+    _scatter(d, rng, ["bush-1", "bush-2", "fern-2", "boulder-1", "boulder-3"], 16,
+             lambda: (rng.choice([-1, 1]) * rng.uniform(6, 20), rng.uniform(-29, -16)))
+    d.add("conifer-2", [-17.5, -0.05, -27.5], 40)
+    d.add("conifer-3", [18.0, -0.05, -26.8], 200)
+    d.add("dead-tree-2", [-12.0, -0.05, -28.5], 10)
+    isle = lambda: (rng.uniform(-10.5, 10.5), rng.choice([rng.uniform(6.4, 7.2), rng.uniform(22.5, 25.5)])) \
+        if rng.random() < 0.5 else (rng.choice([-1, 1]) * rng.uniform(9.5, 10.6), rng.uniform(7, 25))
+    _scatter(d, rng, ["grass-tuft-1", "grass-tuft-2", "fern-1"], 70, isle, scale=(0.9, 1.5),
+             keep_out=((0, 7.5, 2.5), (0, 20, 3.0), (-5, 11, 1.8)))
+    _scatter(d, rng, ["bush-1", "boulder-2", "boulder-1"], 8, isle, keep_out=((0, 7.5, 4), (0, 20, 4), (-5, 11, 2.5), (9.8, 13, 2)))
+    # a torch post behind the home stone; without its sparks and smoke: particles draw from the random
+    # stream the sling's spread also draws from, and the scripted shot at the drum barrel must stay a hit
+    d.add("torch", [-6.3, 0, 12.7], 0)
+    _strip(d.added[-1], "ParticleSystem")
+    d.group("lake-shores", "Shores")
+    return scene
+
+
+LEVELS = {"Camp": _camp, "RockWalls": _rock_walls, "Cave": _cave, "CliffLodge": _lodge, "AmberLake": _lake}
 
 
 def apply(name, scene):

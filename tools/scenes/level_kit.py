@@ -90,11 +90,14 @@ def hud(extra=None):
         obj("touch", "Touch Panel", [rect(0, 0, 1280, 720), {"type": "TouchInputLayer"}]),
         obj("wheel", "Weapon Wheel", [rect(0, 0, 10, 10), {"type": "WeaponWheel", "wheelRadius": 120,
                                                           "weaponIcons": [ref("icon-%d" % i) for i in range(3)]}], icons),
-        # The HUD buttons the weapons show and hide, in a row under the top edge (clear of the touch controls).
-        button("zoom", "Zoom Button", "Scope", -240, -140, 120, 56, extra=[{"type": "ZoomButtonInstance"}], ax=1, ay=1),
-        button("grenade-button", "Grenade Button", "Fire Pot", -370, -140, 120, 56, extra=[{"type": "GrenadeButtonInstance"}], ax=1, ay=1),
-        button("silencer", "Silencer Button", "Silencer", -500, -140, 120, 56, extra=[{"type": "SilencerButtonInstance"}], ax=1, ay=1),
-        button("skip", "Skip Button", "Skip", 0, -60, 120, 56, extra=[{"type": "SkipButtonInstance"}], ax=0.5, ay=1),
+        # The HUD buttons the weapons show and hide: a compact column down the right edge under the Esc key, each
+        # naming its desktop key; the skip button at the top centre.
+        button("zoom", "Zoom Button", "Scope (RMB)", -100, -80, 184, 40, extra=[{"type": "ZoomButtonInstance"}], ax=1, ay=1),
+        button("grenade-button", "Grenade Button", "Fire Pot (G)", -100, -126, 184, 40, extra=[{"type": "GrenadeButtonInstance"}], ax=1, ay=1),
+        button("silencer", "Silencer Button", "Silencer (X)", -100, -172, 184, 40,
+               extra=[{"type": "SilencerButtonInstance"}, {"type": "ButtonKey", "key": "X"}], ax=1, ay=1),
+        button("skip", "Skip Button", "Skip (Enter)", 0, -44, 184, 40,
+               extra=[{"type": "SkipButtonInstance"}, {"type": "ButtonKey", "key": "Return"}], ax=0.5, ay=1),
     ] + (extra or []) + [
         obj("loading", "Loading Screen", [rect(0, 0, 1280, 720), {"type": "Image", "Color": "#000000f0"}, {"type": "LoadingInstance"}],
             [label("loading-text", "Loading...", 0, 0, 600, 80, 48)]),

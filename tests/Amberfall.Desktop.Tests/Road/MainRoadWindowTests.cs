@@ -77,7 +77,7 @@ public class MainRoadWindowTests
     {
         var script = File.ReadAllText(RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json"));
         var events = script[(script.IndexOf('[') + 1)..script.LastIndexOf(']')];
-        return RunWithShots("5-interstitial", 696, "2", events, new[] { (149, "3-level-hud") }, "ads.consent=obtained");
+        return RunWithShots("5-interstitial", 3178, "2", events, new[] { (149, "3-level-hud") }, "ads.consent=obtained");
     });
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Amberfall.Tests.Levels.Playthrough;
 /// <summary>
 /// Each story level played from its spawn to the next level on its committed route: the exit refuses the
 /// player (and says why) before the objective is done, the objective's steps happen in order, and the next
-/// level loads after the exit. The input each run gave is kept in TestResults/playthroughs for the window run.
+/// level loads after the exit. The input each run gave is kept in TestResults/playthroughs; the window replays
+/// the committed copy of it (tests/Amberfall.Desktop.Tests/Road/Playthroughs).
 /// </summary>
 public class StoryPlaythroughTests
 {
@@ -60,21 +61,14 @@ public class StoryPlaythroughTests
     };
 
     [Fact]
-    public void The_quick_way_through_rock_walls_replayed_by_the_window_still_reaches_the_camp()
+    public void The_quick_way_through_rock_walls_still_reaches_the_camp()
     {
-        // The window's level-end run replays this route's recorded input (kept under the desktop tests).
         using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
         w.World.LoadScene(2);
         w.World.Step();
         var route = new RoutePlayer(w.World);
         route.Play(RoutePlayer.Load("rock-walls-quick"));
         Assert.Equal("Camp", w.World.ActiveScene.Name);
-        var dir = Directory.CreateDirectory(RepoPaths.Combine("TestResults", "playthroughs")).FullName;
-        File.WriteAllText(Path.Combine(dir, "rock-walls-quick.input.json"), route.RecordedScript());
-        File.WriteAllText(Path.Combine(dir, "rock-walls-quick.marks.txt"), $"exit-used {route.Marks["exit-used"]}\n");
-        var committed = RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json");
-        Assert.True(File.ReadAllText(committed) == route.RecordedScript(),
-            "the route now plays differently: copy TestResults/playthroughs/rock-walls-quick.input.json over " + committed);
     }
 
     [Theory]
@@ -105,8 +99,6 @@ public class StoryPlaythroughTests
         {
             var dir = Directory.CreateDirectory(RepoPaths.Combine("TestResults", "playthroughs")).FullName;
             File.WriteAllText(Path.Combine(dir, level.Route + ".input.json"), route.RecordedScript());
-            File.WriteAllText(Path.Combine(dir, level.Route + ".marks.txt"),
-                string.Join("\n", route.Marks.Select(m => $"{m.Key} {m.Value}")) + $"\nend {route.Frame}\n");
         }
 
         // At the exit before the objective: it said why it was closed and did not let the player through.
@@ -122,5 +114,10 @@ public class StoryPlaythroughTests
         Assert.True(left is not null && left >= route.Marks["exit-used"], "the next level did not load after the exit");
         Assert.Equal(level.Next, w.World.ActiveScene.Name);
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
+
+        // The window replays this very input (StoryLevelRuns in the desktop tests): its copy must be this run's.
+        var committed = $"tests/Amberfall.Desktop.Tests/Road/Playthroughs/{level.Route}.input.json";
+        Assert.True(File.Exists(RepoPaths.Combine(committed.Split('/'))) && File.ReadAllText(RepoPaths.Combine(committed.Split('/'))) == route.RecordedScript(),
+            $"the route now plays differently: copy TestResults/playthroughs/{level.Route}.input.json over {committed}");
     }
 }

@@ -12,13 +12,16 @@ namespace Amberfall.Tests.Levels.Playthrough;
 /// </summary>
 public class StoryPlaythroughTests
 {
-    public sealed record Level(string Route, int BuildIndex, string Scene, string Next, string ClosedText, (string Step, Func<bool> Done)[] Steps)
+    /// <param name="Before">How many of the steps come before the player tries the closed exit (the rest come after).</param>
+    public sealed record Level(string Route, int BuildIndex, string Scene, string Next, string ClosedText, (string Step, Func<bool> Done)[] Steps,
+        int Before = 0)
     {
         public override string ToString() => Scene;
     }
 
     static bool Gone(string name) => GameObject.Find(name) is null;
     static bool Shown(string name) => GameObject.Find(name) is not null;
+    static bool PlayerAt(float z, float y) => GameObject.FindWithTag("Player")?.Transform.Position is { } p && p.Z > z && p.Y > y;
     static T? Find<T>(string name) where T : Component => GameObject.Find(name)?.GetComponent<T>();
 
     public static TheoryData<Level> Levels() => new()
@@ -47,10 +50,17 @@ public class StoryPlaythroughTests
         }),
         new Level("lodge", 5, "CliffLodge", "AmberLake", "Bridge Locked Text", new (string, Func<bool>)[]
         {
+            ("the watchmen are down", () => Gone("Watchman 1") && Gone("Watchman 2")),
+            ("the store key is taken", () => Gone("Store Key")),
+            ("the store door opens", () => Find<DoorScriptFX>("Store Door")?.open == true),
+            ("the spirit ring wakes", () => Shown("Spirit Ring")),
+            ("the second stone is counted", () => Find<CounterManager>("Amber Counter")?.Counter == 2),
+            ("the chief's guard is down", () => Gone("Chief's Guard")),
             ("the third amber stone is counted", () => Gone("Amber Stone") && Find<CounterManager>("Amber Counter")?.Counter == 0),
             ("the bridge door is untied", () => Find<DoorScriptFX>("Bridge Door")?.isLocked == false),
             ("the bridge door opens", () => Find<DoorScriptFX>("Bridge Door")?.open == true),
-        }),
+            ("the rope basket carries the player over the gorge", () => PlayerAt(z: 9.6f, y: 7.5f)),
+        }, Before: 6),
         new Level("lake", 6, "AmberLake", "LevelSelect", "Stone Locked Text", new (string, Func<bool>)[]
         {
             ("the drum barrel goes off", () => Gone("Drum Barrel East")),
@@ -108,7 +118,8 @@ public class StoryPlaythroughTests
         for (int i = 0; i < done.Length; i++)
         {
             Assert.True(done[i] is not null, $"never happened: {level.Steps[i].Step}");
-            Assert.True(done[i] > tried, $"{level.Steps[i].Step} happened before the player tried the exit");
+            if (i < level.Before) Assert.True(done[i] <= tried, $"{level.Steps[i].Step} came after the player tried the exit");
+            else Assert.True(done[i] > tried, $"{level.Steps[i].Step} happened before the player tried the exit");
             if (i > 0) Assert.True(done[i] >= done[i - 1], $"{level.Steps[i].Step} came before {level.Steps[i - 1].Step}");
         }
         Assert.True(left is not null && left >= route.Marks["exit-used"], "the next level did not load after the exit");

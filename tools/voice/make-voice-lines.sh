@@ -17,9 +17,13 @@ camp-3|The guards are gone. Open the great gate and go on.
 cave-1|The amber went into the cave. Your brother waits there. Take him with you.
 cave-2|Bring the amber shard to the altar, and the cave mouth will open.
 cave-3|The altar burns. Go out through the cave mouth.
-lodge-1|The hunters' chief keeps our amber in his cliff lodge. Ride the lift and find the three amber stones.
-lodge-2|One more stone. Look high.
-lodge-3|All the amber is yours. Open the bridge door.
+lodge-1|My child, the hunters' chief keeps our amber in his cliff lodge. His watchmen hold the path along the cliff. Take your sling and go carefully.
+lodge-2|The watchmen are down. They kept the key of the chief's store room at their post. Take it.
+lodge-3|Now the store room, at the foot of the lodge.
+lodge-4|One stone. Wait, and I will wake the spirit ring by the lodge. It lifts you to the second floor, where a hunter sleeps.
+lodge-5|One more stone. It lies at the top of the lodge. Call the lift.
+lodge-6|All three stones are yours. Untie the bridge door and cross to the crag.
+lodge-7|The hunters' basket rides its rope over the gorge. Wait for it, and ride it to the pass.
 lake-1|They follow you. Cross the lake on the drifting raft.
 lake-2|They come from the woods. Hold the shore until they are gone.
 lake-3|You brought the amber home. Lay it on my stone.

@@ -7,7 +7,8 @@ namespace Amberfall.Tests.Levels.Playthrough;
 /// <summary>
 /// Each story level played from its spawn to the next level on its committed route: the exit refuses the
 /// player (and says why) before the objective is done, the objective's steps happen in order, and the next
-/// level loads after the exit. The input each run gave is kept in TestResults/playthroughs for the window run.
+/// level loads after the exit. The input each run gave is kept in TestResults/playthroughs; the window replays
+/// the committed copy of it (tests/Amberfall.Desktop.Tests/Road/Playthroughs).
 /// </summary>
 public class StoryPlaythroughTests
 {
@@ -31,6 +32,14 @@ public class StoryPlaythroughTests
             ("the flint key is taken", () => Gone("Flint Key")),
             ("the rock door is unbarred", () => Find<DoorScriptFX>("Rock Door")?.isLocked == false),
             ("the rock door opens", () => Find<DoorScriptFX>("Rock Door")?.open == true),
+            ("the scouts' oil barrel goes off", () => Gone("Scouts' Oil Barrel")),
+            ("the two scouts are down", () => Gone("Watching Scout") && Gone("Walking Scout")),
+            ("the gate rope is cut", () => Gone("Gate Rope")),
+            ("the log gate rises", () => Find<DoorPositionFX>("Log Gate")?.open == true),
+            ("the two gate hunters are down", () => Gone("Gate Hunter 1") && Gone("Gate Hunter 2")),
+            ("the ledge hunter is down", () => Gone("Ledge Hunter")),
+            ("the lift stone's wedge is knocked out", () => Gone("Lift Wedge") && Find<WaypointSystem>("Lift Stone")?.speed > 0f),
+            ("the lift stone carries the player to the high ledge", () => GameObject.FindWithTag("Player")?.Transform.Position.Y > 4.5f),
         }),
         new Level("camp", 3, "Camp", "Cave", "Gate Locked Text", new (string, Func<bool>)[]
         {
@@ -75,21 +84,14 @@ public class StoryPlaythroughTests
     };
 
     [Fact]
-    public void The_quick_way_through_rock_walls_replayed_by_the_window_still_reaches_the_camp()
+    public void The_quick_way_through_rock_walls_still_reaches_the_camp()
     {
-        // The window's level-end run replays this route's recorded input (kept under the desktop tests).
         using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
         w.World.LoadScene(2);
         w.World.Step();
         var route = new RoutePlayer(w.World);
         route.Play(RoutePlayer.Load("rock-walls-quick"));
         Assert.Equal("Camp", w.World.ActiveScene.Name);
-        var dir = Directory.CreateDirectory(RepoPaths.Combine("TestResults", "playthroughs")).FullName;
-        File.WriteAllText(Path.Combine(dir, "rock-walls-quick.input.json"), route.RecordedScript());
-        File.WriteAllText(Path.Combine(dir, "rock-walls-quick.marks.txt"), $"exit-used {route.Marks["exit-used"]}\n");
-        var committed = RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json");
-        Assert.True(File.ReadAllText(committed) == route.RecordedScript(),
-            "the route now plays differently: copy TestResults/playthroughs/rock-walls-quick.input.json over " + committed);
     }
 
     [Theory]
@@ -120,8 +122,6 @@ public class StoryPlaythroughTests
         {
             var dir = Directory.CreateDirectory(RepoPaths.Combine("TestResults", "playthroughs")).FullName;
             File.WriteAllText(Path.Combine(dir, level.Route + ".input.json"), route.RecordedScript());
-            File.WriteAllText(Path.Combine(dir, level.Route + ".marks.txt"),
-                string.Join("\n", route.Marks.Select(m => $"{m.Key} {m.Value}")) + $"\nend {route.Frame}\n");
         }
 
         // At the exit before the objective: it said why it was closed and did not let the player through.
@@ -138,5 +138,10 @@ public class StoryPlaythroughTests
         Assert.True(left is not null && left >= route.Marks["exit-used"], "the next level did not load after the exit");
         Assert.Equal(level.Next, w.World.ActiveScene.Name);
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
+
+        // The window replays this very input (StoryLevelRuns in the desktop tests): its copy must be this run's.
+        var committed = $"tests/Amberfall.Desktop.Tests/Road/Playthroughs/{level.Route}.input.json";
+        Assert.True(File.Exists(RepoPaths.Combine(committed.Split('/'))) && File.ReadAllText(RepoPaths.Combine(committed.Split('/'))) == route.RecordedScript(),
+            $"the route now plays differently: copy TestResults/playthroughs/{level.Route}.input.json over {committed}");
     }
 }

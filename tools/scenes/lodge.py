@@ -116,9 +116,9 @@ def watch_post():
         npc("watchman-2", "Watchman 2", [15.5, 0, -23.2], 2, watch, hit_points=90, yaw=250),
         explosive_barrel("post-barrel", [14.0, 0.6, -22.8], "Post Barrel"),
         # A hunter walks the path half way to the post.
-        patrol_route("route-path", [[-3, 0, -24.5], [6, 0, -23]]),
-        npc("path-hunter", "Path Hunter", [6, 0, -23], 2, {"patrolRoute": ref("route-path"), "shootRange": 10, "attackRange": 13,
-                                                           "pickNextDestDist": 1.5, "listenRange": 30}, hit_points=90),
+        patrol_route("route-path", [[0, 0, -24.5], [8, 0, -23]]),
+        npc("path-hunter", "Path Hunter", [8, 0, -23], 2, {"patrolRoute": ref("route-path"), "shootRange": 10, "attackRange": 13,
+                                                           "pickNextDestDist": 1.5, "listenRange": 14}, hit_points=90),
         patrol_route("route-yard", [[11.5, 0, -16], [6, 0, -12], [11.5, 0, -22.5]]),
         npc("yard-hunter", "Yard Hunter", [11.5, 0, -16], 2, {"patrolRoute": ref("route-yard"), "shootRange": 10, "attackRange": 14,
                                                              "pickNextDestDist": 1.5, "listenRange": 30}, hit_points=90),

@@ -80,6 +80,15 @@ internal sealed class UiRenderer : IDisposable
         for (int i = 0; i < gui.Count; i++) DrawItem(gui[i]);
     }
 
+    /// <summary>What <see cref="Draw"/> does besides drawing: the draw list is laid out and the Gui pass runs.</summary>
+    public void Layout(World world)
+    {
+        var ui = world.GetSystem<UiSystem>()!;
+        ui.BuildDrawList();
+        ui.BeginGuiPass();
+        world.RunGuiPass();
+    }
+
     void DrawWorldTexts(UiSystem ui, int height)
     {
         var cam = Camera.Main;

@@ -25,7 +25,8 @@ internal sealed unsafe class Window : IDisposable
     // while the frame covers the whole monitor.
     public int Width => Raylib.GetRenderWidth();
     public int Height => Raylib.GetRenderHeight();
-    (int W, int H) _windowed;
+    (int W, int H) _windowed, _presented;
+    int _swapsAfterResize;
     public int DrawCalls => _scene.DrawCalls;
     public string FontName => _ui.FontName;
     /// <summary>Draw the 3D view only on frames saved as screenshots (scripted runs: the same logic, far less drawing).</summary>
@@ -97,14 +98,30 @@ internal sealed unsafe class Window : IDisposable
             _hasTarget = true;
         }
 
-        _ui.RecordLayout = _screenshots.Count > 0;
-        Raylib.BeginDrawing();
+        // The drawable takes a new size only at a buffer swap: after a resize, swap a few frames even when not drawing.
+        if ((w, h) != _presented) { _presented = (w, h); _swapsAfterResize = 3; }
+        if (DrawShotsOnly && _screenshots.Count == 0 && _swapsAfterResize > 0)
+        {
+            _swapsAfterResize--;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _ui.Layout(world);
+            Raylib.EndDrawing();
+            _input.ApplyCursor(world);
+            return;
+        }
         if (DrawShotsOnly && _screenshots.Count == 0)
         {
-            // The UI still lays out (pointer routing reads it) and runs its Gui pass; only the 3D view is skipped.
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Nothing is drawn or swapped: the UI still lays out (pointer routing reads it) and runs its Gui
+            // pass, and the devices are still polled, so the frame's logic is the same as a drawn one.
+            _ui.Layout(world);
+            Raylib.PollInputEvents();
+            _input.ApplyCursor(world);
+            return;
         }
-        else if (scaled)
+        _ui.RecordLayout = _screenshots.Count > 0;
+        Raylib.BeginDrawing();
+        if (scaled)
         {
             Raylib.BeginTextureMode(_target);
             _scene.Draw(world, tw, th);

@@ -8,17 +8,26 @@ public static class GameProcess
 {
     public readonly record struct Result(int Code, string StdOut, string StdErr);
 
-    // Windows on one display share its pointer: a run that locks the cursor moves every other window's mouse.
-    // So window runs take turns; headless runs go side by side.
-    static readonly SemaphoreSlim OneWindow = new(1, 1);
+    // Windows on one display share its pointer, but a run driven by an input script reads no real pointer,
+    // and every window run here gets one (an empty script when the test gives none). So window runs can go
+    // side by side; the cap keeps a small machine from drowning in software-rendered windows.
+    static readonly SemaphoreSlim Windows = new(Math.Clamp(Environment.ProcessorCount / 2, 2, 8));
+    static readonly Lazy<string> NoInput = new(() =>
+    {
+        var path = Path.Combine(TempDir("amberfall-no-input"), "none.input.json");
+        File.WriteAllText(path, "{ \"events\": [] }");
+        return path;
+    });
 
     /// <summary>Runs with <paramref name="args"/>; <paramref name="env"/> sets (or with null removes) variables.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool window = false)
     {
         if (!window) return Start(args, env, window);
-        OneWindow.Wait();
-        try { return Start(args, env, window); }
-        finally { OneWindow.Release(); }
+        var list = args.ToList();
+        if (!list.Contains("--input")) { list.Add("--input"); list.Add(NoInput.Value); }
+        Windows.Wait();
+        try { return Start(list, env, window); }
+        finally { Windows.Release(); }
     }
 
     static Result Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env, bool window)

@@ -15,17 +15,19 @@ def dress(scene):
     rock_faces(d, rng, "cliff-w", (-1, 0), spacing=8, height=(1.6, 2.2))
     rock_faces(d, rng, "cliff-e", (1, 0), spacing=8, height=(1.6, 2.2))
     # the crag the bridge leads to: low faces that stay under the bridge's planks
-    ct = d.get("cliff-top")
-    if ct is not None:
+    for cid, zs in (("cliff-top", (-16.0, -10.0)), ("cliff-far", (12.5, 17.0))):
+        ct = d.get(cid)
         x = ct["position"][0] - ct["scale"][0] / 2 - 0.9 + 1.0
-        for z in (-16.0, -10.0, 2.5, 8.5):
+        for z in zs:
             d.add("cliff-1", [x, -0.05, z], -90 + rng.uniform(-6, 6), [1.0, 1.35, 0.8])
+    # the rock spur between the path along the south cliff and the lodge yard
+    rock_faces(d, rng, "spur", (0, 1), spacing=8, height=(0.8, 1.0))
     d.group("lodge-cliffs", "Cliffs")
 
     # woods in the bowl, clear of the lodge, the spirit ring, the hoist and the walk to the stairs and lift
     def bowl():
         x, z = rng.uniform(-22, 11), rng.uniform(-27, 19)
-        if -14 < x < 9 and -16 < z < 3:
+        if -14 < x < 9 and -16 < z < 3 or z < -17 or x > 9.5 and z < -10:
             return None, None
         return x, z
     scatter(d, rng, ["conifer-1", "conifer-2", "conifer-3", "conifer-2", "dead-tree-2"], 22, bowl, land, scale=(0.9, 1.25))

@@ -3,10 +3,20 @@ from scenes.kit import *
 from scenes.level_kit import *
 
 STORY = Story("lodge", [
-    ("lodge-1", "The hunters' chief keeps our amber in his cliff lodge. Ride the lift and find the three amber stones."),
-    ("lodge-2", "One more stone. Look high."),
-    ("lodge-3", "All the amber is yours. Open the bridge door."),
-], [("Amber stone", "stone-1"), ("Amber stone", "stone-2"), ("Amber stone", "stone-3"), ("Bridge door", "bridge-door")])
+    ("lodge-1", "My child, the hunters' chief keeps our amber in his cliff lodge. His watchmen hold the path along the cliff. Take your sling and go carefully."),
+    ("lodge-2", "The watchmen are down. They kept the key of the chief's store room at their post. Take it."),
+    ("lodge-3", "Now the store room, at the foot of the lodge."),
+    ("lodge-4", "One stone. Wait, and I will wake the spirit ring by the lodge. It lifts you to the second floor, where a hunter sleeps."),
+    ("lodge-5", "One more stone. It lies at the top of the lodge. Call the lift."),
+    ("lodge-6", "All three stones are yours. Untie the bridge door and cross to the crag."),
+    ("lodge-7", "The hunters' basket rides its rope over the gorge. Wait for it, and ride it to the pass."),
+], [("Watchmen", "post-table"), ("Store key", "store-key"), ("Store room", "stone-1"), ("Spirit ring", "spirit-ring-asleep"),
+    ("Amber stone", "stone-2"), ("Amber stone", "stone-3"), ("Bridge door", "bridge-door"), ("Basket", "basket"),
+    ("Pass", "exit-marker")])
+
+SPAWN = [-20, 1, -25]
+WATCHMEN = ["watchman-1", "watchman-2"]
+RING_WAKES = 9.5    # the mother's fourth line, then the ring glows
 
 FLOORS = [0, 4, 8]
 CAB_Z = -1          # the cab's centre; its doors face south, onto each floor's landing
@@ -83,58 +93,118 @@ def floor(f, y):
     ] + ([box("rail-e-%d" % f, "Railing", [5.9, y + 0.55, -5.3], [0.2, 1.1, 6.6], "camp-wood")] if f == 2 else [])
 
 
+def watch_post():
+    """The chief's watchmen hold the path along the south cliff behind a log barricade; a third walks between the
+    post and the lodge yard and comes to what he hears. Their post keeps the store room's key."""
+    watch = {"standWatch": True, "shootRange": 11, "attackRange": 13, "listenRange": 16}
+    return [
+        box("spur", "Rock Spur", [-7, 3, -19.5], [34, 6, 3], "rock-wall"),
+        box("barricade", "Log Barricade", [11.5, 0.6, -25.8], [0.6, 1.2, 4.4], "camp-wood"),
+        box("post-hut-back", "Post Hut", [21, 1.4, -27.2], [5, 2.8, 0.3], "camp-wood"),
+        box("post-hut-roof", "Post Hut Roof", [21, 2.9, -26.2], [5.2, 0.2, 2.4], "camp-hide"),
+        box("post-table", "Post Table", [19.5, 0.45, -25.8], [1.6, 0.9, 0.9], "props-wood"),
+        box("store-key", "Store Key", [19.5, 1.05, -25.8], [0.3, 0.3, 0.3], "crystal", static=False, tag="Usable", comps=[
+            {"type": "ItemPickup", "ItemImage": ref("key-image"), "ItemSoundAudioSource": ref("pickup-sound"),
+             "TriggerLocked": ref("store-locked-area"),
+             "OnPickup": [{"target": "store-door", "call": "DoorScriptFX.UnlockDoor"}, STORY.say(2)] + STORY.advance(2)}]),
+        npc("watchman-1", "Watchman 1", [14.8, 0, -25.0], 2, watch, hit_points=90, yaw=270),
+        npc("watchman-2", "Watchman 2", [15.5, 0, -23.2], 2, watch, hit_points=90, yaw=250),
+        explosive_barrel("post-barrel", [14.0, 0.6, -22.8], "Post Barrel"),
+        patrol_route("route-yard", [[11.5, 0, -16], [6, 0, -12], [11.5, 0, -22.5]]),
+        npc("yard-hunter", "Yard Hunter", [11.5, 0, -16], 2, {"patrolRoute": ref("route-yard"), "shootRange": 10, "attackRange": 14,
+                                                             "pickNextDestDist": 1.5, "listenRange": 30}, hit_points=90),
+        obj("watch-list", "Watchmen", [{"type": "AiEnemyList", "DamageReceiverComponents": [ref(g) for g in WATCHMEN],
+                                        "OnDie": [STORY.say(1)] + STORY.advance(1)}]),
+        # The fight's supplies: herbs and stones by the spawn and at the post.
+        health("herbs-path", [-12, 0.3, -26.5]), ammo("stones-path", [-11, 0.15, -23], SLING, 16),
+        health("herbs-post", [22.5, 0.3, -25.5]), ammo("stones-post", [21.5, 0.15, -25.0], SLING, 16),
+        ammo("bones-post", [20.5, 0.15, -26.6], RIFLE, 5),
+    ]
+
+
+def gorge():
+    """Beyond the bridge: the crag, the gorge and the hunters' rope basket over it, the pass on the far side."""
+    return [
+        box("cliff-top", "Cliff Top", [18, 3.8, -10.75], [10, 8.4, 16.5], "rock-wall"),
+        box("cliff-far", "Far Crag", [18, 3.8, 14.75], [10, 8.4, 10.5], "rock-wall"),
+        event_zone("crag-voice", "Crag Voice Zone", [15.5, 9.5, -4.2], [1, 3, 2], [STORY.say(6)] + STORY.advance(7)),
+        obj("basket-near", "Basket Near End", position=[18, 7.8, -0.8]),
+        obj("basket-far", "Basket Far End", position=[18, 7.8, 8.0]),
+        obj("basket", "Rope Basket", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [2.6, 2, 2.6], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
+            {"type": "WaypointSystem", "waypoints": [ref("basket-far"), ref("basket-near")], "speed": 0.7, "FaceToWaypoint": False},
+            {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("basket")}], [
+            box("basket-floor", "Basket Floor", [0, 0, 0], [2.8, 0.2, 2.8], "camp-wood", static=False),
+            box("basket-rim-w", "Basket Rim", [-1.35, 0.45, 0], [0.1, 0.7, 2.8], "camp-hide", static=False),
+            box("basket-rim-e", "Basket Rim", [1.35, 0.45, 0], [0.1, 0.7, 2.8], "camp-hide", static=False)],
+            position=[18, 7.8, 8.0], layer=2),
+        box("basket-rope", "Rope", [18, 11.2, 4.5], [0.05, 0.05, 19], "camp-wood", solid=False),
+        box("rope-post-near", "Rope Post", [19.6, 9.6, -2.2], [0.3, 3.2, 0.3], "camp-wood"),
+        box("rope-post-far", "Rope Post", [19.6, 9.6, 9.8], [0.3, 3.2, 0.3], "camp-wood"),
+        health("herbs-crag", [21.5, 8.3, 15]),
+        trigger_zone("lodge-exit", "Lodge Exit", [18, 9.5, 18.2], [4, 3, 1], [{"type": "MoveToNextLevelFULL"}]),
+        box("exit-marker", "Exit Marker", [18, 11.2, 18.8], [4, 0.3, 0.3], "exit-stone", solid=False),
+    ]
+
+
 def lodge():
     hud_items = [
         obj("amber-image", "Amber Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
+        obj("key-image", "Key Image", [rect(-460, 240, 48, 48), {"type": "Image", "Color": "#c0b090"}], active=False),
         obj("texts", "Texts", children=[
-            quest_line("quest-text", "Quest Text", "Find the three amber stones in the lodge. The lift climbs its floors.", active=True,
+            quest_line("quest-text", "Quest Text", "Get past the chief's watchmen and take back the three amber stones.", active=True,
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
             quest_line("count-text", "Count Text", "Amber stones: 0 of 3", row=1),
             quest_line("sleeper-text", "Sleeper Text", "Quiet: a hunter sleeps on this floor.", row=1),
             quest_line("glint-text", "Glint Text", "Something glints at the top of the lodge.", row=1),
-            quest_line("wheel-text", "Wheel Text", "The wheel hums the hunters' prayer for a good hunt.", row=1)]),
+            quest_line("wheel-text", "Wheel Text", "The wheel hums the hunters' prayer for a good hunt.", row=1),
+            quest_line("ring-text", "Ring Text", "The spirit ring glows.", row=1)]),
         obj("locked-texts", "Locked Texts", children=[
+            quest_line("store-locked-text", "Store Locked Text", "The store room is tied shut. The watchmen keep its key."),
             quest_line("bridge-locked-text", "Bridge Locked Text", "The bridge door is tied shut. Bring all three amber stones first.")]),
     ]
-    o = level_common(True, WIND, [0, 1, -13], STORY, hud_extra=hud_items, lights=["torch-1"],
+    o = level_common(True, WIND, SPAWN, STORY, yaw=90, hud_extra=hud_items, lights=["torch-1"], rifle=True,
                      player_extra=[{"type": "AudioSource", "Clip": "audio/click.wav"},
                                    {"type": "PlayerElevator", "m_asButtonPress": ref("player")}])
-    o += [obj("lodge-entrance", "Lodge Entrance", position=[0, 1, -13]),
-          mother_face([3, 1.4, -8], 214)]
+    o += [obj("lodge-entrance", "Lodge Entrance", position=SPAWN, rotation=[0, 90, 0]),
+          mother_face([-15.5, 1.4, -23.2], 250)]
 
-    def stone(i, pos, extra):
+    def stone(i, pos, extra, goal):
         return box("stone-%d" % i, "Amber Stone", pos, [0.35, 0.35, 0.35], "fire-glow", static=False, tag="Usable", comps=[
             {"type": "ItemPickup", "ItemImage": ref("amber-image"), "CounterManagerToIncrease": ref("stones"),
-             "ItemSoundAudioSource": ref("pickup-sound"), "OnPickup": extra + STORY.advance(i)}])
+             "ItemSoundAudioSource": ref("pickup-sound"), "OnPickup": extra + STORY.advance(goal)}])
 
-    o += npc_manager() + elevator() + floor(2, 4) + floor(3, 8) + [
+    o += npc_manager() + watch_post() + elevator() + floor(2, 4) + floor(3, 8) + [
         obj("pickup-sound", "Pickup Sound", [{"type": "AudioSource", "Clip": "sounds/pickup.wav"}]),
         # Three stones; the counter opens the bridge door at the third.
         obj("stones", "Amber Counter", [{"type": "CounterManager", "Counter": 0, "TargetCounter": 3, "CounterToZero": True,
                                           "TextObject": ref("count-text"),
                                           "EventList": [{"target": "bridge-door", "call": "DoorScriptFX.UnlockDoor"},
                                                         {"target": "bridge-locked-area", "call": "GameObject.SetActive", "arg": False},
-                                                        STORY.say(2)]}]),
-        stone(1, [-4.6, 1.6, -3.5], [{"target": "count-text", "call": "GameObject.SetActive", "arg": True}]),
-        stone(2, [-4.6, 5.6, -6.5], [STORY.say(1)]),
-        stone(3, [-4.6, 9.6, -4], []),
+                                                        STORY.say(5)] + STORY.advance(6)}]),
+        stone(1, [-4.6, 1.6, -3.5], [{"target": "count-text", "call": "GameObject.SetActive", "arg": True},
+                                     {"target": "ring-waking", "call": "GameObject.SetActive", "arg": True}, STORY.say(3)], 3),
+        stone(2, [-4.6, 5.6, -6.5], [STORY.say(4)], 5),
+        stone(3, [-4.6, 9.6, -4], [], 6),
         # Tables the stones lie on.
         box("table-1", "Table", [-4.6, 0.7, -3.5], [1, 1.4, 1], "props-wood"),
         box("table-2", "Table", [-4.6, 4.7, -6.5], [1, 1.4, 1], "props-wood"),
         box("table-3", "Table", [-4.6, 8.7, -4], [1, 1.4, 1], "props-wood"),
     ]
 
-    # The ground floor: the store room behind a swinging door holds the first stone.
+    # The ground floor: the store room behind a swinging door, tied shut until the watchmen's key, holds the first stone.
     o += [
         box("ground", "Ground", [0, -0.5, 0], [70, 1, 70], "ground-dust"),
         box("store-wall-e", "Store Wall", [-2.5, 1.5, -3.05], [0.3, 3, 2.3], "camp-wood"),
         box("store-wall-s", "Store Wall", [-4.2, 1.5, -6.1], [3.6, 3, 0.3], "camp-wood"),
         obj("store-door", "Store Door", [
             {"type": "AudioSource"},
-            {"type": "DoorScriptFX", "doorOpenAngleY": 270, "myAudioSource": ref("store-door"), "doorSound": "audio/door.wav"},
+            {"type": "DoorScriptFX", "isLocked": True, "lockedText": ref("store-locked-text"), "doorOpenAngleY": 270,
+             "myAudioSource": ref("store-door"), "doorSound": "audio/door.wav", "lockedDoorSound": "sounds/click.wav",
+             "UsedItemImage": ref("key-image")},
             {"type": "BoxCollider", "Size": [0.2, 2.6, 1.8], "Center": [0, 1.3, 0.9]}],
             [box("store-door-leaf", "Door Leaf", [0, 1.3, 0.9], [0.2, 2.6, 1.8], "camp-hide", static=False, solid=False)],
             tag="Usable", position=[-2.5, 0, -6.0]),
+        locked_zone("store-locked-area", [-1.3, 1, -5.1], [1.6, 2, 2], "store-locked-text"),
         box("store-wall-w", "Store Wall", [-6.1, 1.5, -4], [0.3, 3, 4.3], "camp-wood"),
         box("store-wall-n", "Store Wall", [-4.2, 1.5, -1.9], [3.6, 3, 0.3], "camp-wood"),
         box("store-roof", "Store Roof", [-4.2, 3.0, -4], [3.6, 0.2, 4.3], "camp-wood"),
@@ -143,10 +213,18 @@ def lodge():
         box("post-se", "Post", [5.9, 4, -8.5], [0.4, 8, 0.4], "camp-wood"),
         torch("torch-1", [0, 3, -9]),
         torch("store-torch", [-4.2, 2.4, -4], 1.0),
-        # A spirit ring by the entrance lifts the player to the second floor's landing.
-        box("spirit-ring", "Spirit Ring", [-8, 1.2, -12], [1.6, 2.4, 0.3], "crystal", tag="Usable", comps=[
+        # A spirit ring by the lodge lifts the player to the second floor's landing, once the mother has woken it.
+        box("spirit-ring-asleep", "Sleeping Spirit Ring", [-8, 1.2, -12], [1.6, 2.4, 0.3], "rock-wall"),
+        box("spirit-ring", "Spirit Ring", [-8, 1.2, -12], [1.7, 2.5, 0.35], "crystal", tag="Usable", active=False, comps=[
             {"type": "TeleportOrMoveObject", "objectToMove": ref("player"), "objectTarget": ref("ring-target")},
             {"type": "EventOnPickUp", "onPickUp": [{"target": "spirit-ring", "call": "TeleportOrMoveObject.MoveObject"}]}]),
+        obj("ring-waking", "Ring Waking", [{"type": "OnEnableTimeEvent", "WaitTime": RING_WAKES, "OnTimeEvent": [
+            {"target": "spirit-ring", "call": "GameObject.SetActive", "arg": True},
+            {"target": "spirit-ring-asleep", "call": "GameObject.SetActive", "arg": False},
+            {"target": "ring-text", "call": "GameObject.SetActive", "arg": True},
+            {"target": "ring-text-timer", "call": "EventWithTime.Enable"}]}], active=False),
+        obj("ring-text-timer", "Ring Text Timer", [{"type": "EventWithTime", "waitTime": 4, "EventList": [
+            {"target": "ring-text", "call": "GameObject.SetActive", "arg": False}]}]),
         obj("ring-target", "Ring Target", position=[-3, 5, -7.5], rotation=[0, 0, 0]),
         # A basket hoist rides its rope up and down the lodge's west face.
         obj("hoist-low", "Hoist Bottom", position=[-7.2, 0.5, -5]),
@@ -170,8 +248,11 @@ def lodge():
                                                  "EventList2": [{"target": "sleeper-text", "call": "GameObject.SetActive", "arg": False}]}]),
     ]
 
-    # The top floor: the third stone, and the bridge door out to the cliff.
+    # The top floor: the chief's guard by the third stone, and the bridge door out to the crag.
     o += [
+        npc("chief-guard", "Chief's Guard", [2.5, 8, -7.4], 2, {"standWatch": True, "shootRange": 9, "attackRange": 10, "listenRange": 10},
+            hit_points=90, yaw=330),
+        health("herbs-top", [-3.5, 8.3, -7.6]),
         obj("glint", "Glint Watcher", [{"type": "IfVisible", "target": ref("stone-3"), "mainCamera": ref("camera"),
                                        "OnVisible": [{"target": "glint-text", "call": "GameObject.SetActive", "arg": True}],
                                        "OnInVisible": [{"target": "glint-text", "call": "GameObject.SetActive", "arg": False}]}]),
@@ -189,9 +270,7 @@ def lodge():
         box("bridge", "Plank Bridge", [9.5, 7.8, -4.2], [7, 0.4, 2], "camp-wood"),
         box("bridge-rail-n", "Railing", [9.5, 8.55, -3.1], [7, 1.1, 0.2], "camp-wood"),
         box("bridge-rail-s", "Railing", [9.5, 8.55, -5.3], [7, 1.1, 0.2], "camp-wood"),
-        box("cliff-top", "Cliff Top", [18, 3.8, -4], [10, 8.4, 30], "rock-wall"),
-        trigger_zone("lodge-exit", "Lodge Exit", [14, 9.5, -4.2], [1, 3, 2], [{"type": "MoveToNextLevelFULL"}]),
-        box("exit-marker", "Exit Marker", [14.4, 11.2, -4.2], [0.3, 0.3, 2], "exit-stone", solid=False),
+    ] + gorge() + [
         # The bowl of cliffs round the lodge.
         box("cliff-n", "Cliff", [0, 8, 22], [70, 18, 4], "rock-wall"),
         box("cliff-s", "Cliff", [0, 8, -30], [70, 18, 4], "rock-wall"),

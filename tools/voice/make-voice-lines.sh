@@ -10,16 +10,26 @@ while IFS='|' read -r name line; do
 done <<'LINES'
 rock-1|My child. The hunters came in the night and took our amber. Follow the rock walls north.
 rock-2|The rock door is barred. The flint key lies in the old store. Slide its door aside.
-rock-3|You have the key. Open the rock door and touch the exit stone.
+rock-3|You have the key. Open the rock door and go on north.
+rock-4|A log gate shuts the way north. Its rope is tied at the end of the side gorge, where the hunters' scouts keep watch.
+rock-5|The scouts are down. Go to the end of the gorge and cut the rope.
+rock-6|The gate is up, and hunters wait beyond it. Past them, the lift stone rides to the high ledge.
+rock-7|The lift stone is wedged fast. Its wedge is in the cave in the west wall.
+rock-8|The lift stone is free. Ride it up. The exit stone waits on the high ledge.
+rock-9|Touch the exit stone, my child. The hunters' camp lies beyond.
 camp-1|This is the hunters' camp. Three guards keep the gate. Drive them away and the gate will open.
 camp-2|The oil barrels burn. Strike one when a guard stands near it.
 camp-3|The guards are gone. Open the great gate and go on.
 cave-1|The amber went into the cave. Your brother waits there. Take him with you.
 cave-2|Bring the amber shard to the altar, and the cave mouth will open.
 cave-3|The altar burns. Go out through the cave mouth.
-lodge-1|The hunters' chief keeps our amber in his cliff lodge. Ride the lift and find the three amber stones.
-lodge-2|One more stone. Look high.
-lodge-3|All the amber is yours. Open the bridge door.
+lodge-1|My child, the hunters' chief keeps our amber in his cliff lodge. His watchmen hold the path along the cliff. Take your sling and go carefully.
+lodge-2|The watchmen are down. They kept the key of the chief's store room at their post. Take it.
+lodge-3|Now the store room, at the foot of the lodge.
+lodge-4|One stone. Wait, and I will wake the spirit ring by the lodge. It lifts you to the second floor, where a hunter sleeps.
+lodge-5|One more stone. It lies at the top of the lodge. Call the lift.
+lodge-6|All three stones are yours. Untie the bridge door and cross to the crag.
+lodge-7|The hunters' basket rides its rope over the gorge. Wait for it, and ride it to the pass.
 lake-1|They follow you. Cross the lake on the drifting raft.
 lake-2|They come from the woods. Hold the shore until they are gone.
 lake-3|You brought the amber home. Lay it on my stone.

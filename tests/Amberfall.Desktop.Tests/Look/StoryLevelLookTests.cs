@@ -45,7 +45,11 @@ public class StoryLevelLookTests
             if (Path.GetFileName(f) != levelFile) File.CreateSymbolicLink(Path.Combine(root, "scenes", Path.GetFileName(f)), f);
         var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(src, "scenes", levelFile)))!;
         foreach (var o in scene["objects"]!.AsArray())
-            if ((string?)o!["name"] == "FPS Player") o["position"] = new JsonArray(spawn.X, 1f, spawn.Z);
+            if ((string?)o!["name"] == "FPS Player")
+            {
+                o["position"] = new JsonArray(spawn.X, 1f, spawn.Z);
+                o["rotation"] = new JsonArray(0f, 0f, 0f);
+            }
         var probe = spawn + Probe;
         scene["objects"]!.AsArray().Add(JsonNode.Parse($$"""
             { "id": "shadow-probe", "name": "Shadow Probe", "position": [{{probe.X}}, {{probe.Y}}, {{probe.Z}}],

@@ -3,8 +3,9 @@ namespace Amberfall.Desktop.Tests.Road;
 
 /// <summary>
 /// The main road in the real window under Xvfb, one run per stop, each ending in a screenshot: the main menu
-/// after the consent form, the level select, a level with its HUD, the game-over panel and an interstitial.
-/// The screenshots are kept in TestResults/road-screenshots at the repository root.
+/// after the consent form, the level select, the game-over panel; a level with its HUD and the interstitial
+/// at its end come from the first level's run (<see cref="StoryLevelRuns"/>). The screenshots are kept in
+/// TestResults/road-screenshots and TestResults/level-screenshots at the repository root.
 /// </summary>
 public class MainRoadWindowTests
 {
@@ -12,10 +13,6 @@ public class MainRoadWindowTests
 
     /// <summary>Runs the executable for some frames at 60 fps with an input script and returns the screenshot.</summary>
     static PngImage Run(string name, int frames, string? scene, string events, params string[] settings)
-        => RunWithShots(name, frames, scene, events, Array.Empty<(int, string)>(), settings);
-
-    /// <summary>As <see cref="Run"/>, also saving the named pictures at the given frames of the same run.</summary>
-    static PngImage RunWithShots(string name, int frames, string? scene, string events, (int Frame, string Name)[] shots, params string[] settings)
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-road-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
@@ -27,12 +24,6 @@ public class MainRoadWindowTests
             "--data-dir", Path.Combine(dir, "data"), "--input", input, "--set", "ads.latency=0.05" };
         if (scene is not null) { args.Add("--scene"); args.Add(scene); }
         foreach (var s in settings) { args.Add("--set"); args.Add(s); }
-        foreach (var (frame, shot) in shots)
-        {
-            var at = Path.Combine(ShotFolder(), shot + ".png");
-            File.Delete(at);
-            args.Add("--screenshot-at"); args.Add(frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + at);
-        }
         WindowRun.Screenshot(png, args);
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return PngImage.Load(png);
@@ -71,20 +62,13 @@ public class MainRoadWindowTests
         Assert.NotEqual(open, locked);
     }
 
-    // One run of the first level gives two pictures: the HUD early on, the interstitial at the level's end.
-    // Rock walls the quick way, as the headless playthrough played it, up to the exit stone's use.
-    static readonly Lazy<PngImage> FirstLevelEnd = new(() =>
-    {
-        var script = File.ReadAllText(RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json"));
-        var events = script[(script.IndexOf('[') + 1)..script.LastIndexOf(']')];
-        return RunWithShots("5-interstitial", 696, "2", events, new[] { (149, "3-level-hud") }, "ads.consent=obtained");
-    });
+    // The first level's HUD and its level-end interstitial come from its played-through run.
+    static PngImage FirstLevel(string shot) => PngImage.Load(StoryLevelRuns.Get("RockWalls").Shot(shot));
 
     [Fact]
     public void A_level_with_its_desktop_hud()
     {
-        _ = FirstLevelEnd.Value;
-        var img = PngImage.Load(Path.Combine(ShotFolder(), "3-level-hud.png"));
+        var img = FirstLevel("start");
         Assert.True(Count(img, 140, 15, 240, 45, White) > 40, "the hit points are missing");
         // The window leaves the touch stick and action buttons out: no FIRE label at the bottom right,
         // but the weapon-wheel key's small dark square sits in the top-left corner.
@@ -106,7 +90,7 @@ public class MainRoadWindowTests
     [Fact]
     public void An_interstitial_at_the_level_end()
     {
-        var img = FirstLevelEnd.Value;
+        var img = FirstLevel("interstitial");
         // The panel's dark body and its amber frame, with the countdown line in amber.
         var body = img[640, 400];
         Assert.True(body.R < 60 && body.G < 60 && body.B < 70, $"no ad panel in front ({body})");

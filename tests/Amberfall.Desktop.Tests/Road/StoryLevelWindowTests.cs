@@ -1,25 +1,20 @@
 namespace Amberfall.Desktop.Tests.Road;
 
 /// <summary>
-/// Each story level's first seconds in the window: its quest line is drawn under the top buttons and the mother's
-/// subtitle over the lower middle, where no touch control covers them. Screenshots in TestResults/level-screenshots.
+/// Each story level played through in the window (<see cref="StoryLevelRuns"/>): its quest line is drawn under the
+/// top buttons and the mother's subtitle over the lower middle at the start, where no touch control covers them,
+/// and the recorded way through ends in the next level (the level select after the last one).
 /// </summary>
 public class StoryLevelWindowTests
 {
+    public static TheoryData<string> Scenes() => new(StoryLevelRuns.Levels.Select(l => l.Scene));
+
     [Theory]
-    [InlineData("RockWalls")]
-    [InlineData("Camp")]
-    [InlineData("Cave")]
-    [InlineData("CliffLodge")]
-    [InlineData("AmberLake")]
-    public void The_level_opens_telling_its_quest(string scene)
+    [MemberData(nameof(Scenes))]
+    public void The_level_opens_telling_its_quest_and_its_way_through_reaches_the_next_level(string scene)
     {
-        var dir = GameProcess.TempDir("amberfall-level");
-        var png = Path.Combine(Directory.CreateDirectory(RepoPaths.Combine("TestResults", "level-screenshots")).FullName, scene + "-start.png");
-        File.Delete(png);
-        WindowRun.Screenshot(png, new[] { "--frames", "160", "--dt", "0.0166667", "--scene", scene, "--data-dir", Path.Combine(dir, "data"),
-                                          "--set", "ads.consent=obtained" });
-        var img = PngImage.Load(png);
+        var run = StoryLevelRuns.Get(scene);
+        var img = PngImage.Load(run.Shot("start"));
         int amber = 0, light = 0;
         for (int y = 180; y < 250; y++)
             for (int x = 290; x < 990; x++)
@@ -29,6 +24,9 @@ public class StoryLevelWindowTests
                 if (img[x, y] is var c && c.R > 200 && c.G > 200 && c.B > 180) light++;
         Assert.True(amber > 300, $"the quest line is missing ({amber} amber pixels)");
         Assert.True(light > 300, $"the mother's subtitle is missing ({light} light pixels)");
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+
+        Assert.True(File.Exists(run.Shot("exit")), "no picture at the exit");
+        var loaded = Array.FindIndex(run.Log, l => l.Contains($" INFO Loaded scene {run.Level.Next} (", StringComparison.Ordinal));
+        Assert.True(loaded >= 0, $"{run.Level.Next} never loaded in the window; the run's last lines:\n" + string.Join("\n", run.Log.Where(l => !l.Contains("Window library", StringComparison.Ordinal)).TakeLast(15)));
     }
 }

@@ -18,7 +18,7 @@ public sealed class RoutePlayer
     readonly World _world;
     readonly List<string> _recorded = new();
     readonly Dictionary<string, int> _marks = new();
-    int _frame;
+    int _frame, _stepStart;
 
     public RoutePlayer(World world) => _world = world;
 
@@ -49,6 +49,7 @@ public sealed class RoutePlayer
         for (int i = 0; i < frames; i++)
         {
             EachFrame?.Invoke(this);
+            CloseAd();
             _world.Step(Dt);
             _frame++;
         }
@@ -75,7 +76,13 @@ public sealed class RoutePlayer
         string what = s.GetRawText();
         void Check() { if (_frame > limit) throw new TimeoutException($"route step {what} did not finish {Where()}"); }
 
-        if (s.TryGetProperty("mark", out var mark)) { _marks[mark.GetString()!] = _frame; return; }
+        if (s.TryGetProperty("mark", out var mark))
+        {
+            _marks[mark.GetString()!] = _frame;
+            _marks[mark.GetString()! + "-step"] = _stepStart;
+            return;
+        }
+        _stepStart = _frame;
         if (s.TryGetProperty("wait", out var wait)) { Step((int)MathF.Round(wait.GetSingle() / Dt)); return; }
         if (s.TryGetProperty("walk", out var walk))
         {
@@ -188,6 +195,21 @@ public sealed class RoutePlayer
         throw new InvalidOperationException("unknown route step " + what);
     }
 
+    /// <summary>
+    /// A full-screen ad in front is closed by its close button, as a player would (headless it closes itself in
+    /// the same frame; the window, which waits for the click, then plays on in step with the recording).
+    /// </summary>
+    void CloseAd()
+    {
+        if (_world.GetSystem<Amberfall.Platform.Ads.AdsService>()?.FullScreen is not { Close: { } close } ad) return;
+        ad.Layout(Screen.Width, Screen.Height);
+        var r = close.Rect;
+        var at = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        _marks["ad-closed"] = _frame;
+        Emit(string.Create(CultureInfo.InvariantCulture, $"\"click\": [{at.X:0}, {at.Y:0}]"),
+             w => { w.Input.SetPointer(new Vector2(at.X, Screen.Height - at.Y)); w.Input.Tap(KeyCode.Mouse0); });
+    }
+
     static string UseRay(GameObject? pl)
     {
         var sp = pl?.GetComponent<ShooterPlayer>();
@@ -227,10 +249,17 @@ public sealed class RoutePlayer
         apply(_world);
     }
 
-    /// <summary>The input given so far, as a script for --input (frames counted from the level's first frame).</summary>
+    /// <summary>
+    /// The input given so far, as a script for --input (frames counted from the level's first frame), with the
+    /// frames of the route's marks (each also as "NAME-step": where the step that led to it began) and of its last
+    /// frame ("end"), which the window run takes its pictures at.
+    /// </summary>
     public string RecordedScript()
     {
-        var sb = new StringBuilder("{ \"events\": [\n");
+        var sb = new StringBuilder("{ \"marks\": { ");
+        foreach (var (name, frame) in _marks.OrderBy(m => m.Value).ThenBy(m => m.Key, StringComparer.Ordinal))
+            sb.Append(CultureInfo.InvariantCulture, $"\"{name}\": {frame}, ");
+        sb.Append(CultureInfo.InvariantCulture, $"\"end\": {_frame} }},\n  \"events\": [\n");
         sb.Append(string.Join(",\n", _recorded));
         sb.Append("\n] }\n");
         return sb.ToString();

@@ -7,17 +7,21 @@ namespace Amberfall.Tests.Levels.Playthrough;
 /// <summary>
 /// Each story level played from its spawn to the next level on its committed route: the exit refuses the
 /// player (and says why) before the objective is done, the objective's steps happen in order, and the next
-/// level loads after the exit. The input each run gave is kept in TestResults/playthroughs for the window run.
+/// level loads after the exit. The input each run gave is kept in TestResults/playthroughs; the window replays
+/// the committed copy of it (tests/Amberfall.Desktop.Tests/Road/Playthroughs).
 /// </summary>
 public class StoryPlaythroughTests
 {
-    public sealed record Level(string Route, int BuildIndex, string Scene, string Next, string ClosedText, (string Step, Func<bool> Done)[] Steps)
+    /// <param name="Before">How many of the steps come before the player tries the closed exit (the rest come after).</param>
+    public sealed record Level(string Route, int BuildIndex, string Scene, string Next, string ClosedText, (string Step, Func<bool> Done)[] Steps,
+        int Before = 0)
     {
         public override string ToString() => Scene;
     }
 
     static bool Gone(string name) => GameObject.Find(name) is null;
     static bool Shown(string name) => GameObject.Find(name) is not null;
+    static bool PlayerAt(float z, float y) => GameObject.FindWithTag("Player")?.Transform.Position is { } p && p.Z > z && p.Y > y;
     static T? Find<T>(string name) where T : Component => GameObject.Find(name)?.GetComponent<T>();
 
     public static TheoryData<Level> Levels() => new()
@@ -28,6 +32,14 @@ public class StoryPlaythroughTests
             ("the flint key is taken", () => Gone("Flint Key")),
             ("the rock door is unbarred", () => Find<DoorScriptFX>("Rock Door")?.isLocked == false),
             ("the rock door opens", () => Find<DoorScriptFX>("Rock Door")?.open == true),
+            ("the scouts' oil barrel goes off", () => Gone("Scouts' Oil Barrel")),
+            ("the two scouts are down", () => Gone("Watching Scout") && Gone("Walking Scout")),
+            ("the gate rope is cut", () => Gone("Gate Rope")),
+            ("the log gate rises", () => Find<DoorPositionFX>("Log Gate")?.open == true),
+            ("the two gate hunters are down", () => Gone("Gate Hunter 1") && Gone("Gate Hunter 2")),
+            ("the ledge hunter is down", () => Gone("Ledge Hunter")),
+            ("the lift stone's wedge is knocked out", () => Gone("Lift Wedge") && Find<WaypointSystem>("Lift Stone")?.speed > 0f),
+            ("the lift stone carries the player to the high ledge", () => GameObject.FindWithTag("Player")?.Transform.Position.Y > 4.5f),
         }),
         new Level("camp", 3, "Camp", "Cave", "Gate Locked Text", new (string, Func<bool>)[]
         {
@@ -46,10 +58,17 @@ public class StoryPlaythroughTests
         }),
         new Level("lodge", 5, "CliffLodge", "AmberLake", "Bridge Locked Text", new (string, Func<bool>)[]
         {
+            ("the watchmen are down", () => Gone("Watchman 1") && Gone("Watchman 2")),
+            ("the store key is taken", () => Gone("Store Key")),
+            ("the store door opens", () => Find<DoorScriptFX>("Store Door")?.open == true),
+            ("the spirit ring wakes", () => Shown("Spirit Ring")),
+            ("the second stone is counted", () => Find<CounterManager>("Amber Counter")?.Counter == 2),
+            ("the chief's guard is down", () => Gone("Chief's Guard")),
             ("the third amber stone is counted", () => Gone("Amber Stone") && Find<CounterManager>("Amber Counter")?.Counter == 0),
             ("the bridge door is untied", () => Find<DoorScriptFX>("Bridge Door")?.isLocked == false),
             ("the bridge door opens", () => Find<DoorScriptFX>("Bridge Door")?.open == true),
-        }),
+            ("the rope basket carries the player over the gorge", () => PlayerAt(z: 9.6f, y: 7.5f)),
+        }, Before: 6),
         new Level("lake", 6, "AmberLake", "LevelSelect", "Stone Locked Text", new (string, Func<bool>)[]
         {
             ("the drum barrel goes off", () => Gone("Drum Barrel East")),
@@ -60,21 +79,14 @@ public class StoryPlaythroughTests
     };
 
     [Fact]
-    public void The_quick_way_through_rock_walls_replayed_by_the_window_still_reaches_the_camp()
+    public void The_quick_way_through_rock_walls_still_reaches_the_camp()
     {
-        // The window's level-end run replays this route's recorded input (kept under the desktop tests).
         using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
         w.World.LoadScene(2);
         w.World.Step();
         var route = new RoutePlayer(w.World);
         route.Play(RoutePlayer.Load("rock-walls-quick"));
         Assert.Equal("Camp", w.World.ActiveScene.Name);
-        var dir = Directory.CreateDirectory(RepoPaths.Combine("TestResults", "playthroughs")).FullName;
-        File.WriteAllText(Path.Combine(dir, "rock-walls-quick.input.json"), route.RecordedScript());
-        File.WriteAllText(Path.Combine(dir, "rock-walls-quick.marks.txt"), $"exit-used {route.Marks["exit-used"]}\n");
-        var committed = RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", "rock-walls-quick.input.json");
-        Assert.True(File.ReadAllText(committed) == route.RecordedScript(),
-            "the route now plays differently: copy TestResults/playthroughs/rock-walls-quick.input.json over " + committed);
     }
 
     [Theory]
@@ -105,8 +117,6 @@ public class StoryPlaythroughTests
         {
             var dir = Directory.CreateDirectory(RepoPaths.Combine("TestResults", "playthroughs")).FullName;
             File.WriteAllText(Path.Combine(dir, level.Route + ".input.json"), route.RecordedScript());
-            File.WriteAllText(Path.Combine(dir, level.Route + ".marks.txt"),
-                string.Join("\n", route.Marks.Select(m => $"{m.Key} {m.Value}")) + $"\nend {route.Frame}\n");
         }
 
         // At the exit before the objective: it said why it was closed and did not let the player through.
@@ -116,11 +126,17 @@ public class StoryPlaythroughTests
         for (int i = 0; i < done.Length; i++)
         {
             Assert.True(done[i] is not null, $"never happened: {level.Steps[i].Step}");
-            Assert.True(done[i] > tried, $"{level.Steps[i].Step} happened before the player tried the exit");
+            if (i < level.Before) Assert.True(done[i] <= tried, $"{level.Steps[i].Step} came after the player tried the exit");
+            else Assert.True(done[i] > tried, $"{level.Steps[i].Step} happened before the player tried the exit");
             if (i > 0) Assert.True(done[i] >= done[i - 1], $"{level.Steps[i].Step} came before {level.Steps[i - 1].Step}");
         }
         Assert.True(left is not null && left >= route.Marks["exit-used"], "the next level did not load after the exit");
         Assert.Equal(level.Next, w.World.ActiveScene.Name);
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
+
+        // The window replays this very input (StoryLevelRuns in the desktop tests): its copy must be this run's.
+        var committed = $"tests/Amberfall.Desktop.Tests/Road/Playthroughs/{level.Route}.input.json";
+        Assert.True(File.Exists(RepoPaths.Combine(committed.Split('/'))) && File.ReadAllText(RepoPaths.Combine(committed.Split('/'))) == route.RecordedScript(),
+            $"the route now plays differently: copy TestResults/playthroughs/{level.Route}.input.json over {committed}");
     }
 }

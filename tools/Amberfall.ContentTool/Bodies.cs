@@ -36,6 +36,7 @@ internal static class Bodies
         HumanoidClips(Path.Combine(content, "animations", "humanoid"));
         CreatureClips(Path.Combine(content, "animations", "creature"));
         Save(Path.Combine(content, "animators", "humanoid.json"), HumanoidController());
+        Save(Path.Combine(content, "animators", "mother.json"), MotherController);
         Save(Path.Combine(content, "animators", "creature.json"), CreatureController());
     }
 
@@ -66,7 +67,9 @@ internal static class Bodies
     {
         string w = look.Width < 1f ? "-slim" : "";
         var root = new Node("Humanoid");
-        root.Components.Add("{ \"type\": \"Animator\", \"Controller\": \"animators/humanoid.json\" }");
+        // The mother only stands and speaks: her face is left to the eye and lip components.
+        string controller = look == Mother ? "animators/mother.json" : "animators/humanoid.json";
+        root.Components.Add($"{{ \"type\": \"Animator\", \"Controller\": {S(controller)} }}");
         var hips = root.Bone("Hips", 0, 1.0f, 0);
         hips.Add(new Node("PelvisGeo").Mesh(M("pelvis" + w), look.Dress ? look.Lower : look.Legs));
         hips.Add(new Node(look.Dress ? "DressGeo" : "KiltGeo").Mesh(M(look.Dress ? "dress" : "kilt"), look.Lower));
@@ -78,6 +81,7 @@ internal static class Bodies
         var neck = chest.Bone("Neck", 0, 0.28f, 0);
         neck.Add(new Node("NeckGeo").Mesh(M("neck"), Skin));
         var head = neck.Bone("Head", 0, 0.1f, 0);
+        head.Id = "head";
         head.Add(new Node("SkullGeo").Mesh(M("skull" + w), Skin));
         head.Add(new Node("HairGeo").Mesh(M(look.LongHair ? "hair-long" : $"hair-short-{look.Seed}"), "materials/hair.json"));
         foreach (var (side, x) in new[] { ("Left", -1f), ("Right", 1f) })
@@ -86,12 +90,14 @@ internal static class Bodies
         foreach (var (side, x) in new[] { ("Left", -0.045f), ("Right", 0.045f) })
         {
             var eye = head.Bone(side + "Eye", x, 0.13f, 0.105f);
+            eye.Id = side.ToLowerInvariant() + "-eye";
             eye.Part(side + "EyeballGeo", "Sphere", Eye, Vector3.Zero, new Vector3(0.035f, 0.035f, 0.035f));
             eye.Part(side + "PupilGeo", "Sphere", Dark, new Vector3(0, 0, 0.016f), new Vector3(0.016f, 0.016f, 0.01f));
         }
-        var face = head.Add(new Node("Face"));
+        var face = head.Add(new Node("Face") { Id = "face" });
         face.Components.Add($"{{ \"type\": \"SkinnedMeshRenderer\", \"SharedMesh\": \"meshes/humanoid-face.obj\", \"SharedMaterials\": [{S(Skin)}, {S(Lips)}] }}");
         var jaw = head.Bone("Jaw", 0, 0.05f, 0.03f);
+        jaw.Id = "jaw";
         jaw.Add(new Node("JawGeo").Mesh(M("chin"), Skin));
         if (look.Beard) jaw.Add(new Node("BeardGeo").Mesh(M($"beard-{look.Seed}"), "materials/hair.json"));
         foreach (var (side, x) in new[] { ("Left", -0.24f), ("Right", 0.24f) })
@@ -164,6 +170,11 @@ internal static class Bodies
             .Swing("LeftUpperArm", 0f, 3f, 0f, 0f, -4f).Swing("RightUpperArm", 0f, 3f, 0f, 0f, 4f)
             .Shape("Face", "Blink", 0, 0, 1.8f, 0, 1.86f, 100, 1.92f, 0, 2f, 0)
             .Save(P("idle"));
+        // The same breathing without the face's blink: whoever stands this way has her own eyes and lips.
+        new ClipBuilder("stand", 2f, true)
+            .Swing("Chest", 0f, 3f).Swing("Head", 0f, -2f, 0.25f)
+            .Swing("LeftUpperArm", 0f, 3f, 0f, 0f, -4f).Swing("RightUpperArm", 0f, 3f, 0f, 0f, 4f)
+            .Save(P("stand"));
 
         Gait("walk", 1f, 28f, 45f, 22f, 0.03f, 1.4f, P("walk"));
         Gait("run", 0.66f, 45f, 80f, 50f, 0.06f, 3.5f * 0.66f, P("run"));
@@ -248,6 +259,18 @@ internal static class Bodies
         if (footEvents) c.Event(0f, "footStep").Event(length * 0.5f, "footStep");
         c.Save(path);
     }
+
+    const string MotherController = """
+    {
+      "name": "Mother",
+      "parameters": [],
+      "layers": [
+        { "name": "Base Layer", "default": "Idle",
+          "states": [ { "name": "Idle", "clip": "animations/humanoid/stand.json" } ] }
+      ]
+    }
+
+    """;
 
     static string HumanoidController() => """
     {

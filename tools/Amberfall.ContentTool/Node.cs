@@ -8,6 +8,8 @@ namespace Amberfall.ContentTool;
 internal sealed class Node(string name)
 {
     public string Name = name;
+    /// <summary>Scene id inside the template, so that a scene can point at this object as "<instance id>/<id>".</summary>
+    public string? Id;
     public Vector3 Position;
     public Vector3 Rotation;
     public Vector3 Scale = Vector3.One;
@@ -63,7 +65,9 @@ internal sealed class Node(string name)
     {
         var pad = new string(' ', indent);
         var sb = new StringBuilder();
-        sb.Append(pad).Append("{ \"name\": ").Append(S(Name));
+        sb.Append(pad).Append('{');
+        if (Id is not null) sb.Append(" \"id\": ").Append(S(Id)).Append(',');
+        sb.Append(" \"name\": ").Append(S(Name));
         if (!Active) sb.Append(", \"active\": false");
         if (Static) sb.Append(", \"static\": true");
         if (NavArea is not null) sb.Append(", \"navArea\": ").Append(S(NavArea));

@@ -1,5 +1,7 @@
 """What every story level holds: the player with its weapons, the HUD, the game-over panel, music, quality,
 the mother's voice and face, the objective markers, and the NPC pieces."""
+import math
+
 from scenes.kit import *
 
 WEAPON_SLOTS = 18   # slot 0 hands, 1-14 free, 15-17 the wheel's weapons (icon i picks slot 15 + i)
@@ -178,31 +180,27 @@ class Story:
 
 
 def mother_face(pos, yaw, id="mother"):
-    """The mother's face carved in a standing stone: it blinks and looks about, and its lips follow her voice."""
-    head = obj(id + "-head", "Head", [
-        {"type": "RandomLook", "eyeballJoints": [ref(id + "-left-eye"), ref(id + "-right-eye")], "headMesh": ref(id + "-face"),
-         "blinkBlendShapeName": "Blink"},
-        {"type": "Orvalis", "voiceAudioSource": ref("mother-voice"), "headMesh": ref(id + "-face"),
-         "faceBlendshapes": {"template": "Engine16", "visemeShapes": [], "mouthOpenShape": 1},
-         "jawJoint": ref(id + "-jaw"), "jawMovementAmount": 0.6}], [
-        obj(id + "-skull", "SkullGeo", [{"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/body-skin.json"}],
-            position=[0, 0.11, 0.01], scale=[0.21, 0.25, 0.23]),
-        obj(id + "-left-eye", "LeftEye", children=[obj(id + "-left-eyeball", "LeftEyeballGeo", [
-            {"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/body-eye.json"}], scale=[0.035, 0.035, 0.035])],
-            position=[-0.045, 0.13, 0.105]),
-        obj(id + "-right-eye", "RightEye", children=[obj(id + "-right-eyeball", "RightEyeballGeo", [
-            {"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/body-eye.json"}], scale=[0.035, 0.035, 0.035])],
-            position=[0.045, 0.13, 0.105]),
-        obj(id + "-face", "Face", [{"type": "SkinnedMeshRenderer", "SharedMesh": "meshes/humanoid-face.obj",
-                                    "SharedMaterials": ["materials/body-skin.json", "materials/body-lips.json"]}]),
-        obj(id + "-jaw", "Jaw", position=[0, 0.05, 0.03]),
-    ], scale=[1.8, 1.8, 1.8])
+    """The mother by her spirit stone: she stands at ease, blinks and looks about, and her lips follow her voice.
+    pos is where her face was carved (1.4 m above the ground)."""
+    fig = id + "-figure"
+    # The eyes' rest direction is a world direction: the way she faces.
+    facing = [round(math.sin(math.radians(yaw)), 4), 0, round(math.cos(math.radians(yaw)), 4)]
+    figure = {"id": fig, "name": "Mother", "template": "templates/mother.json", "position": [0, -1.4, 0.35], "components": [
+        {"type": "RandomLook", "eyeballJoints": [ref(fig + "/left-eye"), ref(fig + "/right-eye")], "headMesh": ref(fig + "/face"),
+         "blinkBlendShapeName": "Blink", "eyesForwardVector": facing, "randomLookMaxAngle": 15},
+        # Shape 1 of the face is "MouthOpen": the lips part with the loudness of her voice...
+        {"type": "Orvalis", "voiceAudioSource": ref("mother-voice"), "headMesh": ref(fig + "/face"),
+         "faceBlendshapes": {"template": "Engine16", "visemeShapes": [], "mouthOpenShape": 1}, "jawMovementAmount": 0.85},
+        # ...and a second listener on the same voice drops her chin with it.
+        {"type": "Orvalis", "voiceAudioSource": ref("mother-voice"),
+         "faceBlendshapes": {"template": "Engine16", "visemeShapes": [], "mouthOpenShape": -1},
+         "jawJoint": ref(fig + "/jaw"), "jawMovementAmount": 0.85, "jawOpenDirection": [1.0, 0, 0]}]}
     # Using her stone replays her first line.
     stone = box(id + "-stone", "Spirit Stone", [0, -0.95, -0.25], [1.1, 1.9, 0.5], "rock-wall", static=False, tag="Usable", comps=[
         {"type": "OnListInteract", "QuestListInteractComponent": ref("mother-voice-list"), "TrackToPlay": 0}])
     # Her voice is heard everywhere in the level: she speaks in the child's head.
     voice = obj("mother-voice", "Mother Voice", [{"type": "AudioSource", "SpatialBlend": 0, "Volume": 1}])
-    return obj(id, "Mother's Stone", children=[stone, head, voice], position=pos, rotation=[0, yaw, 0])
+    return obj(id, "Mother's Stone", children=[stone, figure, voice], position=pos, rotation=[0, yaw, 0])
 
 
 def level_common(block_revive, track, spawn, story, yaw=0, hud_extra=None, camera_extra=None, camera_children=None,

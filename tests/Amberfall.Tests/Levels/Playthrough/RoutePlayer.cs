@@ -124,17 +124,21 @@ public sealed class RoutePlayer
         }
         if (s.TryGetProperty("shootAt", out var shoot))
         {
-            // Aims and fires, one shot at a time, until the named character or prop is gone (it may move meanwhile).
+            // Aims and fires, one shot at a time, until the first character or prop of that name is gone (it may move
+            // meanwhile); with several of one name, each step takes the next.
             var offset = s.TryGetProperty("offset", out var off) ? Vec(off) : Vector3.Zero;
-            int shots = s.TryGetProperty("shots", out var n) ? n.GetInt32() : 6;
+            int shots = s.TryGetProperty("shots", out var n) ? n.GetInt32() : 8;
             float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;
-            string name = shoot.GetString()!;
-            for (int i = 0; i < shots && GameObject.Find(name) is { } go; i++)
+            var found = GameObject.Find(shoot.GetString()!);
+            if (found is null && s.TryGetProperty("ifAny", out _)) return;
+            var target = found ?? throw new InvalidOperationException($"no {shoot.GetString()} {Where()}");
+            bool Up() => target.IsAlive() && target.ActiveInHierarchy;
+            for (int i = 0; i < shots && Up(); i++)
             {
-                Aim(() => (GameObject.Find(name) ?? go).Transform.Position + offset, Check);
+                Aim(() => target.Transform.Position + offset, Check);
                 Fire(every);
             }
-            while (GameObject.Find(name) is not null) { Step(); Check(); }
+            while (Up()) { Step(); Check(); }
             return;
         }
         if (s.TryGetProperty("use", out _))

@@ -116,24 +116,39 @@ public sealed class RoutePlayer
         if (s.TryGetProperty("look", out var look) || s.TryGetProperty("lookAt", out look))
         {
             var offset = s.TryGetProperty("offset", out var off) ? Vec(off) : Vector3.Zero;
-            Func<Vector3> target = look.ValueKind == JsonValueKind.String
+            Func<Vector3?> target = look.ValueKind == JsonValueKind.String
                 ? () => (GameObject.Find(look.GetString()!) ?? throw new InvalidOperationException($"no {look.GetString()} {Where()}")).Transform.Position + offset
                 : () => Vec(look);
-            while (true)
-            {
-                var cam = Cam;
-                var d = target() - cam.Position;
-                float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-                float pitch = MathF.Atan2(-d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
-                float dyaw = Wrap(yaw - PlayerObject.Transform.EulerAngles.Y);
-                float camPitch = Wrap(cam.LocalEulerAngles.X);
-                float dpitch = pitch - camPitch;
-                if (MathF.Abs(dyaw) < 0.3f && MathF.Abs(dpitch) < 0.3f) break;
-                Mouse(Math.Clamp(dyaw, -15f, 15f) / DegreesPerPixel, -Math.Clamp(dpitch, -15f, 15f) / DegreesPerPixel);
-                Step();
-                Check();
-            }
+            Aim(target, Check);
             Step(2);
+            return;
+        }
+        if (s.TryGetProperty("shootAt", out var shootAt))
+        {
+            // Aims at a character (moving or not) and fires until it falls or the shots are spent, reloading when the
+            // clip is empty, as a player fights.
+            var offset = s.TryGetProperty("offset", out var off) ? Vec(off) : Vector3.Zero;
+            int shots = s.TryGetProperty("shots", out var n) ? n.GetInt32() : 4;
+            float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.7f;
+            Func<Vector3?> target = () => GameObject.Find(shootAt.GetString()!)?.Transform.Position + offset;
+            // With untilActive the fight goes on (characters of that name keep coming) until the named object shows.
+            string? until = s.TryGetProperty("untilActive", out var ua) ? ua.GetString() : null;
+            for (int i = 0; i < shots; i++)
+            {
+                if (until is not null)
+                {
+                    while (target() is null && GameObject.Find(until) is null) { Step(); Check(); }
+                    if (GameObject.Find(until) is not null) break;
+                }
+                else if (target() is null) break;
+                var h = PlayerObject.GetComponentInChildren<WeaponInventory>()?.CurrentWeaponHandler;
+                if (h is not null && h.bulletsLeft == 0) { Key("r", "tap"); Step((int)((h.reloadTime + 0.3f) / Dt)); }
+                if (!Aim(target, Check)) break;
+                Emit($"\"mouseButton\": 0, \"action\": \"press\"", w => w.Input.Press(KeyCode.Mouse0));
+                Step(2);
+                Emit($"\"mouseButton\": 0, \"action\": \"release\"", w => w.Input.Release(KeyCode.Mouse0));
+                Step((int)(every / Dt));
+            }
             return;
         }
         if (s.TryGetProperty("use", out _))
@@ -143,7 +158,14 @@ public sealed class RoutePlayer
             Key("e", "press"); Step(2); Key("e", "release"); Step(4);
             return;
         }
-        if (s.TryGetProperty("key", out var key)) { Key(key.GetString()!, "tap"); Step(3); return; }
+        if (s.TryGetProperty("key", out var key))
+        {
+            // A press and release in one frame is no key-down for what reads the press (the fire pot's throw): hold it a few frames.
+            if (s.TryGetProperty("hold", out var hold)) { Key(key.GetString()!, "press"); Step(Math.Max(1, (int)MathF.Round(hold.GetSingle() / Dt))); Key(key.GetString()!, "release"); }
+            else Key(key.GetString()!, "tap");
+            Step(3);
+            return;
+        }
         if (s.TryGetProperty("fire", out var fire))
         {
             float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;
@@ -208,6 +230,26 @@ public sealed class RoutePlayer
         _marks["ad-closed"] = _frame;
         Emit(string.Create(CultureInfo.InvariantCulture, $"\"click\": [{at.X:0}, {at.Y:0}]"),
              w => { w.Input.SetPointer(new Vector2(at.X, Screen.Height - at.Y)); w.Input.Tap(KeyCode.Mouse0); });
+    }
+
+    /// <summary>Turns the view onto the target; false when the target is gone before the view gets there.</summary>
+    bool Aim(Func<Vector3?> target, Action check)
+    {
+        while (true)
+        {
+            var cam = Cam;
+            if (target() is not Vector3 at) return false;
+            var d = at - cam.Position;
+            float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+            float pitch = MathF.Atan2(-d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
+            float dyaw = Wrap(yaw - PlayerObject.Transform.EulerAngles.Y);
+            float camPitch = Wrap(cam.LocalEulerAngles.X);
+            float dpitch = pitch - camPitch;
+            if (MathF.Abs(dyaw) < 0.3f && MathF.Abs(dpitch) < 0.3f) return true;
+            Mouse(Math.Clamp(dyaw, -15f, 15f) / DegreesPerPixel, -Math.Clamp(dpitch, -15f, 15f) / DegreesPerPixel);
+            Step();
+            check();
+        }
     }
 
     static string UseRay(GameObject? pl)

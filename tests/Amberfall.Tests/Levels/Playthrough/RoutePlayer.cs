@@ -116,39 +116,35 @@ public sealed class RoutePlayer
         if (s.TryGetProperty("look", out var look) || s.TryGetProperty("lookAt", out look))
         {
             var offset = s.TryGetProperty("offset", out var off) ? Vec(off) : Vector3.Zero;
-            Func<Vector3?> target = look.ValueKind == JsonValueKind.String
+            Func<Vector3> target = look.ValueKind == JsonValueKind.String
                 ? () => (GameObject.Find(look.GetString()!) ?? throw new InvalidOperationException($"no {look.GetString()} {Where()}")).Transform.Position + offset
                 : () => Vec(look);
             Aim(target, Check);
-            Step(2);
             return;
         }
-        if (s.TryGetProperty("shootAt", out var shootAt))
+        if (s.TryGetProperty("shootAt", out var shoot))
         {
-            // Aims at a character (moving or not) and fires until it falls or the shots are spent, reloading when the
-            // clip is empty, as a player fights.
+            // Aims and fires, one shot at a time, until the named character or prop is gone (it may move meanwhile).
+            // With reload the clip is refilled when it runs dry; with untilActive the fight goes on (characters of
+            // that name keep coming) until the named object shows.
             var offset = s.TryGetProperty("offset", out var off) ? Vec(off) : Vector3.Zero;
-            int shots = s.TryGetProperty("shots", out var n) ? n.GetInt32() : 4;
-            float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.7f;
-            Func<Vector3?> target = () => GameObject.Find(shootAt.GetString()!)?.Transform.Position + offset;
-            // With untilActive the fight goes on (characters of that name keep coming) until the named object shows.
+            int shots = s.TryGetProperty("shots", out var n) ? n.GetInt32() : 6;
+            float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;
+            bool reload = s.TryGetProperty("reload", out var rl) && rl.GetBoolean();
             string? until = s.TryGetProperty("untilActive", out var ua) ? ua.GetString() : null;
+            string name = shoot.GetString()!;
             for (int i = 0; i < shots; i++)
             {
                 if (until is not null)
-                {
-                    while (target() is null && GameObject.Find(until) is null) { Step(); Check(); }
-                    if (GameObject.Find(until) is not null) break;
-                }
-                else if (target() is null) break;
+                    while (GameObject.Find(name) is null && GameObject.Find(until) is null) { Step(); Check(); }
+                if (until is not null && GameObject.Find(until) is not null) break;
+                if (GameObject.Find(name) is not { } go) break;
                 var h = PlayerObject.GetComponentInChildren<WeaponInventory>()?.CurrentWeaponHandler;
-                if (h is not null && h.bulletsLeft == 0) { Key("r", "tap"); Step((int)((h.reloadTime + 0.3f) / Dt)); }
-                if (!Aim(target, Check)) break;
-                Emit($"\"mouseButton\": 0, \"action\": \"press\"", w => w.Input.Press(KeyCode.Mouse0));
-                Step(2);
-                Emit($"\"mouseButton\": 0, \"action\": \"release\"", w => w.Input.Release(KeyCode.Mouse0));
-                Step((int)(every / Dt));
+                if (reload && h is not null && h.bulletsLeft == 0) { Key("r", "tap"); Step((int)((h.reloadTime + 0.3f) / Dt)); }
+                Aim(() => (GameObject.Find(name) ?? go).Transform.Position + offset, Check);
+                Fire(every);
             }
+            if (until is null) while (GameObject.Find(name) is not null) { Step(); Check(); }
             return;
         }
         if (s.TryGetProperty("use", out _))
@@ -169,13 +165,7 @@ public sealed class RoutePlayer
         if (s.TryGetProperty("fire", out var fire))
         {
             float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;
-            for (int i = 0; i < fire.GetInt32(); i++)
-            {
-                Emit($"\"mouseButton\": 0, \"action\": \"press\"", w => w.Input.Press(KeyCode.Mouse0));
-                Step(2);
-                Emit($"\"mouseButton\": 0, \"action\": \"release\"", w => w.Input.Release(KeyCode.Mouse0));
-                Step((int)(every / Dt));
-            }
+            for (int i = 0; i < fire.GetInt32(); i++) Fire(every);
             return;
         }
         if (s.TryGetProperty("click", out var click))
@@ -217,6 +207,33 @@ public sealed class RoutePlayer
         throw new InvalidOperationException("unknown route step " + what);
     }
 
+    void Aim(Func<Vector3> target, Action check)
+    {
+        while (true)
+        {
+            var cam = Cam;
+            var d = target() - cam.Position;
+            float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+            float pitch = MathF.Atan2(-d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
+            float dyaw = Wrap(yaw - PlayerObject.Transform.EulerAngles.Y);
+            float camPitch = Wrap(cam.LocalEulerAngles.X);
+            float dpitch = pitch - camPitch;
+            if (MathF.Abs(dyaw) < 0.3f && MathF.Abs(dpitch) < 0.3f) break;
+            Mouse(Math.Clamp(dyaw, -15f, 15f) / DegreesPerPixel, -Math.Clamp(dpitch, -15f, 15f) / DegreesPerPixel);
+            Step();
+            check();
+        }
+        Step(2);
+    }
+
+    void Fire(float every)
+    {
+        Emit($"\"mouseButton\": 0, \"action\": \"press\"", w => w.Input.Press(KeyCode.Mouse0));
+        Step(2);
+        Emit($"\"mouseButton\": 0, \"action\": \"release\"", w => w.Input.Release(KeyCode.Mouse0));
+        Step((int)(every / Dt));
+    }
+
     /// <summary>
     /// A full-screen ad in front is closed by its close button, as a player would (headless it closes itself in
     /// the same frame; the window, which waits for the click, then plays on in step with the recording).
@@ -230,26 +247,6 @@ public sealed class RoutePlayer
         _marks["ad-closed"] = _frame;
         Emit(string.Create(CultureInfo.InvariantCulture, $"\"click\": [{at.X:0}, {at.Y:0}]"),
              w => { w.Input.SetPointer(new Vector2(at.X, Screen.Height - at.Y)); w.Input.Tap(KeyCode.Mouse0); });
-    }
-
-    /// <summary>Turns the view onto the target; false when the target is gone before the view gets there.</summary>
-    bool Aim(Func<Vector3?> target, Action check)
-    {
-        while (true)
-        {
-            var cam = Cam;
-            if (target() is not Vector3 at) return false;
-            var d = at - cam.Position;
-            float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-            float pitch = MathF.Atan2(-d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
-            float dyaw = Wrap(yaw - PlayerObject.Transform.EulerAngles.Y);
-            float camPitch = Wrap(cam.LocalEulerAngles.X);
-            float dpitch = pitch - camPitch;
-            if (MathF.Abs(dyaw) < 0.3f && MathF.Abs(dpitch) < 0.3f) return true;
-            Mouse(Math.Clamp(dyaw, -15f, 15f) / DegreesPerPixel, -Math.Clamp(dpitch, -15f, 15f) / DegreesPerPixel);
-            Step();
-            check();
-        }
     }
 
     static string UseRay(GameObject? pl)

@@ -108,7 +108,7 @@ public class StoryLevelPiecesTests
         Assert.True(GameObject.Find("Altar Done Text")!.ActiveSelf);
         Assert.False(shardImage.ActiveSelf);
         Assert.Null(GameObject.Find("Fallen Rock"));
-        Assert.NotNull(GameObject.Find("Cave Mouth"));
+        Assert.Null(GameObject.Find("Cave Mouth"));   // the way out opens with the amber, in the hunters' store deeper in
 
         // A player standing on the lift is carried up to the shelf, and keeps his camera.
         var camera = GameObject.Find("Main Camera")!;

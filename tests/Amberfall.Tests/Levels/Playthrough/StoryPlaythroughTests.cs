@@ -62,6 +62,13 @@ public class StoryPlaythroughTests
             ("the amber shard is taken", () => Gone("Amber Shard")),
             ("the altar takes the shard", () => Shown("Altar Glow")),
             ("the fallen rock is gone", () => Gone("Fallen Rock")),
+            ("the deep hall's hunters are down", () => Gone("Cave Hunter") && Gone("Cave Guard")),
+            ("the bone key is taken", () => Gone("Bone Key")),
+            ("the store's barrel goes off", () => Gone("Store Oil Barrel")),
+            ("the store guard is down", () => Gone("Store Guard")),
+            ("the raft carries the player over the black river", () => GameObject.FindWithTag("Player")?.Transform.Position.Z > 53f),
+            ("the store door opens", () => Find<DoorScriptFX>("Store Door")?.open == true),
+            ("the amber is taken", () => Gone("Stolen Amber")),
             ("the cave mouth opens", () => Shown("Cave Mouth")),
         }),
         new Level("lodge", 5, "CliffLodge", "AmberLake", "Bridge Locked Text", new (string, Func<bool>)[]

@@ -18,6 +18,12 @@ public class BodyPartHitbox : Behaviour
     {
         if (!DamageReceiverComponent.IsAlive()) DamageReceiverComponent = GetComponentInParent<DamageReceiver>();
         if (!AIComponent.IsAlive()) AIComponent = DamageReceiverComponent.IsAlive() ? DamageReceiverComponent.AIComponent ?? DamageReceiverComponent.GetComponent<NpcCharacter>() : GetComponentInParent<NpcCharacter>();
+        // A body without receiver or brain (a dead body, a figure) has nothing to forward to: its zones stop no shot.
+        if (!DamageReceiverComponent.IsAlive() && !AIComponent.IsAlive())
+        {
+            var zone = GetComponent<Collider>();
+            if (zone is not null) zone.Enabled = false;
+        }
     }
 
     /// <summary>Damage factor of the part: head 2.5, torso 1, arms and legs 0.6.</summary>

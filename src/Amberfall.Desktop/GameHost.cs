@@ -132,6 +132,7 @@ public static class GameHost
         window.ScriptedMouse = script is not null;
         window.DrawShotsOnly = o.DrawShotsOnly;
         world.Presenter = window.Present;
+        world.Content.Released += window.ContentReleased;
         int frame = 0;
         double elapsed = 0;
         float dt = o.FrameTime ?? World.DefaultFrameTime;
@@ -157,6 +158,7 @@ public static class GameHost
         foreach (var (at, path) in o.ScreenshotsAt)
             if (at >= frame) world.Log.Write(LogLevel.Error, $"Screenshot {path}: the run ended at frame {frame}, before frame {at}");
         world.Presenter = null;
+        world.Content.Released -= window.ContentReleased;
         bool missed = false;
         foreach (var (at, _) in o.ScreenshotsAt) missed |= at >= frame;
         return window.ScreenshotFailed || missed ? 1 : 0;

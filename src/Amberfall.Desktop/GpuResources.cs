@@ -141,6 +141,20 @@ internal sealed unsafe class GpuResources : IDisposable
         return t;
     }
 
+    /// <summary>Frees the GPU copies of engine assets the content cache let go (their scene was replaced).</summary>
+    public void Release(IReadOnlyList<object> assets)
+    {
+        _evictMeshes.Clear();
+        foreach (var a in assets)
+        {
+            if (a is ETexture tex && _textures.Remove(tex, out var g)) Raylib.UnloadTexture(g.Texture);
+            else if (a is EMesh mesh)
+                foreach (var key in _meshes.Keys) if (key.Item1 == mesh) _evictMeshes.Add(key);
+        }
+        foreach (var k in _evictMeshes) { Unload(_meshes[k]); _meshes.Remove(k); }
+        _evictMeshes.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var g in _meshes.Values) Unload(g);

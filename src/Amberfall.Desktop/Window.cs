@@ -80,6 +80,9 @@ internal sealed unsafe class Window : IDisposable
         }
     }
 
+    /// <summary>The content cache let these assets go: their GPU copies go now (a scene's own textures and meshes).</summary>
+    public void ContentReleased(IReadOnlyList<object> assets) => _gpu.Release(assets);
+
     /// <summary>Asks for a PNG of the next drawn frame (several paths may ask for the same frame).</summary>
     public void RequestScreenshot(string path) => _screenshots.Add(path);
 

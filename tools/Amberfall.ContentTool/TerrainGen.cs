@@ -19,8 +19,8 @@ internal static class TerrainGen
     {
         // A canyon round the level's own boxed floor: the valley bottom lies 12 m down (under the 10 m deep ground
         // boxes, so pits stay open), the walls rise from |x| 8.5 m to 15-24 m above the floor.
-        new("rock-walls", 96, 120, 5, 40, 97, 13, Canyon, 10, 26, 0.7f, "#d8ccb8", "sand", 30,
-            "the canyon round Rock Walls: trench |x| < 8.5, z -23..33 at y -12 (under the level's ground boxes); walls rise beyond to y 15-24"),
+        new("rock-walls", 120, 150, 20, 40, 113, 13, Canyon, 10, 26, 0.7f, "#d8ccb8", "sand", 40,
+            "the canyon round Rock Walls: trench |x| < 8.5, z -23..61.5 the side gorge x 6..40.5, z 11.5..24.5 and the west cave x -18.5..-6, z 34.5..49.5 at y -12 (under the level's ground boxes); walls rise beyond to y 15-24"),
         // Backdrops round the boxed Lake and Lodge: trenches under their floors, wooded slopes and peaks beyond their cliffs.
         new("lake", 112, 124, -2, 50, 97, 13, (n, x, z) => Surround(n, x, z, -16.5f, 16.5f, -30.5f, 26.5f, 34f), 22, 36, 0.75f, "#ffffff", "grass", 70,
             "the Lake's backdrop: trench |x| < 16.5, z -30.5..26.5 at y -12 (under the shores and lake bed); wooded slopes rise beyond the cliffs to y 20-34"),
@@ -33,12 +33,18 @@ internal static class TerrainGen
 
     static float Canyon(Noise n, float x, float z)
     {
-        float wall = MathF.Max(0f, MathF.Abs(x) - 8.5f);
-        float ends = MathF.Max(0f, MathF.Max(-23f - z, z - 33f));
-        float d = MathF.Sqrt(wall * wall + ends * ends);
+        // The main canyon north to the high ledge, the side gorge east off its middle, the west cave by the ledge.
+        float d = MathF.Min(MathF.Min(OutsideRect(x, z, -8.5f, 8.5f, -23f, 61.5f), OutsideRect(x, z, 6f, 40.5f, 11.5f, 24.5f)),
+                            OutsideRect(x, z, -18.5f, -6f, 34.5f, 49.5f));
         float rise = Noise.Smooth(0f, 10f, d) * (27f + 9f * n.Fbm(x * 0.03f + 50, z * 0.03f, 0, 4));
         float rough = d > 0 ? (n.Ridged(x * 0.08f, z * 0.08f, 0, 4) - 0.5f) * 3f * Noise.Smooth(0f, 6f, d) : 0f;
         return -12f + MathF.Max(0f, rise + rough);
+    }
+
+    static float OutsideRect(float x, float z, float x0, float x1, float z0, float z1)
+    {
+        float dx = MathF.Max(0f, MathF.Max(x0 - x, x - x1)), dz = MathF.Max(0f, MathF.Max(z0 - z, z - z1));
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     /// <summary>A trench 12 m down over the level's rectangle, then slopes and peaks rising steeply outside it.</summary>

@@ -10,7 +10,13 @@ while IFS='|' read -r name line; do
 done <<'LINES'
 rock-1|My child. The hunters came in the night and took our amber. Follow the rock walls north.
 rock-2|The rock door is barred. The flint key lies in the old store. Slide its door aside.
-rock-3|You have the key. Open the rock door and touch the exit stone.
+rock-3|You have the key. Open the rock door and go on north.
+rock-4|A log gate shuts the way north. Its rope is tied at the end of the side gorge, where the hunters' scouts keep watch.
+rock-5|The scouts are down. Go to the end of the gorge and cut the rope.
+rock-6|The gate is up, and hunters wait beyond it. Past them, the lift stone rides to the high ledge.
+rock-7|The lift stone is wedged fast. Its wedge is in the cave in the west wall.
+rock-8|The lift stone is free. Ride it up. The exit stone waits on the high ledge.
+rock-9|Touch the exit stone, my child. The hunters' camp lies beyond.
 camp-1|This is the hunters' camp. Three guards keep the gate. Drive them away and the gate will open.
 camp-2|The oil barrels burn. Strike one when a guard stands near it.
 camp-3|The guards are gone. Open the great gate and go on.

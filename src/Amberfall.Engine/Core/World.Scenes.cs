@@ -119,6 +119,8 @@ public sealed partial class World
         StaticHandles.ClearDestroyed(Modules);
 
         ActiveScene = scene;
+        // What only the old scene used goes; what the new one also used was marked as its own by its build.
+        Content.ReleaseAllBut(scene);
         Clock.SceneLoadTime = Clock.Now;
         foreach (var root in scene.Roots.ToArray())
             if (root.ActiveSelf && !root.IsMarkedForDestroy) ActivateTree(root);

@@ -15,11 +15,30 @@ public sealed class ContentException(string message) : Exception(message);
 /// <summary>
 /// The content folder: build list, scene files, templates and assets by content path. Paths are
 /// relative, use '/', and can never leave the content root.
+/// Loaded assets belong to the scene that last used them (built it, or loaded them while it ran): when a scene
+/// is replaced, what only it used leaves the cache (<see cref="Released"/> tells the host, which frees its
+/// copies); what the new scene also uses stays, with everything it was loaded with. Assets loaded outside any
+/// scene (world start-up, a test between scenes) stay for the world's life.
 /// </summary>
 public sealed class Content
 {
+    sealed class Entry(object asset, Scene? scene)
+    {
+        public readonly object Asset = asset;
+        /// <summary>The last scene that used it; null: kept for the world's life.</summary>
+        public Scene? Scene = scene;
+        /// <summary>What its loading loaded in turn (a material's textures, a template's meshes...).</summary>
+        public List<Entry>? Uses;
+        public int Touched;
+    }
+
     readonly World _world;
-    readonly Dictionary<(Type, string), object> _cache = new();
+    readonly Dictionary<(Type, string), Entry> _cache = new();
+    readonly List<Entry> _loading = new();
+    readonly List<object> _released = new();
+    readonly List<(Type, string)> _releasedKeys = new();
+    Scene? _building;
+    int _touch;
     List<BuildEntry>? _build;
 
     /// <summary>Templates being expanded now, outermost first: a path met again is an include cycle.</summary>
@@ -77,20 +96,75 @@ public sealed class Content
 
     public object Load(Type type, string contentPath)
     {
-        if (_cache.TryGetValue((type, contentPath), out var cached)) return cached;
-        object asset;
-        if (type == typeof(GameObject)) asset = SceneLoader.LoadTemplate(_world, contentPath);
-        else
+        var scope = Scope;
+        if (_cache.TryGetValue((type, contentPath), out var cached))
         {
-            var loader = AssetLoaders.For(type) ?? throw new ContentException($"{type.Name} cannot be loaded from content");
-            // A nested file's own message passes through, so the error names the broken file, not the outer asset.
-            try { asset = loader(this, contentPath); }
-            catch (ContentException) { throw; }
-            catch (JsonException e) { throw new ContentException($"{contentPath}: not valid JSON ({e.Message})"); }
-            catch (Exception e) { throw new ContentException($"{contentPath}: {type.Name} could not be read ({e.GetType().Name}: {e.Message})"); }
+            Touch(cached, scope, ++_touch);
+            NoteUse(cached);
+            return cached.Asset;
         }
-        _cache[(type, contentPath)] = asset;
+        var entry = new Entry(null!, scope);
+        object asset;
+        _loading.Add(entry);
+        try
+        {
+            if (type == typeof(GameObject)) asset = SceneLoader.LoadTemplate(_world, contentPath);
+            else
+            {
+                var loader = AssetLoaders.For(type) ?? throw new ContentException($"{type.Name} cannot be loaded from content");
+                // A nested file's own message passes through, so the error names the broken file, not the outer asset.
+                try { asset = loader(this, contentPath); }
+                catch (ContentException) { throw; }
+                catch (JsonException e) { throw new ContentException($"{contentPath}: not valid JSON ({e.Message})"); }
+                catch (Exception e) { throw new ContentException($"{contentPath}: {type.Name} could not be read ({e.GetType().Name}: {e.Message})"); }
+            }
+        }
+        finally { _loading.RemoveAt(_loading.Count - 1); }
+        var done = new Entry(asset, scope) { Uses = entry.Uses };
+        _cache[(type, contentPath)] = done;
+        NoteUse(done);
         return asset;
+    }
+
+    /// <summary>An asset of type T at the path is in the cache (loaded and not yet released).</summary>
+    public bool IsLoaded<T>(string contentPath) where T : class => _cache.ContainsKey((typeof(T), contentPath));
+
+    /// <summary>Raised on the main thread with the assets a scene switch dropped from the cache (hosts free their copies).</summary>
+    public event Action<IReadOnlyList<object>>? Released;
+
+    // The scene a load belongs to: the one being built, else the running one; none between scenes.
+    Scene? Scope => _building ?? (_world.ActiveScene.Path is null ? null : _world.ActiveScene);
+
+    void NoteUse(Entry used)
+    {
+        if (_loading.Count > 0) (_loading[^1].Uses ??= new()).Add(used);
+    }
+
+    /// <summary>Marks an asset and what it was loaded with as used by the scene (null: kept for good).</summary>
+    static void Touch(Entry e, Scene? scene, int stamp)
+    {
+        if (e.Touched == stamp || e.Scene is null) return;
+        e.Touched = stamp;
+        e.Scene = scene;
+        if (e.Uses is not null) foreach (var u in e.Uses) Touch(u, scene, stamp);
+    }
+
+    internal void BeginBuild(Scene scene) => _building = scene;
+    internal void EndBuild() => _building = null;
+
+    /// <summary>After a switch to <paramref name="active"/>: drops every asset last used by another scene.</summary>
+    internal void ReleaseAllBut(Scene active)
+    {
+        _released.Clear();
+        _releasedKeys.Clear();
+        foreach (var (key, e) in _cache)
+            if (e.Scene is not null && e.Scene != active) { _releasedKeys.Add(key); _released.Add(e.Asset); }
+        if (_releasedKeys.Count == 0) return;
+        foreach (var key in _releasedKeys) _cache.Remove(key);
+        _releasedKeys.Clear();
+        try { Released?.Invoke(_released); }
+        catch (Exception e) { _world.Log.Write(LogLevel.Error, $"Content release handler failed: {e.GetType().Name}: {e.Message}"); }
+        _released.Clear();
     }
 
     public static bool IsAssetType(Type t) => t == typeof(GameObject) || AssetLoaders.For(t) is not null;

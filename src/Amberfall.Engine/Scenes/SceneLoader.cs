@@ -90,6 +90,14 @@ internal sealed class SceneLoader
             name = n.GetString()!;
         }
         var scene = new Scene(name, buildIndex, _file);
+        // Assets this build loads or finds in the cache belong to the new scene.
+        _world.Content.BeginBuild(scene);
+        try { return BuildSceneObjects(scene, root); }
+        finally { _world.Content.EndBuild(); }
+    }
+
+    Scene BuildSceneObjects(Scene scene, JsonElement root)
+    {
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)

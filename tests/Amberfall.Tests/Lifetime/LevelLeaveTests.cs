@@ -65,10 +65,11 @@ public class LevelLeaveTests
         world.Run(3f);
         watch.AddScene(world);
         KillEveryone();
-        for (int i = 0; i < 20 * 60; i++)
+        // 20 s at 20 frames a second: the corpses' time passes with every system stepping, in a third of the frames.
+        for (int i = 0; i < 20 * 20; i++)
         {
-            world.Step();
-            if (i % 120 == 0) watch.AddScene(world);
+            world.Step(0.05f);
+            if (i % 40 == 0) watch.AddScene(world);
         }
     }
 

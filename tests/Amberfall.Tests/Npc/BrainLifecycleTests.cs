@@ -5,24 +5,49 @@ namespace Amberfall.Tests.Npc;
 
 public class BrainLifecycleTests
 {
+    /// <summary>The lane areas: walkable, jump, human jump, climb, human climb, native climb, air, water, water get-out.</summary>
+    static readonly int[] Lanes = { 0, 2, 3, 4, 5, 6, 7, 8, 9 };
+
+    // Link flags (jump, human jump, climb, human climb, native climb, fly, swim, swim only) and the ground the
+    // character may then walk; where several flags combine, the later rule of the brain's list decides.
     [Theory]
-    [InlineData(false, false, false, false, false, false, false, false, 0xFFFFFC03u)]
-    [InlineData(true, false, false, false, false, false, false, false, 0xFFFFFC07u)]
-    [InlineData(true, false, true, false, false, false, false, false, 0xFFFFFC17u)]   // jump and climb: the climb row wins
-    [InlineData(true, false, false, false, true, false, false, false, 0xFFFFFC47u)]
-    [InlineData(false, false, true, false, false, false, false, false, 0xFFFFFC17u)]
-    [InlineData(false, true, false, true, false, false, false, false, 0xFFFFFC2Bu)]
-    [InlineData(false, false, false, true, false, false, false, false, 0xFFFFFC23u)]
-    [InlineData(false, false, false, false, true, false, false, false, 0xFFFFFC43u)]
-    [InlineData(false, false, false, true, true, false, false, false, 0xFFFFFC03u)]   // native and human climb without jump: no row
-    [InlineData(false, false, false, false, false, true, false, false, 0xFFFFFC83u)]
-    [InlineData(true, false, false, false, false, false, true, false, 0xFFFFFF07u)]
-    [InlineData(true, false, true, false, false, false, true, false, 0xFFFFFF17u)]
-    [InlineData(false, false, false, false, false, false, true, false, 0xFFFFFC03u)]  // swim without jump keeps row 1
-    [InlineData(false, false, false, false, false, false, false, true, 0x00000100u)]  // swim only: water alone
-    public void Area_mask_follows_the_link_flags_last_matching_row_wins(bool j, bool jh, bool c, bool ch, bool cn, bool f, bool s, bool so, uint mask)
+    [InlineData("", new[] { 0 })]
+    [InlineData("J", new[] { 0, 2 })]
+    [InlineData("J C", new[] { 0, 2, 4 })]
+    [InlineData("J CN", new[] { 0, 2, 6 })]
+    [InlineData("C", new[] { 0, 2, 4 })]
+    [InlineData("JH CH", new[] { 0, 3, 5 })]
+    [InlineData("CH", new[] { 0, 5 })]
+    [InlineData("CN", new[] { 0, 6 })]
+    [InlineData("CH CN", new[] { 0 })]
+    [InlineData("F", new[] { 0, 7 })]
+    [InlineData("J S", new[] { 0, 2, 8, 9 })]
+    [InlineData("J C S", new[] { 0, 2, 4, 8, 9 })]
+    [InlineData("S", new[] { 0 })]
+    [InlineData("SO", new[] { 8 })]
+    public void A_character_walks_only_the_ground_its_link_flags_allow(string flags, int[] walks)
     {
-        Assert.Equal(unchecked((int)mask), AI.AreaMaskFor(j, jh, c, ch, cn, f, s, so));
+        using var tw = NpcRig.World();
+        // One lane of each area, 3 m apart, so a path can never leave its lane.
+        var input = new NavMeshBuildInput();
+        foreach (int area in Lanes) input.AddBox(new Vector3(area * 5f, -0.1f, 0), new Vector3(2f, 0.2f, 16f), Quaternion.Identity, area);
+        NavMesh.Bake(input, NpcRig.NavSettings);
+        var rig = NpcRig.Build(tw, new Vector3(-30, 0, 0), floor: false);
+        var set = flags.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var ai = rig.Npc(new Vector3(0, 0, 0), a =>
+        {
+            a.JumpOnNavmeshlink = set.Contains("J"); a.JumpHumanOnNavmeshlink = set.Contains("JH");
+            a.ClimbOnNavmeshlink = set.Contains("C"); a.ClimbHumanOnNavmeshlink = set.Contains("CH"); a.ClimbNativeOnNavmeshlink = set.Contains("CN");
+            a.FlyOnNavmeshlink = set.Contains("F"); a.SwimOnNavmeshlink = set.Contains("S"); a.SwimOnlyOnNavmeshlink = set.Contains("SO");
+        });
+        tw.World.Run(0.5f);
+        var walked = new List<int>();
+        var path = new NavMeshPath();
+        foreach (int area in Lanes)
+            if (NavMesh.CalculatePath(new Vector3(area * 5f, 0, -6f), new Vector3(area * 5f, 0, 6f), ai.agent!.AreaMask, path)
+                && path.Status == NavMeshPathStatus.PathComplete)
+                walked.Add(area);
+        Assert.Equal(walks, walked);
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public class MainRoadTests
         int shownBefore = road.Shown.Count(k => k == AdOverlayKind.Interstitial);
         // Walk up to the exit stone (placed in front of it, looking at it) and tap the use key.
         var exit = GameObject.Find("Exit Stone")!;
-        player.Transform.Position = new System.Numerics.Vector3(0f, 1f, 24.5f);
+        player.Transform.Position = exit.Transform.Position + new System.Numerics.Vector3(0f, 0f, -1.5f);
         player.Transform.Rotation = System.Numerics.Quaternion.Identity;
         road.Frames(5);
         Assert.Same(exit, player.useTarget);

@@ -32,6 +32,14 @@ public class StoryPlaythroughTests
             ("the flint key is taken", () => Gone("Flint Key")),
             ("the rock door is unbarred", () => Find<DoorScriptFX>("Rock Door")?.isLocked == false),
             ("the rock door opens", () => Find<DoorScriptFX>("Rock Door")?.open == true),
+            ("the scouts' oil barrel goes off", () => Gone("Scouts' Oil Barrel")),
+            ("the two scouts are down", () => Gone("Watching Scout") && Gone("Walking Scout")),
+            ("the gate rope is cut", () => Gone("Gate Rope")),
+            ("the log gate rises", () => Find<DoorPositionFX>("Log Gate")?.open == true),
+            ("the two gate hunters are down", () => Gone("Gate Hunter 1") && Gone("Gate Hunter 2")),
+            ("the ledge hunter is down", () => Gone("Ledge Hunter")),
+            ("the lift stone's wedge is knocked out", () => Gone("Lift Wedge") && Find<WaypointSystem>("Lift Stone")?.speed > 0f),
+            ("the lift stone carries the player to the high ledge", () => GameObject.FindWithTag("Player")?.Transform.Position.Y > 4.5f),
         }),
         new Level("camp", 3, "Camp", "Cave", "Gate Locked Text", new (string, Func<bool>)[]
         {

@@ -64,8 +64,8 @@ internal static class Bodies
 
     /// <summary>
     /// A person: generated body parts on named bones (with a face: jaw, eyes, eyelids and lips as blend shapes).
-    /// With hit zones, the head, torso and limb bones carry a collider on the characters' layer and a
-    /// BodyPartHitbox, so a shot is scaled by the part it meets.
+    /// With hit zones, the head, torso and limb bones carry a (disabled) collider on the characters' layer and a
+    /// BodyPartHitbox, so the player's shot is scaled by the part it meets.
     /// </summary>
     static Node Humanoid(Look look, bool hitZones = false)
     {
@@ -135,14 +135,15 @@ internal static class Bodies
         static void Zone(Node bone, string part, string collider)
         {
             bone.Layer = CharactersLayer;
-            // The hit box goes first: without a receiver above it (a dead body's copy) it switches the collider off.
-            bone.Components.Add($"{{ \"type\": \"BodyPartHitbox\", \"part\": {S(part)} }}");
             bone.Components.Add(collider);
+            bone.Components.Add($"{{ \"type\": \"BodyPartHitbox\", \"part\": {S(part)} }}");
         }
+        // The zone colliders stay disabled: out of the physics world they cost nothing per step and block no
+        // sight, use or blast; the player's shot tests them once it has met the character's own capsule.
         string Capsule(float radius, float height, float cy, float cz = 0f) =>
-            $"{{ \"type\": \"CapsuleCollider\", \"Radius\": {N(radius)}, \"Height\": {N(height)}, \"Center\": {V(0, cy, cz)} }}";
+            $"{{ \"type\": \"CapsuleCollider\", \"Enabled\": false, \"Radius\": {N(radius)}, \"Height\": {N(height)}, \"Center\": {V(0, cy, cz)} }}";
         string Box(Vector3 size, float cy) =>
-            $"{{ \"type\": \"BoxCollider\", \"Size\": {V(size.X, size.Y, size.Z)}, \"Center\": {V(0, cy, 0)} }}";
+            $"{{ \"type\": \"BoxCollider\", \"Enabled\": false, \"Size\": {V(size.X, size.Y, size.Z)}, \"Center\": {V(0, cy, 0)} }}";
         Zone(B("Head"), "Head", Capsule(0.115f, 0.3f, 0.11f, -0.02f));
         Zone(B("Chest"), "Torso", Box(new Vector3(0.38f * w, 0.6f, 0.26f), 0.03f));
         Zone(B("Hips"), "Torso", Box(new Vector3(0.34f * w, 0.24f, 0.23f), -0.02f));

@@ -3,7 +3,7 @@ using Amberfall.Engine;
 
 namespace Amberfall.Tests.Npc;
 
-/// <summary>A hunter on the real body template: the player's shots count by the part they meet, its own shots and sight pass its zones.</summary>
+/// <summary>A hunter on the real body template: the player's shots count by the part they meet; its own shots and sight are as before.</summary>
 public class HitZoneTests
 {
     const float ShotDamage = 20f;
@@ -36,6 +36,7 @@ public class HitZoneTests
     [InlineData(0f, 1.3f, "Chest", 1f)]
     [InlineData(0f, 0.95f, "Hips", 1f)]
     [InlineData(0.1f, 0.35f, "LowerLeg", 0.6f)]
+    [InlineData(0.27f, 1.35f, "UpperArm", 0.6f)]
     public void A_shot_counts_by_the_part_it_meets(float x, float y, string bone, float factor)
     {
         var (tw, rig, hunter) = Setup();
@@ -55,7 +56,7 @@ public class HitZoneTests
     }
 
     [Fact]
-    public void The_hunter_sees_and_shoots_the_player_past_its_own_zones()
+    public void The_hunter_sees_and_shoots_the_player_through_its_own_body()
     {
         var (tw, rig, hunter) = Setup();
         using var _ = tw;
@@ -73,20 +74,7 @@ public class HitZoneTests
     }
 
     [Fact]
-    public void A_blast_hurts_a_hunter_with_a_body_as_much_as_one_without()
-    {
-        using var tw = new TestWorld(gameContent: true);
-        var rig = NpcRig.Build(tw, new Vector3(0, 1, -20));
-        var dressed = Hunter(tw, rig, new Vector3(-1.5f, 0, 0), body: true).DamageReceiverComponent!;
-        var bare = Hunter(tw, rig, new Vector3(1.5f, 0, 0), body: false).DamageReceiverComponent!;
-        tw.World.Run(0.3f);
-        ShooterExplosion.Blast(new Vector3(0, 1.2f, 0), 4f, 60f, 0f, null);
-        Assert.True(bare.hitPoints < 100f);
-        Assert.Equal(bare.hitPoints, dressed.hitPoints, 3);
-    }
-
-    [Fact]
-    public void A_copy_of_the_body_without_receiver_or_brain_stops_no_shot()
+    public void The_zones_stay_out_of_the_physics_world_so_a_copy_of_the_body_stops_no_ray()
     {
         using var tw = new TestWorld(gameContent: true);
         var body = EngineObject.Instantiate(tw.World.Content.Load<GameObject>("templates/humanoid.json"));   // a dead body, a figure

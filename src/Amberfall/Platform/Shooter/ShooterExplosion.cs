@@ -21,8 +21,6 @@ public static class ShooterExplosion
         var seen = new HashSet<Behaviour>();
         foreach (var go in ShooterPhysics.OverlapSphereObjects(centre, radius))
         {
-            // A character is measured from its own collider; its hit zones add nothing to the blast.
-            if (IsZoneOfCollidingCharacter(go)) continue;
             float d = Vector3.Distance(go.Transform.Position, centre);
             float amount = damage * MathX.Clamp01(1f - d / Math.Max(radius, 0.001f));
             if (amount <= 0f) continue;
@@ -47,15 +45,5 @@ public static class ShooterExplosion
             var rb = go.GetComponent<Rigidbody>();
             if (rb is not null) ShooterPhysics.Impulse(rb, dir * force * MathX.Clamp01(1f - d / radius));
         }
-    }
-
-    static bool IsZoneOfCollidingCharacter(GameObject go)
-    {
-        var box = go.GetComponent<BodyPartHitbox>();
-        if (box is null || go.GetComponent<DamageReceiver>() is not null) return false;
-        var owner = box.DamageReceiverComponent;
-        if (!owner.IsAlive()) return false;
-        var own = owner.GetComponent<Collider>();
-        return own is not null && own.Enabled;
     }
 }

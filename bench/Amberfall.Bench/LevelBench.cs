@@ -8,7 +8,7 @@ namespace Amberfall.Bench;
 
 /// <summary>
 /// Start-up, the frame cost of each story level, of 10 and 50 patrolling characters and of 200 armed characters
-/// (half of them fighting), headless on the
+/// (half of them fighting, measured once the fight has formed), headless on the
 /// game's own content. `level [--content DIR] [--frames N] [--only startup|level|characters] [--allocations]`; the last prints the types
 /// the runtime samples as allocated (about one sample per 100 KB) while measuring.
 /// </summary>
@@ -21,6 +21,12 @@ public static class LevelBench
     /// <summary>Armed characters of the combat scene: half patrol, half fight in two lines.</summary>
     const int CombatCount = 200;
     const float WarmUpSeconds = 3f;
+    /// <summary>
+    /// The fight takes this long to form (characters find their targets, close in and start shooting) and its
+    /// effect copies and routine slots to reach their peak; measured before that, the figures are of the
+    /// build-up, not of the steady state.
+    /// </summary>
+    const float CombatWarmUpSeconds = 30f;
 
     public static int Run(string[] args)
     {
@@ -123,7 +129,8 @@ public static class LevelBench
             for (int i = 0; i < frames; i++) world.Step();
             return;
         }
-        Measure(world, "characters-" + count.ToString(CultureInfo.InvariantCulture), frames, sampler, threadCpu: true);
+        var key = "characters-" + count.ToString(CultureInfo.InvariantCulture);
+        Measure(world, key, frames, sampler, threadCpu: true, warmUpSeconds: combat ? CombatWarmUpSeconds : WarmUpSeconds);
         if (!combat) return;
         int fighting = 0, seeing = 0;
         foreach (var ai in EngineObject.FindObjectsOfType<Amberfall.AI>())
@@ -134,11 +141,19 @@ public static class LevelBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# characters-{count}: {fighting} with a target, {seeing} seeing it"));
     }
 
-    static void Measure(World world, string key, int frames, AllocationSampler? sampler, bool threadCpu = false)
+    static void Measure(World world, string key, int frames, AllocationSampler? sampler, bool threadCpu = false, float warmUpSeconds = WarmUpSeconds)
     {
         var cpu = threadCpu && OperatingSystem.IsLinux() ? new double[frames] : null;
-        int warm = (int)(WarmUpSeconds / World.DefaultFrameTime);
-        for (int i = 0; i < warm; i++) world.Step();
+        int warm = (int)(warmUpSeconds / World.DefaultFrameTime), early = (int)(WarmUpSeconds / World.DefaultFrameTime);
+        long fillStart = 0;
+        for (int i = 0; i < warm; i++)
+        {
+            if (i == early) fillStart = GC.GetAllocatedBytesForCurrentThread();
+            world.Step();
+        }
+        if (warm > early)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"# {key}: from {WarmUpSeconds:0} s to {warmUpSeconds:0} s (pools filling) {(GC.GetAllocatedBytesForCurrentThread() - fillStart) / (double)(warm - early):0.#} bytes per frame"));
         var times = new double[frames];
         var sw = new Stopwatch();
         sampler?.Begin();
@@ -158,7 +173,7 @@ public static class LevelBench
         sampler?.End(key);
         if (sampler is not null)
             foreach (var line in world.Log.Lines)
-                if (line.Time >= WarmUpSeconds) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# {key} log at {line.Time:0.00} s: {line.Text}"));
+                if (line.Time >= warmUpSeconds) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# {key} log at {line.Time:0.00} s: {line.Text}"));
         Print(key + "-frame-median-us", Median(times));
         // The main thread's own CPU time per frame: on a machine shared with other work the wall time
         // above also counts the time the thread waited for a core.

@@ -27,9 +27,11 @@ lodge-1|My child, the hunters' chief keeps our amber in his cliff lodge. His wat
 lodge-2|The watchmen are down. They kept the key of the chief's store room at their post. Take it.
 lodge-3|Now the store room, at the foot of the lodge.
 lodge-4|One stone. Wait, and I will wake the spirit ring by the lodge. It lifts you to the second floor, where a hunter sleeps.
-lodge-5|One more stone. It lies at the top of the lodge. Call the lift.
-lodge-6|All three stones are yours. Untie the bridge door and cross to the crag.
+lodge-5|Two stones. The last lies in the chief's chest at the top of the lodge. Its key is in his smoke hut, behind the lodge.
+lodge-6|All three stones are yours. Wait, and I will untie the bridge door. Then cross to the crag.
 lodge-7|The hunters' basket rides its rope over the gorge. Wait for it, and ride it to the pass.
+lodge-8|The pass guards are down. Wait, and I will lift the bar of the pass gate. The lake lies beyond it.
+lodge-9|That is the chief's key. Ride the lift to the top of the lodge, and open his chest.
 lake-1|They follow you. Cross the lake on the drifting raft.
 lake-2|They come from the woods. Hold the shore until they are gone.
 lake-3|You brought the amber home. Lay it on my stone.

@@ -52,12 +52,18 @@ public abstract class Behaviour : Component
 
     // Routines -------------------------------------------------------------
 
-    public Routine? StartRoutine(IEnumerator routine) => World.Require().Routines.Start(this, routine, null);
+    /// <summary>Runs the body at once up to its first wait; a refused start returns <see cref="Routine.None"/>.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Require().Routines.Start(this, routine, null);
 
     /// <summary>Starts this component's method of that name (returning IEnumerator, 0 or 1 parameter).</summary>
-    public Routine? StartRoutine(string methodName, object? arg = null) => World.Require().Routines.StartByName(this, methodName, arg);
+    public Routine StartRoutine(string methodName, object? arg = null) => World.Require().Routines.StartByName(this, methodName, arg);
 
-    public void StopRoutine(Routine? routine) { if (routine is not null) OwnerWorld?.Routines.Stop(routine); }
+    /// <summary>Stops that routine; a handle of a routine that already ended stops nothing.</summary>
+    /// <summary>A free body of that kind from the world's pool, to be set up and started (it returns by itself).</summary>
+    protected T RentRoutineBody<T>() where T : RoutineBody, new() => World.Require().Routines.Bodies<T>().Rent();
+
+    public void StopRoutine(Routine routine) => OwnerWorld?.Routines.Stop(routine);
+    public void StopRoutine(Routine? routine) { if (routine is { } r) OwnerWorld?.Routines.Stop(r); }
     public void StopRoutine(string methodName) => OwnerWorld?.Routines.StopByName(this, methodName);
     public void StopAllRoutines() => OwnerWorld?.Routines.StopAll(this);
 

@@ -11,54 +11,93 @@ namespace Amberfall.Engine;
 public sealed class Routines
 {
     readonly World _world;
-    readonly List<Routine> _routines = new();
+    readonly List<RoutineState> _routines = new();
+    // Slots of ended routines, reused by later starts (their generation tells old handles apart).
+    readonly Stack<RoutineState> _free = new();
     readonly List<DelayedCall> _calls = new();
     readonly Dictionary<Behaviour, int> _countByOwner = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Type, object> _bodyPools = new();
     long _sequence;
 
     internal Routines(World world) { _world = world; }
+
+    /// <summary>
+    /// The world's free routine bodies of one kind, shared by every component that starts them: one pool
+    /// fills to the peak of all of them together, far sooner than one pool per component would.
+    /// </summary>
+    public RoutineBodyPool<T> Bodies<T>() where T : RoutineBody, new()
+    {
+        if (_bodyPools.TryGetValue(typeof(T), out var pool)) return (RoutineBodyPool<T>)pool;
+        var made = new RoutineBodyPool<T>();
+        _bodyPools.Add(typeof(T), made);
+        return made;
+    }
 
     public int RunningCount => _routines.Count;
 
     // Starting ------------------------------------------------------------------------
 
-    internal Routine? Start(Behaviour owner, IEnumerator? body, string? name)
+    internal Routine Start(Behaviour owner, IEnumerator? body, string? name)
     {
-        if (body is null) { _world.Log.Write(LogLevel.Error, $"StartRoutine on {SafeName(owner)}: no routine given"); return null; }
+        if (body is null) { _world.Log.Write(LogLevel.Error, $"StartRoutine on {SafeName(owner)}: no routine given"); return default; }
         if (owner.IsMarkedForDestroy || owner.IsDestroyed)
         {
             _world.Log.Write(LogLevel.Warning, $"Routine {name ?? "(unnamed)"} not started: {owner.GetType().Name} was destroyed");
-            return null;
+            EndBody(owner, body);
+            return default;
         }
         if (!owner.GameObject.ActiveInHierarchy)
         {
             _world.Log.Write(LogLevel.Warning, $"Routine {name ?? "(unnamed)"} not started: object {owner.GameObject.Name} is inactive");
-            return null;
+            EndBody(owner, body);
+            return default;
         }
-        var r = new Routine(owner, body, name) { Sequence = ++_sequence };
+        if (_free.Count == 0) AddSlots();
+        var r = _free.Pop();
+        r.Begin(owner, body, name, ++_sequence);
         _routines.Add(r);
         _countByOwner[owner] = _countByOwner.GetValueOrDefault(owner) + 1;
+        var handle = new Routine(r);
         Advance(r);          // runs at once up to the first wait
-        return r;
+        return handle;
     }
 
-    internal Routine? StartByName(Behaviour owner, string methodName, object? arg)
+    /// <summary>
+    /// A new peak of running routines: room for an eighth more at once, so that a busy scene settles on a
+    /// number of slots instead of allocating one at every new peak.
+    /// </summary>
+    void AddSlots()
+    {
+        int n = Math.Max(1, _routines.Count / 8);
+        for (int i = 0; i < n; i++) _free.Push(new RoutineState());
+    }
+
+    internal Routine StartByName(Behaviour owner, string methodName, object? arg)
     {
         var m = RoutineMethods.Find(owner.GetType(), methodName, arg is not null);
         if (m is null)
         {
             _world.Log.Write(LogLevel.Error, $"StartRoutine: {owner.GetType().Name} has no routine named {methodName}");
-            return null;
+            return default;
         }
         IEnumerator? body;
         try { body = m(owner, arg); }
-        catch (Exception e) { _world.ReportException(owner, methodName, e); return null; }
+        catch (Exception e) { _world.ReportException(owner, methodName, e); return default; }
         return Start(owner, body, methodName);
     }
 
     // Stopping ------------------------------------------------------------------------
 
-    internal void Stop(Routine r)
+    internal void Stop(Routine handle)
+    {
+        // A handle whose routine ended (and whose slot may run another routine now) stops nothing.
+        var r = handle.Live;
+        if (r is null) return;
+        r.Stopped = true;
+        if (!r.Running) Finish(r);
+    }
+
+    void Stop(RoutineState r)
     {
         if (r.IsDone) return;
         r.Stopped = true;
@@ -79,7 +118,7 @@ public sealed class Routines
             if (!r.IsDone && ReferenceEquals(r.Owner, owner)) Stop(r);
     }
 
-    void Finish(Routine r)
+    void Finish(RoutineState r)
     {
         if (r.IsDone) return;
         r.IsDone = true;
@@ -88,6 +127,17 @@ public sealed class Routines
             if (n <= 1) _countByOwner.Remove(r.Owner);
             else _countByOwner[r.Owner] = n - 1;
         }
+        // Reusable bodies go back to their pools: innermost first, then the routine's own.
+        if (r.Nested is { Count: > 0 } nested)
+            while (nested.Count > 0) EndBody(r.Owner, nested.Pop());
+        EndBody(r.Owner, r.Body);
+    }
+
+    void EndBody(Behaviour owner, IEnumerator body)
+    {
+        if (body is not RoutineBody b) return;
+        try { b.End(); }
+        catch (Exception e) { _world.ReportException(owner, "routine end", e); }
     }
 
     // Resuming ------------------------------------------------------------------------
@@ -128,24 +178,24 @@ public sealed class Routines
         Compact();
     }
 
-    bool IsDue(Routine r, Clock clock) => r.Kind switch
+    bool IsDue(RoutineState r, Clock clock) => r.Kind switch
     {
         WaitKind.Frame => true,
         WaitKind.Seconds => clock.Now >= r.Due,
         WaitKind.RealSeconds => clock.UnscaledNow >= r.Due,
         WaitKind.FixedStep => r.FrameStamp == -1,
         WaitKind.Until => SafeUntil(r),
-        WaitKind.Routine => r.Awaited is null || r.Awaited.IsDone,
+        WaitKind.Routine => r.Awaited.IsDone,
         _ => true,
     };
 
-    bool SafeUntil(Routine r)
+    bool SafeUntil(RoutineState r)
     {
         try { return r.Until is null || r.Until(); }
         catch (Exception e) { _world.ReportException(r.Owner, r.Name ?? "routine condition", e); Stop(r); return false; }
     }
 
-    void Advance(Routine r)
+    void Advance(RoutineState r)
     {
         if (r.IsDone) return;
         r.Running = true;
@@ -166,7 +216,7 @@ public sealed class Routines
                 if (r.Stopped) { Finish(r); return; }
                 if (!more)
                 {
-                    if (r.Nested is { Count: > 0 }) { r.Nested.Pop(); continue; }
+                    if (r.Nested is { Count: > 0 }) { EndBody(r.Owner, r.Nested.Pop()); continue; }
                     Finish(r);
                     return;
                 }
@@ -192,9 +242,10 @@ public sealed class Routines
                         if (SafeUntil(r) && !r.IsDone) continue;   // already true: go on at once
                         return;
                     case Routine other:
-                        r.Kind = WaitKind.Routine;
-                        r.Awaited = other;
-                        if (other.IsDone) continue;
+                        if (WaitFor(r, other)) continue;
+                        return;
+                    case WaitRoutine wr:
+                        if (WaitFor(r, wr.Routine)) continue;
                         return;
                     case IEnumerator nested:
                         (r.Nested ??= new Stack<IEnumerator>()).Push(nested);
@@ -208,13 +259,23 @@ public sealed class Routines
         finally { r.Running = false; }
     }
 
+    /// <summary>Sets <paramref name="r"/> waiting for another routine; true when that one has already ended.</summary>
+    static bool WaitFor(RoutineState r, Routine other)
+    {
+        // No routine (a refused start) waits a frame, as the null such a start used to give did.
+        if (other.IsNone) { r.Kind = WaitKind.Frame; return false; }
+        r.Kind = WaitKind.Routine;
+        r.Awaited = other;
+        return other.IsDone;
+    }
+
     void Compact()
     {
         int w = 0;
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (r.IsDone) continue;
+            if (r.IsDone) { r.Recycle(); _free.Push(r); continue; }
             _routines[w++] = r;
         }
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);

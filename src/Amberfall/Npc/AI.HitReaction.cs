@@ -41,9 +41,13 @@ public partial class AI
         }
     }
 
-    public IEnumerator HitNo(float waitTime)
+    static readonly Action<AI> HitOver = static ai => ai.HitNoEnd();
+
+    /// <summary>After waitTime the character moves and shoots again.</summary>
+    public IEnumerator HitNo(float waitTime) => AfterWait().Set(this, waitTime, HitOver);
+
+    void HitNoEnd()
     {
-        yield return Wait.Seconds(waitTime);
         runSpeed = newRun;
         walkSpeed = newWalk;
         shootAngle = RangedAttackNewShootAngle ? 90f : 3f;

@@ -243,9 +243,14 @@ public partial class AI
         }
     }
 
-    public IEnumerator Jumping(float waitTime)
+    static readonly Action<AI> JumpNow = static ai => ai.JumpStart();
+    static readonly Action<AI> JumpOver = static ai => ai.JumpEnd();
+
+    /// <summary>After waitTime the character jumps along its link; the jump ends JumpTimeOnLink later.</summary>
+    public IEnumerator Jumping(float waitTime) => AfterWait().Set(this, waitTime, JumpNow);
+
+    void JumpStart()
     {
-        yield return Wait.Seconds(waitTime);
         SetTraversal(true);
         ResumeAgent();
         StartRoutine(EndJumping(JumpTimeOnLink));
@@ -260,9 +265,10 @@ public partial class AI
         if (vocalFx.IsAlive() && JumpSound is not null) vocalFx.PlayOneShot(JumpSound);
     }
 
-    public IEnumerator EndJumping(float waitTime)
+    public IEnumerator EndJumping(float waitTime) => AfterWait().Set(this, waitTime, JumpOver);
+
+    void JumpEnd()
     {
-        yield return Wait.Seconds(waitTime);
         SetTraversal(false);
         BlockWalkAnim = false;
         HitVoid = true;

@@ -67,6 +67,9 @@ public partial class AI
         StopVoice(stand ? vocalFxPatrol : vocalFxStand);
     }
 
+    /// <summary>The watch and the patrol wait here for the attack they started (one object: read when yielded).</summary>
+    readonly WaitRoutine attackWait = new();
+
     public IEnumerator StandWatch()
     {
         bool afterWait = false;
@@ -78,7 +81,11 @@ public partial class AI
             StepPlayerCollision();
             CanSeeTarget();
             bool attacked = SeenOrHeard;
-            if (attacked) yield return StartRoutine(AttackTarget());
+            if (attacked)
+            {
+                attackWait.Routine = StartRoutine(AttackTarget());
+                yield return attackWait;
+            }
             else AskDirectory();
 
             if (attackTime < Time.Now)
@@ -134,7 +141,8 @@ public partial class AI
             CanSeeTarget();
             if (SeenOrHeard)
             {
-                yield return StartRoutine(AttackTarget());
+                attackWait.Routine = StartRoutine(AttackTarget());
+                yield return attackWait;
                 yield return LoopStep;
                 continue;
             }

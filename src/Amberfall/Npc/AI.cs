@@ -304,9 +304,11 @@ public partial class AI : NpcCharacter
         return mask;
     }
 
+    static readonly WaitSeconds SpawnWait = Wait.Seconds(0.1f);
+
     public IEnumerator SpawnNPC()
     {
-        yield return Wait.Seconds(0.1f);
+        yield return SpawnWait;
         agent = GetComponent<NavMeshAgent>();
         if (!agent.IsAlive())
         {

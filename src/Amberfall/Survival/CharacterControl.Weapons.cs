@@ -155,7 +155,7 @@ public sealed partial class CharacterControl
         var mine = toRifle ? _rifleSwaps : _axeSwaps;
         mine.RemoveAll(static r => r.IsDone);
         var started = StartRoutine(toRifle ? SwapRifle() : SwapAxe());
-        if (started is not null) mine.Add(started);
+        if (!started.IsNone) mine.Add(started);
     }
 
     WeaponInfo? Weapon(int index) => index < WeaponList.Count ? WeaponList[index] : null;

@@ -119,7 +119,7 @@ public class RoutineTests
         var (t, r) = Make();
         using var _ = t;
         r.GameObject.SetActive(false);
-        Assert.Null(r.StartRoutine("WaitForSec", 0.1f));
+        Assert.True(r.StartRoutine("WaitForSec", 0.1f).IsNone);
         Assert.Contains(t.World.Log.Lines, l => l.Text.Contains("not started: object Runner is inactive"));
     }
 

@@ -92,11 +92,10 @@ public partial class DamageReceiver : Behaviour
     }
 
     /// <summary>Re-arms the hit reaction after waitTime seconds.</summary>
-    public IEnumerator ActiveVoid(float waitTime)
-    {
-        yield return Wait.Seconds(waitTime);
-        EnableHit = true;
-    }
+    // Started on every hit that shows a reaction: a pooled body, so a hit allocates nothing.
+    public IEnumerator ActiveVoid(float waitTime) => RentRoutineBody<WaitThen<DamageReceiver>>().Set(this, waitTime, Rearm);
+
+    static readonly Action<DamageReceiver> Rearm = static r => r.EnableHit = true;
 
     void Unregister()
     {

@@ -58,6 +58,13 @@ public class WeaponEffects : Behaviour
         var copy = Instantiate(template, position, rotation);
         copy.SetActive(true);
         pool.Add(new Shown { Copy = copy, Until = until });
+        // Every copy is in use: add hidden spares (half as many again), so that a fight settles on a pool
+        // that no longer grows instead of creating a copy at every new peak. Copies of an inactive template
+        // stay inactive and get no calls until shown.
+        if (template.ActiveSelf) return;
+        int spares = (pool.Count - 1) / 2;
+        for (int i = 0; i < spares; i++)
+            pool.Add(new Shown { Copy = Instantiate(template, position, rotation), Until = until });
     }
 
     public override void Update()

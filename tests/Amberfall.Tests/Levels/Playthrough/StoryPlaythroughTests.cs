@@ -58,17 +58,22 @@ public class StoryPlaythroughTests
         }),
         new Level("lodge", 5, "CliffLodge", "AmberLake", "Bridge Locked Text", new (string, Func<bool>)[]
         {
+            ("the path hunter is down", () => Gone("Path Hunter")),
             ("the watchmen are down", () => Gone("Watchman 1") && Gone("Watchman 2")),
             ("the store key is taken", () => Gone("Store Key")),
             ("the store door opens", () => Find<DoorScriptFX>("Store Door")?.open == true),
             ("the spirit ring wakes", () => Shown("Spirit Ring")),
             ("the second stone is counted", () => Find<CounterManager>("Amber Counter")?.Counter == 2),
+            ("the chest key is taken", () => Gone("Chest Key")),
             ("the chief's guard is down", () => Gone("Chief's Guard")),
+            ("the chief's chest is opened", () => GameObject.Find("Chief's Chest")?.Tag == "Untagged"),
             ("the third amber stone is counted", () => Gone("Amber Stone") && Find<CounterManager>("Amber Counter")?.Counter == 0),
             ("the bridge door is untied", () => Find<DoorScriptFX>("Bridge Door")?.isLocked == false),
             ("the bridge door opens", () => Find<DoorScriptFX>("Bridge Door")?.open == true),
             ("the rope basket carries the player over the gorge", () => PlayerAt(z: 9.6f, y: 7.5f)),
-        }, Before: 6),
+            ("the pass guards are down", () => Gone("Pass Guard 1") && Gone("Pass Guard 2")),
+            ("the pass gate is lifted", () => Find<DoorPositionFX>("Pass Gate")?.open == true),
+        }, Before: 8),
         new Level("lake", 6, "AmberLake", "LevelSelect", "Stone Locked Text", new (string, Func<bool>)[]
         {
             ("the drum barrel goes off", () => Gone("Drum Barrel East")),

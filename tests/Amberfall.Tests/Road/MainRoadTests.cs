@@ -201,7 +201,7 @@ public class MainRoadTests
         road.Seconds(2.5f);
         var player = road.Find<ShooterPlayer>("FPS Player");
         player.ApplyDamage(25f);
-        player.Transform.Position = new System.Numerics.Vector3(-20f, 1f, -8f);   // into the camp's exit
+        player.Transform.Position = GameObject.Find("Camp Exit")!.Transform.Position;   // into the camp's exit
         road.Seconds(0.5f);
         Assert.Equal(4, PlayerPrefs.GetInt("levelAt"));
         Assert.Equal("Cave", w.ActiveScene.Name);

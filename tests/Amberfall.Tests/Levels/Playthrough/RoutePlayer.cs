@@ -125,16 +125,26 @@ public sealed class RoutePlayer
         if (s.TryGetProperty("shootAt", out var shoot))
         {
             // Aims and fires, one shot at a time, until the named character or prop is gone (it may move meanwhile).
+            // With reload the clip is refilled when it runs dry; with untilActive the fight goes on (characters of
+            // that name keep coming) until the named object shows.
             var offset = s.TryGetProperty("offset", out var off) ? Vec(off) : Vector3.Zero;
             int shots = s.TryGetProperty("shots", out var n) ? n.GetInt32() : 6;
             float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;
+            bool reload = s.TryGetProperty("reload", out var rl) && rl.GetBoolean();
+            string? until = s.TryGetProperty("untilActive", out var ua) ? ua.GetString() : null;
             string name = shoot.GetString()!;
-            for (int i = 0; i < shots && GameObject.Find(name) is { } go; i++)
+            for (int i = 0; i < shots; i++)
             {
+                if (until is not null)
+                    while (GameObject.Find(name) is null && GameObject.Find(until) is null) { Step(); Check(); }
+                if (until is not null && GameObject.Find(until) is not null) break;
+                if (GameObject.Find(name) is not { } go) break;
+                var h = PlayerObject.GetComponentInChildren<WeaponInventory>()?.CurrentWeaponHandler;
+                if (reload && h is not null && h.bulletsLeft == 0) { Key("r", "tap"); Step((int)((h.reloadTime + 0.3f) / Dt)); }
                 Aim(() => (GameObject.Find(name) ?? go).Transform.Position + offset, Check);
                 Fire(every);
             }
-            while (GameObject.Find(name) is not null) { Step(); Check(); }
+            if (until is null) while (GameObject.Find(name) is not null) { Step(); Check(); }
             return;
         }
         if (s.TryGetProperty("use", out _))
@@ -144,7 +154,14 @@ public sealed class RoutePlayer
             Key("e", "press"); Step(2); Key("e", "release"); Step(4);
             return;
         }
-        if (s.TryGetProperty("key", out var key)) { Key(key.GetString()!, "tap"); Step(3); return; }
+        if (s.TryGetProperty("key", out var key))
+        {
+            // A press and release in one frame is no key-down for what reads the press (the fire pot's throw): hold it a few frames.
+            if (s.TryGetProperty("hold", out var hold)) { Key(key.GetString()!, "press"); Step(Math.Max(1, (int)MathF.Round(hold.GetSingle() / Dt))); Key(key.GetString()!, "release"); }
+            else Key(key.GetString()!, "tap");
+            Step(3);
+            return;
+        }
         if (s.TryGetProperty("fire", out var fire))
         {
             float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;

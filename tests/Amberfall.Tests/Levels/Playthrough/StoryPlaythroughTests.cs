@@ -46,8 +46,16 @@ public class StoryPlaythroughTests
             ("the west barrel goes off", () => Gone("West Oil Barrel")),
             ("the east barrel goes off", () => Gone("East Oil Barrel")),
             ("the three guards are down", () => Gone("Gate Guard 1") && Gone("Gate Guard 2") && Gone("Gate Guard 3")),
+            ("the yard's oil barrel goes off", () => Gone("Yard Oil Barrel")),
+            ("the chief's blade is taken", () => Gone("Flint Blade")),
+            ("the rope gives", () => Find<ItemInteract>("Bar Rope")?.IsLocked == false),
+            ("the rope is cut", () => Gone("Rope Line")),
+            ("the horn calls the camp's hunters", () => Find<NpcWaveSpawner>("Chief's Horn")?.spawnedCount > 0),
+            ("the four hunters it called are down", () => Find<NpcWaveSpawner>("Chief's Horn")?.spawnedCount == 4 && Gone("Camp Hunter")),
             ("the gate's bar is lifted", () => Find<GateScriptFX>("Camp Gate")?.isLocked == false),
             ("the gate opens", () => Find<GateScriptFX>("Camp Gate")?.open == true),
+            ("the trail's hunters are down", () => Gone("Trail Hunter") && Gone("Trail Guard")),
+            ("a fire pot burns the thorn barricade", () => Gone("Thorn Barricade")),
         }),
         new Level("cave", 4, "Cave", "CliffLodge", "Mouth Locked Text", new (string, Func<bool>)[]
         {

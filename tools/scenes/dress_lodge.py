@@ -27,7 +27,7 @@ def dress(scene):
     # woods in the bowl, clear of the lodge, the spirit ring, the hoist and the walk to the stairs and lift
     def bowl():
         x, z = rng.uniform(-22, 11), rng.uniform(-27, 19)
-        if -14 < x < 9 and -16 < z < 3 or z < -17 or x > 9.5 and z < -10:
+        if -14 < x < 9 and -16 < z < 3 or z < -17 or x > 9.5 and z < -10 or -8 < x < 8 and 3 < z < 18:
             return None, None
         return x, z
     scatter(d, rng, ["conifer-1", "conifer-2", "conifer-3", "conifer-2", "dead-tree-2"], 22, bowl, land, scale=(0.9, 1.25))

@@ -7,16 +7,21 @@ STORY = Story("lodge", [
     ("lodge-2", "The watchmen are down. They kept the key of the chief's store room at their post. Take it."),
     ("lodge-3", "Now the store room, at the foot of the lodge."),
     ("lodge-4", "One stone. Wait, and I will wake the spirit ring by the lodge. It lifts you to the second floor, where a hunter sleeps."),
-    ("lodge-5", "One more stone. It lies at the top of the lodge. Call the lift."),
-    ("lodge-6", "All three stones are yours. Untie the bridge door and cross to the crag."),
+    ("lodge-5", "Two stones. The last lies in the chief's chest at the top of the lodge. Its key is in his smoke hut, behind the lodge."),
+    ("lodge-6", "All three stones are yours. Wait, and I will untie the bridge door. Then cross to the crag."),
     ("lodge-7", "The hunters' basket rides its rope over the gorge. Wait for it, and ride it to the pass."),
+    ("lodge-8", "The pass guards are down. Wait, and I will lift the bar of the pass gate. The lake lies beyond it."),
+    ("lodge-9", "That is the chief's key. Ride the lift to the top of the lodge, and open his chest."),
 ], [("Watchmen", "post-table"), ("Store key", "store-key"), ("Store room", "stone-1"), ("Spirit ring", "spirit-ring-asleep"),
-    ("Amber stone", "stone-2"), ("Amber stone", "stone-3"), ("Bridge door", "bridge-door"), ("Basket", "basket"),
-    ("Pass", "exit-marker")])
+    ("Amber stone", "stone-2"), ("Chest key", "chest-key"), ("Chief's chest", "chief-chest"), ("Bridge door", "bridge-door"), ("Basket", "basket"),
+    ("Pass gate", "pass-gate")])
 
 SPAWN = [-20, 1, -25]
 WATCHMEN = ["watchman-1", "watchman-2"]
+PASS_GUARDS = ["pass-guard-1", "pass-guard-2"]
 RING_WAKES = 9.5    # the mother's fourth line, then the ring glows
+CORD_UNTIED = 7.3  # her sixth, then the bridge door's cord falls
+BAR_LIFTS = 7.6     # her eighth, then the pass gate's bar is lifted
 
 FLOORS = [0, 4, 8]
 CAB_Z = -1          # the cab's centre; its doors face south, onto each floor's landing
@@ -77,7 +82,7 @@ def elevator():
          "m_leftDoor": ref("cab-l"), "m_rightDoor": ref("cab-r"),
          "m_vecLeftDoor_ClosePos": [-0.5, 1.25, -1], "m_vecRightDoor_ClosePos": [0.5, 1.25, -1],
          "m_vecLeftDoor_OpenPos": [-1.4, 1.25, -1], "m_vecRightDoor_OpenPos": [1.4, 1.25, -1],
-         "moveSpeed": 1.6, "waitAtFloorTime": 8}], [cab] + sounds, position=[0, 0, CAB_Z])
+         "moveSpeed": 1.2, "waitAtFloorTime": 8}], [cab] + sounds, position=[0, 0, CAB_Z])
     shaft = [box("shaft-w", "Shaft Wall", [-1.3, 6, CAB_Z], [0.4, 12, 2.6], "camp-wood"),
              box("shaft-e", "Shaft Wall", [1.3, 6, CAB_Z], [0.4, 12, 2.6], "camp-wood"),
              box("shaft-n", "Shaft Wall", [0, 6, CAB_Z + 1.3], [3, 12, 0.4], "camp-wood")]
@@ -110,6 +115,10 @@ def watch_post():
         npc("watchman-1", "Watchman 1", [14.8, 0, -25.0], 2, watch, hit_points=90, yaw=270),
         npc("watchman-2", "Watchman 2", [15.5, 0, -23.2], 2, watch, hit_points=90, yaw=250),
         explosive_barrel("post-barrel", [14.0, 0.6, -22.8], "Post Barrel"),
+        # A hunter walks the path half way to the post.
+        patrol_route("route-path", [[0, 0, -24.5], [8, 0, -23]]),
+        npc("path-hunter", "Path Hunter", [8, 0, -23], 2, {"patrolRoute": ref("route-path"), "shootRange": 10, "attackRange": 13,
+                                                           "pickNextDestDist": 1.5, "listenRange": 14}, hit_points=90),
         patrol_route("route-yard", [[11.5, 0, -16], [6, 0, -12], [11.5, 0, -22.5]]),
         npc("yard-hunter", "Yard Hunter", [11.5, 0, -16], 2, {"patrolRoute": ref("route-yard"), "shootRange": 10, "attackRange": 14,
                                                              "pickNextDestDist": 1.5, "listenRange": 30}, hit_points=90),
@@ -122,16 +131,69 @@ def watch_post():
     ]
 
 
+# The hut's two sit over their smoke: they see and hear less than the watchmen.
+HUT_WATCH = {"standWatch": True, "shootRange": 8, "attackRange": 9, "listenRange": 8}
+
+
+def smoke_hut():
+    """Behind the lodge the chief's smoke hut keeps his chest key; two hunters keep the hut."""
+    return [
+        box("hut-back", "Smoke Hut", [0, 1.4, 15.6], [6.4, 2.8, 0.3], "camp-wood"),
+        box("hut-west", "Smoke Hut", [-3.05, 1.4, 13], [0.3, 2.8, 5.2], "camp-wood"),
+        box("hut-east", "Smoke Hut", [3.05, 1.4, 13], [0.3, 2.8, 5.2], "camp-wood"),
+        box("hut-front-w", "Smoke Hut", [-2.1, 1.4, 10.55], [1.6, 2.8, 0.3], "camp-wood"),
+        box("hut-front-e", "Smoke Hut", [2.1, 1.4, 10.55], [1.6, 2.8, 0.3], "camp-wood"),
+        box("hut-roof", "Smoke Hut Roof", [0, 2.9, 13], [6.8, 0.2, 5.6], "camp-hide"),
+        box("hut-table", "Hut Table", [1.8, 0.45, 14.6], [1.4, 0.9, 1], "props-wood"),
+        box("chest-key", "Chest Key", [1.8, 1.05, 14.6], [0.3, 0.3, 0.3], "crystal", static=False, tag="Usable", comps=[
+            {"type": "ItemPickup", "ItemImage": ref("chest-key-image"), "ItemSoundAudioSource": ref("pickup-sound"),
+             "ItemInteractToUnlock": ref("chief-chest"), "OnPickup": [STORY.say(8)] + STORY.advance(6)}]),
+        torch("hut-torch", [0, 2.3, 13], 1.2),
+        npc("hut-guard-1", "Hut Guard 1", [1.0, 0, 8.2], 2, HUT_WATCH,
+            hit_points=90, damage=3, yaw=170),
+        npc("hut-guard-2", "Hut Guard 2", [2.0, 0, 9.2], 2, HUT_WATCH,
+            hit_points=90, damage=3, yaw=190),
+        explosive_barrel("hut-barrel", [3.2, 0.6, 8.4], "Hut Barrel"),
+        # A herb basket in the hut's corner, for who looks.
+        box("hut-basket", "Basket", [-2.3, 0.35, 14.8], [0.6, 0.7, 0.6], "camp-hide", static=False, tag="Usable", comps=[
+            {"type": "OpenToSpawn", "ammoTemplates": [ref("hut-herbs")], "spawnPoint": ref("hut-basket-top"), "spawnForce": 0.5,
+             "openSound": "sounds/click.wav"}], children=[obj("hut-basket-top", "Basket Top", position=[0, 0.8, 0])]),
+        dict(health("hut-herbs", [-2.3, 0.9, 14.8]), active=False),
+        ammo("bones-hut", [0.5, 0.15, 12], RIFLE, 5),
+        health("herbs-shaft", [3.6, 0.3, -0.6]),
+    ]
+
+
+PASS_WATCH = {"standWatch": True, "shootRange": 10, "attackRange": 11, "listenRange": 12}
+
+
 def gorge():
     """Beyond the bridge: the crag, the gorge and the hunters' rope basket over it, the pass on the far side."""
     return [
         box("cliff-top", "Cliff Top", [18, 3.8, -10.75], [10, 8.4, 16.5], "rock-wall"),
         box("cliff-far", "Far Crag", [18, 3.8, 14.75], [10, 8.4, 10.5], "rock-wall"),
-        event_zone("crag-voice", "Crag Voice Zone", [15.5, 9.5, -4.2], [1, 3, 2], [STORY.say(6)] + STORY.advance(7)),
+        # The pass guards watch the far crag.
+        npc("pass-guard-1", "Pass Guard 1", [16.0, 8, 15.9], 2, PASS_WATCH, hit_points=90, damage=3, yaw=170),
+        npc("pass-guard-2", "Pass Guard 2", [20.4, 8, 15.3], 2, PASS_WATCH, hit_points=90, damage=3, yaw=200),
+        obj("pass-list", "Pass Guards", [{"type": "AiEnemyList", "DamageReceiverComponents": [ref(g) for g in PASS_GUARDS],
+                                          "OnDie": [STORY.say(7), {"target": "pass-opening", "call": "GameObject.SetActive", "arg": True}]}]),
+        obj("pass-opening", "Pass Opening", [{"type": "OnEnableTimeEvent", "WaitTime": BAR_LIFTS, "OnTimeEvent": [
+            {"target": "pass-gate", "call": "DoorPositionFX.UnlockDoor"},
+            {"target": "pass-locked-area", "call": "GameObject.SetActive", "arg": False}] + STORY.advance(9)}], active=False),
+        # The pass: a log gate between rocks, lifted by its bar, and the dark of the way down to the lake.
+        box("pass-rock-w", "Pass Rock", [14.5, 9.6, 17.5], [3, 3.2, 0.8], "rock-wall"),
+        box("pass-rock-e", "Pass Rock", [21.5, 9.6, 17.5], [3, 3.2, 0.8], "rock-wall"),
+        box("pass-gate", "Pass Gate", [18, 9.6, 17.5], [4, 3.2, 0.4], "camp-wood", static=False, tag="Usable", comps=[
+            {"type": "AudioSource"},
+            {"type": "DoorPositionFX", "direction": "y", "openDistance": 3.1, "isLocked": True, "lockedText": ref("pass-locked-text"),
+             "AudioSource": ref("pass-gate"), "DoorSound": "audio/door.wav", "LockedDoorSound": "sounds/click.wav"}]),
+        locked_zone("pass-locked-area", [18, 9, 16.2], [4, 2, 1.6], "pass-locked-text"),
+        box("pass-mouth", "Way Down", [18, 9.6, 19.93], [3.4, 3.2, 0.1], "arena-dark", solid=False),
+        event_zone("crag-voice", "Crag Voice Zone", [15.5, 9.5, -4.2], [1, 3, 2], [STORY.say(6)] + STORY.advance(8)),
         obj("basket-near", "Basket Near End", position=[18, 7.8, -0.8]),
         obj("basket-far", "Basket Far End", position=[18, 7.8, 8.0]),
         obj("basket", "Rope Basket", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [2.6, 2, 2.6], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
-            {"type": "WaypointSystem", "waypoints": [ref("basket-far"), ref("basket-near")], "speed": 0.7, "FaceToWaypoint": False},
+            {"type": "WaypointSystem", "waypoints": [ref("basket-far"), ref("basket-near")], "speed": 0.5, "FaceToWaypoint": False},
             {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("basket")}], [
             box("basket-floor", "Basket Floor", [0, 0, 0], [2.8, 0.2, 2.8], "camp-wood", static=False),
             box("basket-rim-w", "Basket Rim", [-1.35, 0.45, 0], [0.1, 0.7, 2.8], "camp-hide", static=False),
@@ -141,25 +203,30 @@ def gorge():
         box("rope-post-near", "Rope Post", [19.6, 9.6, -2.2], [0.3, 3.2, 0.3], "camp-wood"),
         box("rope-post-far", "Rope Post", [19.6, 9.6, 9.8], [0.3, 3.2, 0.3], "camp-wood"),
         health("herbs-crag", [21.5, 8.3, 15]),
-        trigger_zone("lodge-exit", "Lodge Exit", [18, 9.5, 18.2], [4, 3, 1], [{"type": "MoveToNextLevelFULL"}]),
-        box("exit-marker", "Exit Marker", [18, 11.2, 18.8], [4, 0.3, 0.3], "exit-stone", solid=False),
+        trigger_zone("lodge-exit", "Lodge Exit", [18, 9.5, 19.2], [3.4, 3, 1], [{"type": "MoveToNextLevelFULL"}]),
+        box("exit-marker", "Exit Marker", [18, 11.4, 19.8], [3.8, 0.3, 0.3], "exit-stone", solid=False),
     ]
 
 
 def lodge():
     hud_items = [
         obj("amber-image", "Amber Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
-        obj("key-image", "Key Image", [rect(-460, 240, 48, 48), {"type": "Image", "Color": "#c0b090"}], active=False),
+        obj("key-image", "Key Image", [rect(-520, 180, 48, 48), {"type": "Image", "Color": "#c0b090"}], active=False),
+        obj("chest-key-image", "Chest Key Image", [rect(-460, 180, 48, 48), {"type": "Image", "Color": "#8a5a30"}], active=False),
+        # The counter writes the bare count; "of 3" stands beside it.
+        obj("count-text", "Count Text", [rect(-474, 240, 36, 48), text("0", 30, "#ffd27a")],
+            [obj("count-of", "Count Of", [rect(44, 0, 60, 48), text("of 3", 22, "#ffd27a")])], active=False),
         obj("texts", "Texts", children=[
             quest_line("quest-text", "Quest Text", "Get past the chief's watchmen and take back the three amber stones.", active=True,
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
-            quest_line("count-text", "Count Text", "Amber stones: 0 of 3", row=1),
             quest_line("sleeper-text", "Sleeper Text", "Quiet: a hunter sleeps on this floor.", row=1),
             quest_line("glint-text", "Glint Text", "Something glints at the top of the lodge.", row=1),
             quest_line("wheel-text", "Wheel Text", "The wheel hums the hunters' prayer for a good hunt.", row=1),
             quest_line("ring-text", "Ring Text", "The spirit ring glows.", row=1)]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("store-locked-text", "Store Locked Text", "The store room is tied shut. The watchmen keep its key."),
+            quest_line("chest-locked-text", "Chest Locked Text", "The chief's chest is tied with a hide cord. Its key is in his smoke hut."),
+            quest_line("pass-locked-text", "Pass Locked Text", "The pass gate is barred. Its guards still watch the crag."),
             quest_line("bridge-locked-text", "Bridge Locked Text", "The bridge door is tied shut. Bring all three amber stones first.")]),
     ]
     o = level_common(True, WIND, SPAWN, STORY, yaw=90, hud_extra=hud_items, lights=["torch-1"], rifle=True,
@@ -173,23 +240,32 @@ def lodge():
             {"type": "ItemPickup", "ItemImage": ref("amber-image"), "CounterManagerToIncrease": ref("stones"),
              "ItemSoundAudioSource": ref("pickup-sound"), "OnPickup": extra + STORY.advance(goal)}])
 
-    o += npc_manager() + watch_post() + elevator() + floor(2, 4) + floor(3, 8) + [
+    o += npc_manager() + watch_post() + smoke_hut() + elevator() + floor(2, 4) + floor(3, 8) + [
         obj("pickup-sound", "Pickup Sound", [{"type": "AudioSource", "Clip": "sounds/pickup.wav"}]),
         # Three stones; the counter opens the bridge door at the third.
         obj("stones", "Amber Counter", [{"type": "CounterManager", "Counter": 0, "TargetCounter": 3, "CounterToZero": True,
                                           "TextObject": ref("count-text"),
-                                          "EventList": [{"target": "bridge-door", "call": "DoorScriptFX.UnlockDoor"},
-                                                        {"target": "bridge-locked-area", "call": "GameObject.SetActive", "arg": False},
-                                                        STORY.say(5)] + STORY.advance(6)}]),
+                                          "EventList": [{"target": "bridge-untying", "call": "GameObject.SetActive", "arg": True},
+                                                        STORY.say(5)]}]),
+        obj("bridge-untying", "Bridge Untying", [{"type": "OnEnableTimeEvent", "WaitTime": CORD_UNTIED, "OnTimeEvent": [
+            {"target": "bridge-door", "call": "DoorScriptFX.UnlockDoor"},
+            {"target": "bridge-locked-area", "call": "GameObject.SetActive", "arg": False}] + STORY.advance(7)}], active=False),
         stone(1, [-4.6, 1.6, -3.5], [{"target": "count-text", "call": "GameObject.SetActive", "arg": True},
                                      {"target": "ring-waking", "call": "GameObject.SetActive", "arg": True}, STORY.say(3)], 3),
         stone(2, [-4.6, 5.6, -6.5], [STORY.say(4)], 5),
-        stone(3, [-4.6, 9.6, -4], [], 6),
+        stone(3, [-4.6, 9.25, -4], [], 7),
+        # The third stone lies in the chief's chest, tied with a cord until his key is found.
+        box("chief-chest", "Chief's Chest", [-4.6, 8.45, -4], [1.2, 0.9, 0.8], "camp-hide", tag="Usable", comps=[
+            {"type": "AudioSource", "Clip": "sounds/click.wav"},
+            {"type": "ItemInteract", "IsLocked": True, "LockedText": ref("chest-locked-text"), "UsedItemImage": ref("chest-key-image"),
+             "LockedSoundAudioSource": ref("chief-chest"), "ItemSoundAudioSource": ref("chief-chest"),
+             "OnInteract": [{"target": "stone-3", "call": "GameObject.SetActive", "arg": True}]}]),
         # Tables the stones lie on.
         box("table-1", "Table", [-4.6, 0.7, -3.5], [1, 1.4, 1], "props-wood"),
         box("table-2", "Table", [-4.6, 4.7, -6.5], [1, 1.4, 1], "props-wood"),
-        box("table-3", "Table", [-4.6, 8.7, -4], [1, 1.4, 1], "props-wood"),
     ]
+
+    next(x for x in o if x.get("id") == "stone-3")["active"] = False
 
     # The ground floor: the store room behind a swinging door, tied shut until the watchmen's key, holds the first stone.
     o += [
@@ -253,7 +329,7 @@ def lodge():
         npc("chief-guard", "Chief's Guard", [2.5, 8, -7.4], 2, {"standWatch": True, "shootRange": 9, "attackRange": 10, "listenRange": 10},
             hit_points=90, yaw=330),
         health("herbs-top", [-3.5, 8.3, -7.6]),
-        obj("glint", "Glint Watcher", [{"type": "IfVisible", "target": ref("stone-3"), "mainCamera": ref("camera"),
+        obj("glint", "Glint Watcher", [{"type": "IfVisible", "target": ref("chief-chest"), "mainCamera": ref("camera"),
                                        "OnVisible": [{"target": "glint-text", "call": "GameObject.SetActive", "arg": True}],
                                        "OnInVisible": [{"target": "glint-text", "call": "GameObject.SetActive", "arg": False}]}]),
         box("top-wall-e", "Lodge Wall", [6.1, 9.6, -6.7], [0.3, 3.2, 3.8], "camp-wood"),

@@ -119,21 +119,32 @@ public sealed class RoutePlayer
             Func<Vector3> target = look.ValueKind == JsonValueKind.String
                 ? () => (GameObject.Find(look.GetString()!) ?? throw new InvalidOperationException($"no {look.GetString()} {Where()}")).Transform.Position + offset
                 : () => Vec(look);
-            while (true)
+            Aim(target, Check);
+            return;
+        }
+        if (s.TryGetProperty("shootAt", out var shoot))
+        {
+            // Aims and fires, one shot at a time, until the named character or prop is gone (it may move meanwhile).
+            // With reload the clip is refilled when it runs dry; with untilActive the fight goes on (characters of
+            // that name keep coming) until the named object shows.
+            var offset = s.TryGetProperty("offset", out var off) ? Vec(off) : Vector3.Zero;
+            int shots = s.TryGetProperty("shots", out var n) ? n.GetInt32() : 6;
+            float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;
+            bool reload = s.TryGetProperty("reload", out var rl) && rl.GetBoolean();
+            string? until = s.TryGetProperty("untilActive", out var ua) ? ua.GetString() : null;
+            string name = shoot.GetString()!;
+            for (int i = 0; i < shots; i++)
             {
-                var cam = Cam;
-                var d = target() - cam.Position;
-                float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-                float pitch = MathF.Atan2(-d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
-                float dyaw = Wrap(yaw - PlayerObject.Transform.EulerAngles.Y);
-                float camPitch = Wrap(cam.LocalEulerAngles.X);
-                float dpitch = pitch - camPitch;
-                if (MathF.Abs(dyaw) < 0.3f && MathF.Abs(dpitch) < 0.3f) break;
-                Mouse(Math.Clamp(dyaw, -15f, 15f) / DegreesPerPixel, -Math.Clamp(dpitch, -15f, 15f) / DegreesPerPixel);
-                Step();
-                Check();
+                if (until is not null)
+                    while (GameObject.Find(name) is null && GameObject.Find(until) is null) { Step(); Check(); }
+                if (until is not null && GameObject.Find(until) is not null) break;
+                if (GameObject.Find(name) is not { } go) break;
+                var h = PlayerObject.GetComponentInChildren<WeaponInventory>()?.CurrentWeaponHandler;
+                if (reload && h is not null && h.bulletsLeft == 0) { Key("r", "tap"); Step((int)((h.reloadTime + 0.3f) / Dt)); }
+                Aim(() => (GameObject.Find(name) ?? go).Transform.Position + offset, Check);
+                Fire(every);
             }
-            Step(2);
+            if (until is null) while (GameObject.Find(name) is not null) { Step(); Check(); }
             return;
         }
         if (s.TryGetProperty("use", out _))
@@ -143,17 +154,18 @@ public sealed class RoutePlayer
             Key("e", "press"); Step(2); Key("e", "release"); Step(4);
             return;
         }
-        if (s.TryGetProperty("key", out var key)) { Key(key.GetString()!, "tap"); Step(3); return; }
+        if (s.TryGetProperty("key", out var key))
+        {
+            // A press and release in one frame is no key-down for what reads the press (the fire pot's throw): hold it a few frames.
+            if (s.TryGetProperty("hold", out var hold)) { Key(key.GetString()!, "press"); Step(Math.Max(1, (int)MathF.Round(hold.GetSingle() / Dt))); Key(key.GetString()!, "release"); }
+            else Key(key.GetString()!, "tap");
+            Step(3);
+            return;
+        }
         if (s.TryGetProperty("fire", out var fire))
         {
             float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;
-            for (int i = 0; i < fire.GetInt32(); i++)
-            {
-                Emit($"\"mouseButton\": 0, \"action\": \"press\"", w => w.Input.Press(KeyCode.Mouse0));
-                Step(2);
-                Emit($"\"mouseButton\": 0, \"action\": \"release\"", w => w.Input.Release(KeyCode.Mouse0));
-                Step((int)(every / Dt));
-            }
+            for (int i = 0; i < fire.GetInt32(); i++) Fire(every);
             return;
         }
         if (s.TryGetProperty("click", out var click))
@@ -193,6 +205,33 @@ public sealed class RoutePlayer
         }
         if (s.TryGetProperty("waitScene", out var ws)) { while (_world.ActiveScene.Name != ws.GetString()) { Step(); Check(); } return; }
         throw new InvalidOperationException("unknown route step " + what);
+    }
+
+    void Aim(Func<Vector3> target, Action check)
+    {
+        while (true)
+        {
+            var cam = Cam;
+            var d = target() - cam.Position;
+            float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+            float pitch = MathF.Atan2(-d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
+            float dyaw = Wrap(yaw - PlayerObject.Transform.EulerAngles.Y);
+            float camPitch = Wrap(cam.LocalEulerAngles.X);
+            float dpitch = pitch - camPitch;
+            if (MathF.Abs(dyaw) < 0.3f && MathF.Abs(dpitch) < 0.3f) break;
+            Mouse(Math.Clamp(dyaw, -15f, 15f) / DegreesPerPixel, -Math.Clamp(dpitch, -15f, 15f) / DegreesPerPixel);
+            Step();
+            check();
+        }
+        Step(2);
+    }
+
+    void Fire(float every)
+    {
+        Emit($"\"mouseButton\": 0, \"action\": \"press\"", w => w.Input.Press(KeyCode.Mouse0));
+        Step(2);
+        Emit($"\"mouseButton\": 0, \"action\": \"release\"", w => w.Input.Release(KeyCode.Mouse0));
+        Step((int)(every / Dt));
     }
 
     /// <summary>

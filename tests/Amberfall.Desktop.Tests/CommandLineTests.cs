@@ -41,12 +41,15 @@ public class CommandLineTests
         { "--headless --frames 3 --screenshot shot.png", "WARN --screenshot needs the window; ignored with --headless", 0 },
     };
 
+    // Every row's run starts together on first use (each is a short process of its own).
+    static readonly Lazy<Dictionary<string, Task<GameProcess.Result>>> Runs = new(() => Inputs.ToDictionary(row => (string)row[0],
+        row => GameProcess.RunAsync(((string)row[0]).Split(' ').Append("--data-dir").Append(GameProcess.TempDir("amberfall-cli")))));
+
     [Theory]
     [MemberData(nameof(Inputs))]
     public void Each_option_value_is_checked_with_one_clear_line_and_exit_2_when_refused(string args, string message, int code)
     {
-        var data = GameProcess.TempDir("amberfall-cli");
-        var r = GameProcess.Run(args.Split(' ').Append("--data-dir").Append(data));
+        var r = Runs.Value[args].GetAwaiter().GetResult();
         Assert.True(r.Code == code, $"exit {r.Code}: {r.StdErr}");
         Assert.Contains(message, r.StdErr);
         if (code == 2) Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -12,6 +12,7 @@ public static class GameProcess
     // and every window run here gets one (an empty script when the test gives none). So window runs can go
     // side by side; the cap keeps a small machine from drowning in software-rendered windows.
     static readonly SemaphoreSlim Windows = new(Math.Clamp(Environment.ProcessorCount / 2, 2, 8));
+    static readonly SemaphoreSlim Headless = new(Math.Max(2, Environment.ProcessorCount));
     static readonly Lazy<string> NoInput = new(() =>
     {
         var path = Path.Combine(TempDir("amberfall-no-input"), "none.input.json");
@@ -22,7 +23,12 @@ public static class GameProcess
     /// <summary>Runs with <paramref name="args"/>; <paramref name="env"/> sets (or with null removes) variables.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool window = false)
     {
-        if (!window) return Start(args, env, window);
+        if (!window)
+        {
+            Headless.Wait();
+            try { return Start(args, env, window); }
+            finally { Headless.Release(); }
+        }
         var list = args.ToList();
         if (!list.Contains("--input")) { list.Add("--input"); list.Add(NoInput.Value); }
         Windows.Wait();

@@ -26,9 +26,11 @@ public class WindowSizeTests
         { null, SharedDisplay.ScreenWidth, SharedDisplay.ScreenHeight },
     };
 
-    [Theory]
-    [MemberData(nameof(Sizes))]
-    public void The_hud_fits_the_frame_without_overlaps_and_the_crosshair_is_at_the_centre(string? size, int width, int height)
+    // The four windows are played side by side, started together on first use.
+    static readonly Lazy<Dictionary<string, Task<(GameProcess.Result Run, string Dir)>>> Runs = new(() =>
+        Sizes.ToDictionary(row => (string?)row[0] ?? "full", row => Task.Run(() => Play((string?)row[0]))));
+
+    static (GameProcess.Result, string) Play(string? size)
     {
         var dir = GameProcess.TempDir("amberfall-sizes");
         var log = Path.Combine(dir, "run.log");
@@ -44,8 +46,17 @@ public class WindowSizeTests
             "--set", "ads.consent=obtained", "--input", input, "--log", log, "--log-diagnostics",
             "--draw-shots-only", "--screenshot-at", "30:" + first, "--screenshot-at", "70:" + second };
         if (size is not null) { args.Add("--size"); args.Add(size); }
-        var r = GameProcess.Run(args, window: true);
+        return (GameProcess.Run(args, window: true), dir);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_hud_fits_the_frame_without_overlaps_and_the_crosshair_is_at_the_centre(string? size, int width, int height)
+    {
+        var (r, dir) = Runs.Value[size ?? "full"].GetAwaiter().GetResult();
         Assert.True(r.Code == 0, $"exit {r.Code}: {r.StdErr}");
+        var log = Path.Combine(dir, "run.log");
+        var first = Path.Combine(dir, "a.png"); var second = Path.Combine(dir, "b.png");
 
         var lines = File.ReadAllLines(log);
         Assert.Contains(lines, l => l.EndsWith("INFO Cursor released (Esc)", StringComparison.Ordinal));

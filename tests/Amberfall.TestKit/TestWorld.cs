@@ -3,8 +3,9 @@ using Amberfall.Engine;
 namespace Amberfall.TestKit;
 
 /// <summary>
-/// The one way tests host a world: headless, on a temporary folder holding its content root and data folder,
-/// seeded, with the log captured. The repository's content is copied in when asked.
+/// The one way tests host a world: headless, on a temporary folder holding its data folder (and its own content
+/// root), seeded, with the log captured. With <c>gameContent</c> the world reads the repository's content in
+/// place; it gets a private copy only when the test writes content of its own or asks for one (to change files).
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
@@ -13,16 +14,25 @@ public sealed class TestWorld : IDisposable
     public string DataDir => Path.Combine(Dir, "data");
     public EngineLog Log => World.Log;
 
-    public TestWorld(Dictionary<string, string>? settings = null, Action<string>? writeContent = null, bool gameContent = false)
+    /// <summary>The world's content root.</summary>
+    public string ContentDir { get; }
+
+    public TestWorld(Dictionary<string, string>? settings = null, Action<string>? writeContent = null, bool gameContent = false,
+        bool privateContent = false)
     {
         Dir = Path.Combine(Path.GetTempPath(), "amberfall-test-" + Guid.NewGuid().ToString("N")[..10]);
-        var content = Path.Combine(Dir, "content");
-        Directory.CreateDirectory(content);
-        if (gameContent) CopyTree(RepoPaths.Content, content);
-        writeContent?.Invoke(content);
+        Directory.CreateDirectory(Dir);
+        if (gameContent && writeContent is null && !privateContent) ContentDir = RepoPaths.Content;
+        else
+        {
+            ContentDir = Path.Combine(Dir, "content");
+            Directory.CreateDirectory(ContentDir);
+            if (gameContent) CopyTree(RepoPaths.Content, ContentDir);
+            writeContent?.Invoke(ContentDir);
+        }
         World = new World(new WorldOptions
         {
-            ContentRoot = content,
+            ContentRoot = ContentDir,
             DataDir = DataDir,
             Seed = 1,
             Settings = settings ?? new(),

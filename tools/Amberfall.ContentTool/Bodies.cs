@@ -22,8 +22,10 @@ internal static class Bodies
         Save(Path.Combine(content, "materials", "body-fur.json"), "{ \"shader\": \"Standard\", \"color\": \"#6b4f35\" }\n");
         Save(Path.Combine(content, "materials", "body-horn.json"), "{ \"shader\": \"Standard\", \"color\": \"#d8cfb8\" }\n");
         HumanMeshes(content);
+        // The plain body (engine tests, the survival character, dead bodies) and the hunter who can be shot by part.
         Save(Path.Combine(content, "templates", "humanoid.json"), Humanoid(Hunter).ToJson() + "\n");
-        Save(Path.Combine(content, "templates", "friend.json"), Humanoid(Friend).ToJson() + "\n");
+        Save(Path.Combine(content, "templates", "hunter.json"), Humanoid(Hunter, hitZones: true).ToJson() + "\n");
+        Save(Path.Combine(content, "templates", "friend.json"), Humanoid(Friend, hitZones: true).ToJson() + "\n");
         Save(Path.Combine(content, "templates", "mother.json"), Humanoid(Mother).ToJson() + "\n");
         CreatureMeshes(content, SabreCat);
         CreatureMeshes(content, WoollyBeast);
@@ -62,8 +64,12 @@ internal static class Bodies
 
     static string M(string part) => $"meshes/bodies/{part}.obj";
 
-    /// <summary>A person: generated body parts on named bones (with a face: jaw, eyes, eyelids and lips as blend shapes).</summary>
-    static Node Humanoid(Look look)
+    /// <summary>
+    /// A person: generated body parts on named bones (with a face: jaw, eyes, eyelids and lips as blend shapes).
+    /// With hit zones, the head, torso and limb bones carry a (disabled) collider on the characters' layer and a
+    /// BodyPartHitbox, so the player's shot is scaled by the part it meets.
+    /// </summary>
+    static Node Humanoid(Look look, bool hitZones = false)
     {
         string w = look.Width < 1f ? "-slim" : "";
         var root = new Node("Humanoid");
@@ -118,7 +124,45 @@ internal static class Bodies
             var foot = lower.Bone(side + "Foot", 0, -0.42f, 0);
             foot.Add(new Node(side + "FootGeo").Mesh(M("boot"), look.Boots));
         }
+        if (hitZones) HitZones(root, look.Width);
         return root;
+    }
+
+    const int CharactersLayer = 13;
+
+    /// <summary>Colliders that hug the drawn parts: the skull, chest and belly, pelvis, and each limb down to hand and boot.</summary>
+    static void HitZones(Node root, float w)
+    {
+        Node B(string name) => Find(root, name) ?? throw new InvalidOperationException("no bone " + name);
+        static void Zone(Node bone, string part, string collider)
+        {
+            bone.Layer = CharactersLayer;
+            bone.Components.Add(collider);
+            bone.Components.Add($"{{ \"type\": \"BodyPartHitbox\", \"part\": {S(part)} }}");
+        }
+        // The zone colliders stay disabled: out of the physics world they cost nothing per step and block no
+        // sight, use or blast; the player's shot tests them once it has met the character's own capsule.
+        string Capsule(float radius, float height, float cy, float cz = 0f) =>
+            $"{{ \"type\": \"CapsuleCollider\", \"Enabled\": false, \"Radius\": {N(radius)}, \"Height\": {N(height)}, \"Center\": {V(0, cy, cz)} }}";
+        string Box(Vector3 size, float cy) =>
+            $"{{ \"type\": \"BoxCollider\", \"Enabled\": false, \"Size\": {V(size.X, size.Y, size.Z)}, \"Center\": {V(0, cy, 0)} }}";
+        Zone(B("Head"), "Head", Capsule(0.115f, 0.3f, 0.11f, -0.02f));
+        Zone(B("Chest"), "Torso", Box(new Vector3(0.38f * w, 0.6f, 0.26f), 0.03f));
+        Zone(B("Hips"), "Torso", Box(new Vector3(0.34f * w, 0.24f, 0.23f), -0.02f));
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            Zone(B(side + "UpperArm"), "Arm", Capsule(0.058f, 0.33f, -0.135f));
+            Zone(B(side + "LowerArm"), "Arm", Capsule(0.05f, 0.44f, -0.2f));
+            Zone(B(side + "UpperLeg"), "Leg", Capsule(0.085f, 0.5f, -0.21f));
+            Zone(B(side + "LowerLeg"), "Leg", Capsule(0.06f, 0.53f, -0.235f));
+        }
+    }
+
+    static Node? Find(Node n, string name)
+    {
+        if (n.Name == name) return n;
+        foreach (var c in n.Children) if (Find(c, name) is { } f) return f;
+        return null;
     }
 
     /// <summary>Writes every body part mesh the looks use.</summary>

@@ -16,6 +16,7 @@ internal sealed class Node(string name)
     public bool Static;
     public string? NavArea;
     public bool Active = true;
+    public int? Layer;
     public readonly List<string> Components = new();
     public readonly List<Node> Children = new();
 
@@ -69,6 +70,7 @@ internal sealed class Node(string name)
         if (Id is not null) sb.Append(" \"id\": ").Append(S(Id)).Append(',');
         sb.Append(" \"name\": ").Append(S(Name));
         if (!Active) sb.Append(", \"active\": false");
+        if (Layer is int layer) sb.Append(", \"layer\": ").Append(layer.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Static) sb.Append(", \"static\": true");
         if (NavArea is not null) sb.Append(", \"navArea\": ").Append(S(NavArea));
         if (Position != Vector3.Zero) sb.Append(", \"position\": ").Append(V(Position.X, Position.Y, Position.Z));

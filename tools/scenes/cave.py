@@ -4,9 +4,13 @@ from scenes.level_kit import *
 
 STORY = Story("cave", [
     ("cave-1", "The amber went into the cave. Your brother waits there. Take him with you."),
-    ("cave-2", "Bring the amber shard to the altar, and the cave mouth will open."),
-    ("cave-3", "The altar burns. Go out through the cave mouth."),
-], [("Amber shard", "shard"), ("Altar", "altar"), ("Cave mouth", "portal-stone")])
+    ("cave-2", "Bring the amber shard to the altar, and the fallen rock will move."),
+    ("cave-3", "The altar burns and the fallen rock is gone. The hunters' store lies deeper in."),
+    ("cave-4", "Hunters guard their store across the black river. Its bone key lies on their table. The raft will carry you over."),
+    ("cave-5", "You have the bone key. Open the store."),
+    ("cave-6", "Our amber! Take it home, my child. The crack behind the store leads out of the cave."),
+], [("Amber shard", "shard"), ("Altar", "altar"), ("Hunters' store", "store-door"), ("Bone key", "bone-key"),
+    ("Store", "store-door"), ("Way out", "portal-stone")])
 
 
 AREAS = {"JumpHuman": 3, "ClimbHuman": 5, "Water": 8, "WaterGetOut": 9}
@@ -21,19 +25,27 @@ def link(id, a, b, area, extra=None):
 def cave():
     hud_items = [
         obj("shard-image", "Shard Image", [rect(-520, 240, 48, 48), {"type": "Image", "Color": "#ffb030"}], active=False),
-        obj("texts", "Texts", children=[
+        obj("quests", "Quests", children=[
             quest_line("quest-text", "Quest Text", "Find the amber shard. Your brother will follow you; use him to make him wait.",
                        active=True, comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
+            quest_line("quest-store", "Quest Store", "Take the bone key from the hunters' table and open their store.",
+                       comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
+            quest_line("quest-out", "Quest Out", "Carry the amber out through the crack behind the store.",
+                       comps=[{"type": "SubtitlesSystem", "waitTime": 8}])]),
+        obj("texts", "Texts", children=[
             quest_line("altar-locked-text", "Altar Locked Text", "The altar is cold. It wants a shard of amber."),
             quest_line("altar-done-text", "Altar Done Text", "The shard sits in the altar and the cave shakes."),
             quest_line("swim-text", "Swim Text", "Your brother swims after you.", row=1)]),
+        obj("key-image", "Key Image", [rect(-460, 240, 48, 48), {"type": "Image", "Color": "#e8e0c8"}], active=False),
+        obj("amber-image", "Amber Image", [rect(-400, 240, 48, 48), {"type": "Image", "Color": "#ff9a20"}], active=False),
         obj("brother-subtitles", "Brother Subtitles", children=[
             hud_line("brother-sub-0", "Brother Subtitle 1", "Brother: I am with you. Lead the way, I will follow.", 215, size=20, color="#c8e0ff"),
             hud_line("brother-sub-1", "Brother Subtitle 2", "Brother: A hunter by the altar! Hit the oil barrel!", 215, size=20, color="#c8e0ff")]),
         obj("locked-texts", "Locked Texts", children=[
-            quest_line("mouth-locked-text", "Mouth Locked Text", "A fallen rock seals the cave mouth. Only the altar's fire can move it.")]),
+            quest_line("mouth-locked-text", "Mouth Locked Text", "A fallen rock seals the way on. Only the altar's fire can move it."),
+            quest_line("store-locked-text", "Store Locked Text", "The store door is shut with a bone lock. Its key lies on the hunters' table.")]),
     ]
-    o = level_common(True, CAVE, [0, 1, -9], STORY, hud_extra=hud_items, lights=["torch-1", "altar-torch"])
+    o = level_common(True, CAVE, [0, 1, -9], STORY, hud_extra=hud_items, lights=["torch-1", "altar-torch", "deep-torch-1", "deep-torch-2", "store-torch"])
     o += [mother_face([-3, 1.4, -4], 149)]
     o += npc_manager() + [
         # The brother: follows, waits when used, goes where the player points, and crosses jumps, ladders and water.
@@ -84,7 +96,10 @@ def cave():
         box("wall-w", "Cave Wall", [-9, 2, 9], [2, 9, 46], "cave-stone"),
         box("wall-e", "Cave Wall", [9, 2, 9], [2, 9, 46], "cave-stone"),
         box("wall-s", "Cave Wall", [0, 2, -14], [20, 9, 2], "cave-stone"),
-        box("wall-n", "Cave Wall", [0, 2, 31], [20, 9, 2], "cave-stone"),
+        # The end of the passage opens on the hunters' deep hall.
+        box("wall-n", "Cave Wall", [-6.25, 2, 31], [7.5, 9, 2], "cave-stone"),
+        box("wall-n-e", "Cave Wall", [6.25, 2, 31], [7.5, 9, 2], "cave-stone"),
+        box("wall-n-top", "Cave Wall", [0, 5.25, 31], [5, 2.5, 2], "cave-stone"),
         box("mouth-w", "Cave Wall", [-5.5, 2.5, 27], [5, 5, 2], "cave-stone"),
         box("mouth-e", "Cave Wall", [5.5, 2.5, 27], [5, 5, 2], "cave-stone"),
         shape("stalagmite", "Stalagmite", "Cylinder", [-4, 1, -1], [0.6, 1, 0.6], "rock-wall"),
@@ -130,7 +145,7 @@ def cave():
                             {"target": "rock-plug", "call": "GameObject.SetActive", "arg": False},
                             {"target": "mouth-locked-area", "call": "GameObject.SetActive", "arg": False},
                             {"target": "rockfall", "call": "GameObject.SetActive", "arg": True},
-                            {"target": "portal", "call": "GameObject.SetActive", "arg": True},
+                            {"target": "quest-store", "call": "GameObject.SetActive", "arg": True},
                             {"target": "altar", "call": "CallCameraShakeInstance.CallShake"},
                             {"target": "rockfall-crush", "call": "AIApplyDamage.ChangeHitpoints"},
                             STORY.say(2)] + STORY.advance(2)}]),
@@ -144,11 +159,86 @@ def cave():
             shape("rock-%d" % i, "Falling Rock", "Sphere", p, [0.7, 0.6, 0.7], "rock-wall", comps=[
                 {"type": "Rigidbody", "Mass": 30}, {"type": "AudioSource", "Clip": "audio/chop.wav"}, {"type": "SoundTrigger"}])
             for i, p in enumerate([[-2, 4.5, 24], [1.5, 5, 23.5], [3, 4.6, 25]])], active=False),
-        trigger_zone("portal", "Cave Mouth", [0, 1.5, 29.4], [6, 3, 1], [
+    ]
+
+    # The deep hall: the hunters' cave camp, their table with the store's bone key, and the store at its end.
+    o += [
+        box("deep-floor", "Cave Floor", [0, -5, 38.5], [16, 10, 17], "cave-stone"),
+        box("deep-floor-far", "Cave Floor", [0, -5, 61], [16, 10, 16], "cave-stone"),
+        # The black river across the hall: too deep to wade; a raft of logs drifts from bank to bank.
+        box("river-bed", "River Bed", [0, -8, 50], [16, 10, 6], "cave-stone", navArea="Water"),
+        kill_pit("river", [0, -2.5, 50], [16, 1, 6]),
+        box("river-water", "River", [0, -0.3, 50], [14, 0.05, 6], "blue", solid=False,
+            comps=[{"type": "AnimatedUVs", "speedx": 0.06, "speedY": 0.01}]),
+        obj("raft-near", "Raft Near Bank", position=[0, -0.1, 48.3]),
+        obj("raft-far", "Raft Far Bank", position=[0, -0.1, 51.7]),
+        obj("raft", "Log Raft", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [2.2, 2, 2.2], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
+            {"type": "WaypointSystem", "waypoints": [ref("raft-near"), ref("raft-far")], "speed": 0.5, "FaceToWaypoint": False},
+            {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("raft")}],
+            [box("raft-logs", "Raft Logs", [0, 0, 0], [2.4, 0.2, 2.4], "camp-wood", static=False)], position=[0, -0.1, 48.3], layer=2),
+        link("link-river-in", [-5, 0, 46.6], [-5, -3, 48.2], "Water"),
+        link("link-river-out", [-5, -3, 51.8], [-5, 0, 53.4], "WaterGetOut"),
+        box("deep-wall-w", "Cave Wall", [-8, 2.5, 44], [2, 9, 24], "cave-stone"),
+        box("deep-wall-e", "Cave Wall", [8, 2.5, 44], [2, 9, 24], "cave-stone"),
+        box("deep-roof", "Cave Roof", [0, 6.5, 44], [18, 1, 26], "cave-stone"),
+        box("deep-wall-n-w", "Cave Wall", [-4.5, 2.5, 57], [7, 9, 2], "cave-stone"),
+        box("deep-wall-n-e", "Cave Wall", [4.5, 2.5, 57], [7, 9, 2], "cave-stone"),
+        box("deep-wall-n-top", "Cave Wall", [0, 4.75, 57], [2, 4.5, 2], "cave-stone"),
+        torch("deep-torch-1", [-5, 3.5, 39], 1.8),
+        torch("deep-torch-2", [4, 3.5, 51], 1.8),
+        event_zone("deep-voice", "Deep Hall Voice Zone", [0, 1, 33.2], [5, 2, 1.2], [STORY.say(3)] + STORY.advance(3)),
+        health("herbs-2", [2.2, 0.3, 33.8]), ammo("stones-2", [-2.2, 0.15, 33.8], SLING, 16),
+        patrol_route("route-deep", [[-5, 0, 36], [5, 0, 45.5]]),
+        npc("deep-hunter", "Cave Hunter", [5, 0, 45.5], 2, {"patrolRoute": ref("route-deep"), "shootRange": 12, "attackRange": 16,
+                                                         "pickNextDestDist": 1.5, "listenRange": 22}, hit_points=80, damage=3),
+        npc("deep-guard", "Cave Guard", [-4.5, 0, 43.5], 2, {"standWatch": True, "shootRange": 12, "attackRange": 16, "listenRange": 16},
+            hit_points=80, damage=3, yaw=170),
+        npc("store-guard", "Store Guard", [2.8, 0, 54.5], 2, {"standWatch": True, "shootRange": 12, "attackRange": 16, "listenRange": 16},
+            hit_points=80, damage=3, yaw=185),
+        explosive_barrel("store-barrel", [4.7, 0.6, 54.6], "Store Oil Barrel"),
+        box("hunters-table", "Hunters' Table", [-5.6, 0.45, 40.5], [1.4, 0.9, 2.0], "camp-wood"),
+        box("bone-key", "Bone Key", [-5.4, 1.05, 40.5], [0.35, 0.2, 0.35], "bone", static=False, tag="Usable", comps=[
+            {"type": "ItemPickup", "ItemImage": ref("key-image"), "ItemSoundAudioSource": ref("pickup-sound"),
+             "TriggerLocked": ref("store-locked-area"),
+             "OnPickup": [{"target": "store-door", "call": "DoorScriptFX.UnlockDoor"}, STORY.say(4)] + STORY.advance(4)}]),
+        # The store's door: its hinge on the west post, the slab swinging in, away from the hall.
+        obj("store-door", "Store Door", [
+            {"type": "AudioSource"},
+            {"type": "DoorScriptFX", "isLocked": True, "lockedText": ref("store-locked-text"), "doorOpenAngleY": 270,
+             "myAudioSource": ref("store-door"), "doorSound": "audio/door.wav", "lockedDoorSound": "sounds/click.wav",
+             "UsedItemImage": ref("key-image")},
+            {"type": "BoxCollider", "Size": [2, 2.5, 0.4], "Center": [1, 1.25, 0]}],
+            [box("store-door-slab", "Door Slab", [1, 1.25, 0], [2, 2.5, 0.4], "camp-wood", static=False, solid=False)],
+            tag="Usable", position=[-1, 0, 57]),
+        locked_zone("store-locked-area", [0, 1, 55.4], [2.4, 2, 1.4], "store-locked-text"),
+        # The store: the amber on a rack, a basket of herbs, and the crack of daylight behind.
+        box("store-wall-w", "Cave Wall", [-5, 2.5, 62], [2, 9, 8], "cave-stone"),
+        box("store-wall-e", "Cave Wall", [5, 2.5, 62], [2, 9, 8], "cave-stone"),
+        box("store-roof", "Cave Roof", [0, 5.5, 63.5], [12, 1, 14], "cave-stone"),
+        box("store-wall-n-w", "Cave Wall", [-2.5, 2.5, 66.5], [3, 9, 1], "cave-stone"),
+        box("store-wall-n-e", "Cave Wall", [2.5, 2.5, 66.5], [3, 9, 1], "cave-stone"),
+        box("crack-w", "Cave Wall", [-1.8, 2.5, 68.5], [1.6, 9, 3], "cave-stone"),
+        box("crack-e", "Cave Wall", [1.8, 2.5, 68.5], [1.6, 9, 3], "cave-stone"),
+        box("crack-end", "Cave Wall", [0, 2.5, 70.5], [5, 9, 1], "cave-stone"),
+        torch("store-torch", [0, 3.2, 61], 1.4),
+        obj("daylight", "Daylight", [{"type": "Light", "Type": "Point", "Color": "#e8f0ff", "Intensity": 2.2, "Range": 6}],
+            position=[0, 3.5, 69.3]),
+        box("amber-rack", "Rack", [-3, 0.6, 63.5], [1.2, 1.2, 2.0], "camp-wood"),
+        box("amber", "Stolen Amber", [-3, 1.45, 63.5], [0.5, 0.5, 0.5], "fire-glow", static=False, tag="Usable", comps=[
+            {"type": "ItemPickup", "ItemImage": ref("amber-image"), "ItemSoundAudioSource": ref("pickup-sound"),
+             "OnPickup": [{"target": "portal", "call": "GameObject.SetActive", "arg": True},
+                          {"target": "quest-out", "call": "GameObject.SetActive", "arg": True},
+                          STORY.say(5)] + STORY.advance(5)}]),
+        box("store-basket", "Basket", [3.3, 0.35, 64.5], [0.7, 0.7, 0.7], "camp-hide", static=False, tag="Usable", comps=[
+            {"type": "OpenToSpawn", "ammoTemplates": [ref("basket-herbs")], "spawnPoint": ref("store-basket-top"), "spawnForce": 0.5,
+             "openSound": "sounds/click.wav"}], children=[obj("store-basket-top", "Basket Top", position=[0, 0.8, 0])]),
+        trigger_zone("portal", "Cave Mouth", [0, 1.5, 69.2], [2, 3, 1], [
             {"type": "ScenePortalMoveToNextLevel", "m_destinationSceneName": "CliffLodge",
              "m_spawnpointNameInDestinationScene": "Lodge Entrance"}]),
-        box("portal-stone", "Portal Stone", [2.5, 1, 28.8], [0.8, 2, 0.8], "exit-stone", tag="Usable",
+        box("portal-stone", "Portal Stone", [-1.6, 1, 67.8], [0.6, 2, 0.6], "exit-stone", tag="Usable",
             comps=[{"type": "OnLoadScenePortal"}]),
     ]
-    o[-2]["active"] = False
+    next(x for x in o if x.get("id") == "portal")["active"] = False
+    o += [health("basket-herbs", [3.3, 1.0, 64.5])]
+    o[-1]["active"] = False
     return {"name": "Cave", "environment": {"ambient": "#2c2a30", "background": "#101014"}, "objects": o}

@@ -13,16 +13,17 @@ def dress(scene):
     d.group("camp-land", "Land")
 
     # palisade walls: 4 m log sections over the box walls, raised to the boxes' 4 m
-    for wall in ("wall-w-s", "wall-w-n", "wall-e", "wall-s", "wall-n", "path-s", "path-n"):
+    for wall in ("wall-w-s", "wall-w-n", "wall-e", "wall-s", "wall-n-w", "wall-n-e", "yard-w", "yard-e", "yard-n", "path-s", "path-n",
+                 "trail-w", "trail-e"):
         wall_of(d, wall, "palisade", 4.0, 1.25)
     d.group("camp-palisade", "Palisade Logs")
 
     # the path's end: a rock face behind the exit
     pe = d.get("path-end")
     if pe is not None:
-        d.add("cliff-1", [pe["position"][0] - 1.2, -0.3, pe["position"][2]], 90, [1.0, 1.1, 0.8])
-        d.add("boulder-2", [pe["position"][0] + 0.2, -0.1, pe["position"][2] - 3.6], 40)
-        d.add("boulder-4", [pe["position"][0] + 0.4, -0.1, pe["position"][2] + 3.8], 200)
+        d.add("cliff-1", [pe["position"][0], -0.3, pe["position"][2] + 1.2], 180, [1.0, 1.1, 0.8])
+        d.add("boulder-2", [pe["position"][0] - 3.6, -0.1, pe["position"][2] - 0.2], 40)
+        d.add("boulder-4", [pe["position"][0] + 3.8, -0.1, pe["position"][2] - 0.4], 200)
         d.hide("path-end")
 
     # the far cliff boxes: the hills close the view, cliffs stand where the boxes rose above them
@@ -73,17 +74,21 @@ def dress(scene):
         d.added[-1]["rotation"] = [0, yaw, 14]   # leaning on the tent or rack behind
     inside_edge = lambda: rng.choice([
         (rng.uniform(-13.2, 13.2), rng.uniform(18.6, 19.3)), (rng.uniform(-13.2, 13.2), rng.uniform(-19.3, -18.8)),
-        (rng.uniform(12.6, 13.3), rng.uniform(-19, 19)), (rng.uniform(-13.3, -12.7), rng.uniform(-4, 19))])
-    scatter(d, rng, ["grass-tuft-1", "grass-tuft-2"], 90, inside_edge, scale=(0.9, 1.6))
+        (rng.uniform(12.6, 13.3), rng.uniform(-19, 19)), (rng.uniform(-13.3, -12.7), rng.uniform(-4, 19)),
+        (rng.uniform(-13.2, 4.5), rng.uniform(36.8, 37.4)), (rng.uniform(12.7, 13.3), rng.uniform(21, 37)),
+        (rng.uniform(-13.3, -12.8), rng.uniform(21, 31))])
+    scatter(d, rng, ["grass-tuft-1", "grass-tuft-2"], 120, inside_edge, scale=(0.9, 1.6))
     scatter(d, rng, ["fern-1", "bush-1"], 14, inside_edge, scale=(0.7, 1.0))
     d.group("camp-dressing", "Camp Life")
 
     # the woods between the palisade and the hills
     def outside():
         x, z = rng.uniform(-31, 31), rng.uniform(-31, 40)
-        if abs(x) < 16 and -22 < z < 22:
+        if abs(x) < 16 and -22 < z < 40:
             return None, None
         if x < -14 and -13 < z < -3:        # the path out of the gate stays open
+            return None, None
+        if -31.5 < x < -23.5 and -12 < z < 40:    # and the trail north
             return None, None
         return x, z
     scatter(d, rng, ["conifer-1", "conifer-2", "conifer-3", "conifer-2"], 34, outside, hills, scale=(0.9, 1.3))

@@ -23,10 +23,15 @@ def dress(scene):
                           (7.1, 6.4, "stalagmite-2", 1.1), (7.0, 9.8, "stalagmite-1", 0.9), (-7.0, 24.0, "stalagmite-1", 1.0),
                           (7.2, 23.5, "stalagmite-2", 0.8)):
         d.add(name, [x, -0.05, z], rng.uniform(0, 360), [k, k, k])
-    for x, z in ((-6.2, 0.6), (6.3, 12.0), (-6.4, -10.5)):
+    # the deep hall beyond the passage: spikes and rocks along its walls, clear of the table, the door and the guards
+    for x, z, name, k in ((-6.4, 34.5, "stalagmite-1", 0.9), (6.3, 36.0, "stalagmite-2", 1.0), (-6.5, 40.5, "stalagmite-2", 0.8),
+                          (6.4, 42.5, "stalagmite-1", 1.1), (6.3, 54.0, "stalagmite-2", 0.9), (-6.4, 54.8, "stalagmite-1", 1.0),
+                          (3.6, 60.0, "stalagmite-1", 0.6)):
+        d.add(name, [x, -0.05, z], rng.uniform(0, 360), [k, k, k])
+    for x, z in ((-6.2, 0.6), (6.3, 12.0), (-6.4, -10.5), (-6.0, 45.5), (6.0, 33.5)):
         d.add(rng.choice(["boulder-1", "boulder-3"]), [x, -0.05, z], rng.uniform(0, 360))
     # torches on the floor by the walls carry the flames the level's torch lights stand for
-    for x, z in ((-7.0, -0.5), (-4.2, 11.4), (2.6, -7.4)):
+    for x, z in ((-7.0, -0.5), (-4.2, 11.4), (2.6, -7.4), (-6.3, 39.0), (5.4, 51.0), (1.2, 60.8)):
         d.add("torch", [x, 0, z], rng.uniform(0, 360))
     d.group("cave-floor", "Cave Floor Rocks")
 

@@ -17,12 +17,20 @@ rock-6|The gate is up, and hunters wait beyond it. Past them, the lift stone rid
 rock-7|The lift stone is wedged fast. Its wedge is in the cave in the west wall.
 rock-8|The lift stone is free. Ride it up. The exit stone waits on the high ledge.
 rock-9|Touch the exit stone, my child. The hunters' camp lies beyond.
-camp-1|This is the hunters' camp. Three guards keep the gate. Drive them away and the gate will open.
-camp-2|The oil barrels burn. Strike one when a guard stands near it.
-camp-3|The guards are gone. Open the great gate and go on.
+camp-1|This is the hunters' camp. Take up the bone rifle by the entrance. Three guards keep the gate out.
+camp-2|The gate is barred. The oil barrels burn. Strike one when a guard stands near it.
+camp-3|The guards are down, but the gate's bar is roped fast from the chief's yard, to the north.
+camp-4|The chief keeps a flint blade in his hut. Take it, and cut the rope by the yard wall.
+camp-5|You have the chief's blade. Cut the rope by the yard wall.
+camp-6|They heard the rope fall. Hunters come from the woods. Hold them off.
+camp-7|The bar is free and the hunters are gone. Go back to the gate and out of the camp.
+camp-8|The hunters' trail leads to the cave. Thorns bar its end. Burn them with a fire pot.
 cave-1|The amber went into the cave. Your brother waits there. Take him with you.
-cave-2|Bring the amber shard to the altar, and the cave mouth will open.
-cave-3|The altar burns. Go out through the cave mouth.
+cave-2|Bring the amber shard to the altar, and the fallen rock will move.
+cave-3|The altar burns and the fallen rock is gone. The hunters' store lies deeper in.
+cave-4|Hunters guard their store across the black river. Its bone key lies on their table. The raft will carry you over.
+cave-5|You have the bone key. Open the store.
+cave-6|Our amber! Take it home, my child. The crack behind the store leads out of the cave.
 lodge-1|My child, the hunters' chief keeps our amber in his cliff lodge. His watchmen hold the path along the cliff. Take your sling and go carefully.
 lodge-2|The watchmen are down. They kept the key of the chief's store room at their post. Take it.
 lodge-3|Now the store room, at the foot of the lodge.

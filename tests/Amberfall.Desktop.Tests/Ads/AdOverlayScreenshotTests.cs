@@ -24,13 +24,20 @@ public class AdOverlayScreenshotTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    // The three pictures are taken side by side, started together on first use.
+    static readonly Lazy<(Task<PngImage> Plain, Task<PngImage> Ad, Task<PngImage> Closed)> Shots = new(() => (
+        Task.Run(() => Shot(null)),
+        Task.Run(() => Shot("interstitial")),
+        // Close sits at the panel's top right: (886, 174), 110 x 44, at 1280 x 720.
+        Task.Run(() => Shot("interstitial", """{ "events": [ { "frame": 8, "click": [941, 196] } ] }"""))));
+
     static int Luma((byte R, byte G, byte B) c) => (c.R * 3 + c.G * 6 + c.B) / 10;
 
     [Fact]
     public void An_interstitial_is_drawn_over_the_scene_as_a_framed_panel_on_a_dimmed_game()
     {
-        var plain = Shot(null);
-        var ad = Shot("interstitial");
+        var plain = Shots.Value.Plain.GetAwaiter().GetResult();
+        var ad = Shots.Value.Ad.GetAwaiter().GetResult();
         Assert.Equal(1280, ad.Width);
         Assert.Equal(720, ad.Height);
         // Panel 760 x 420 centred: (260, 150) to (1020, 570), framed in amber.
@@ -46,8 +53,7 @@ public class AdOverlayScreenshotTests
     [Fact]
     public void A_click_on_its_close_button_takes_the_interstitial_away()
     {
-        // Close sits at the panel's top right: (886, 174), 110 x 44, at 1280 x 720.
-        var shot = Shot("interstitial", """{ "events": [ { "frame": 8, "click": [941, 196] } ] }""");
+        var shot = Shots.Value.Closed.GetAwaiter().GetResult();
         var centre = shot[640, 400];
         Assert.False(centre.R is >= 22 and <= 42 && centre.G is >= 30 and <= 50 && centre.B is >= 42 and <= 62, $"panel still shown: {centre}");
         var frame = shot[261, 400];

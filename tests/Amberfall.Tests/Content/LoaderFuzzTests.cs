@@ -120,9 +120,9 @@ public class LoaderFuzzTests
         WithinLimit(() =>
         {
             var rnd = new Random(RunSeed(0));
-            using var t = new TestWorld(gameContent: true);
+            using var t = new TestWorld(gameContent: true, privateContent: true);
             World w = t;
-            var content = Path.Combine(t.Dir, "content");
+            var content = t.ContentDir;
             int n = 0;
             foreach (var (folder, pattern, type) in AssetKinds)
             {
@@ -157,9 +157,9 @@ public class LoaderFuzzTests
         WithinLimit(() =>
         {
             var rnd = new Random(RunSeed(1));
-            using var t = new TestWorld(new() { ["ads.consent"] = "obtained" }, gameContent: true);
+            using var t = new TestWorld(new() { ["ads.consent"] = "obtained" }, gameContent: true, privateContent: true);
             World w = t;
-            var content = Path.Combine(t.Dir, "content");
+            var content = t.ContentDir;
             var scenes = Files(content, "scenes", "*.json");
             var texts = scenes.Select(s => File.ReadAllText(Path.Combine(content, s))).ToArray();
             var safe = "{ \"name\": \"Safe\", \"objects\": [ { \"name\": \"Anchor\" } ] }";
@@ -253,9 +253,9 @@ public class LoaderFuzzTests
         string kind = file[..file.IndexOf('-')];
         WithinLimit(() =>
         {
-            using var t = new TestWorld(gameContent: true);
+            using var t = new TestWorld(gameContent: true, privateContent: true);
             World w = t;
-            var content = Path.Combine(t.Dir, "content");
+            var content = t.ContentDir;
             if (kind == "scene") { Assert.False(w.LoadSceneJson(text, file)); return; }
             var (folder, type) = kind switch
             {

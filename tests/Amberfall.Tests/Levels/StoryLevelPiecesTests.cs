@@ -53,7 +53,7 @@ public class StoryLevelPiecesTests
         using var w = Level(3);
         var player = GameObject.Find("FPS Player")!.GetComponent<ShooterPlayer>()!;
         var hunters = EngineObject.FindObjectsOfType<AI>().ToArray();
-        Assert.Equal(4, hunters.Length);
+        Assert.Equal(8, hunters.Length);   // three gate guards, the north patrol, two in the chief's yard, two on the trail
         var starts = hunters.Select(h => h.Transform.Position).ToArray();
 
         // At the entrance the player is left alone; the guards stand, the patrol walks.
@@ -62,7 +62,7 @@ public class StoryLevelPiecesTests
         for (int i = 0; i < hunters.Length; i++)
         {
             float moved = Vector3.Distance(hunters[i].Transform.Position, starts[i]);
-            if (hunters[i].GameObject.Name.StartsWith("Gate Guard")) Assert.True(moved < 0.5f, hunters[i].GameObject.Name);
+            if (hunters[i].GameObject.Name.Contains("Guard")) Assert.True(moved < 0.5f, hunters[i].GameObject.Name);
             else Assert.True(moved > 2f, hunters[i].GameObject.Name);
         }
         Assert.EndsWith("m", GameObject.Find("Distance")!.GetComponent<Text>()!.Content);
@@ -108,7 +108,7 @@ public class StoryLevelPiecesTests
         Assert.True(GameObject.Find("Altar Done Text")!.ActiveSelf);
         Assert.False(shardImage.ActiveSelf);
         Assert.Null(GameObject.Find("Fallen Rock"));
-        Assert.NotNull(GameObject.Find("Cave Mouth"));
+        Assert.Null(GameObject.Find("Cave Mouth"));   // the way out opens with the amber, in the hunters' store deeper in
 
         // A player standing on the lift is carried up to the shelf, and keeps his camera.
         var camera = GameObject.Find("Main Camera")!;

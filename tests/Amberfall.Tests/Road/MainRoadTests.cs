@@ -201,7 +201,7 @@ public class MainRoadTests
         road.Seconds(2.5f);
         var player = road.Find<ShooterPlayer>("FPS Player");
         player.ApplyDamage(25f);
-        player.Transform.Position = new System.Numerics.Vector3(-20f, 1f, -8f);   // into the camp's exit
+        player.Transform.Position = GameObject.Find("Camp Exit")!.Transform.Position;   // into the camp's exit
         road.Seconds(0.5f);
         Assert.Equal(4, PlayerPrefs.GetInt("levelAt"));
         Assert.Equal("Cave", w.ActiveScene.Name);
@@ -209,11 +209,13 @@ public class MainRoadTests
         player = road.Find<ShooterPlayer>("FPS Player");
         Assert.Equal(75f, player.hitPoints);
 
-        // The mouth opens once the shard sits in the altar.
+        // The way out opens once the shard sits in the altar and the amber is taken from the hunters' store.
         GameObject.Find("Amber Shard")!.SendMessageUpwards(MessageNames.PickUpItem, player.GameObject);
         GameObject.Find("Altar")!.SendMessageUpwards(MessageNames.PickUpItem, player.GameObject);
         road.Frames(2);
-        player.Transform.Position = new System.Numerics.Vector3(0f, 1f, 29.4f);   // into the cave mouth
+        GameObject.Find("Stolen Amber")!.SendMessageUpwards(MessageNames.PickUpItem, player.GameObject);
+        road.Frames(2);
+        player.Transform.Position = GameObject.Find("Cave Mouth")!.Transform.Position;   // into the cave mouth
         road.Seconds(0.6f);
         Assert.Equal("CliffLodge", w.ActiveScene.Name);
         Assert.Equal(5, PlayerPrefs.GetInt("levelAt"));

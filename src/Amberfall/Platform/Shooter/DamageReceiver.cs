@@ -24,6 +24,8 @@ public partial class DamageReceiver : Behaviour
     public float sloMoDeathTime = 0.9f;
     public float sloMoDeathChance;
     [NotData] public Rigidbody[] bodies = Array.Empty<Rigidbody>();
+    /// <summary>The hit zones of the character's model; each BodyPartHitbox under the receiver enters itself.</summary>
+    [NotData] public readonly List<BodyPartHitbox> hitZones = new();
     [NotData] public bool ragdollActive;
     public GameObject? deadReplacement;
     [NotData] public GameObject? dead;

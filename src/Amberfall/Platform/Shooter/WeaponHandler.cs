@@ -207,6 +207,7 @@ public partial class WeaponHandler : Behaviour
             var dir = SpreadDirection(aim, spread);
             if (ShooterPhysics.Raycast(origin, dir, range, rayMask, out var hit))
             {
+                ShooterDamage.ToHitZone(ref hit, origin, dir);
                 if (!lastShotHit) { lastHit = hit; lastShotHit = true; }
                 HitTarget(hit, dir, origin, damage, false);
             }
@@ -242,6 +243,7 @@ public partial class WeaponHandler : Behaviour
         var aim = AimTransform();
         if (ShooterPhysics.Raycast(aim.Position, aim.Forward, meleeRange, rayMask, out var hit))
         {
+            ShooterDamage.ToHitZone(ref hit, aim.Position, aim.Forward);
             lastHit = hit; lastShotHit = true;
             HitTarget(hit, aim.Forward, aim.Position, amount, true);
         }

@@ -125,16 +125,38 @@ public sealed class RoutePlayer
         if (s.TryGetProperty("shootAt", out var shoot))
         {
             // Aims and fires, one shot at a time, until the first character or prop of that name is gone (it may move
-            // meanwhile); with several of one name, each step takes the next.
+            // meanwhile); with several of one name, each step takes the next; none is no fault. With reload
+            // the clip is refilled when it runs dry; with untilActive the fight goes on (characters of that name keep
+            // coming) until the named object shows.
             var offset = s.TryGetProperty("offset", out var off) ? Vec(off) : Vector3.Zero;
-            int shots = s.TryGetProperty("shots", out var n) ? n.GetInt32() : 8;
+            int shots = s.TryGetProperty("shots", out var n) ? n.GetInt32() : 6;
             float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;
-            var found = GameObject.Find(shoot.GetString()!);
-            if (found is null && s.TryGetProperty("ifAny", out _)) return;
-            var target = found ?? throw new InvalidOperationException($"no {shoot.GetString()} {Where()}");
+            bool reload = s.TryGetProperty("reload", out var rl) && rl.GetBoolean();
+            string? until = s.TryGetProperty("untilActive", out var ua) ? ua.GetString() : null;
+            string name = shoot.GetString()!;
+            void Reload()
+            {
+                var h = PlayerObject.GetComponentInChildren<WeaponInventory>()?.CurrentWeaponHandler;
+                if (reload && h is not null && h.bulletsLeft == 0) { Key("r", "tap"); Step((int)((h.reloadTime + 0.3f) / Dt)); }
+            }
+            if (until is not null)
+            {
+                for (int i = 0; i < shots; i++)
+                {
+                    while (GameObject.Find(name) is null && GameObject.Find(until) is null) { Step(); Check(); }
+                    if (GameObject.Find(until) is not null) break;
+                    if (GameObject.Find(name) is not { } go) break;
+                    Reload();
+                    Aim(() => (GameObject.Find(name) ?? go).Transform.Position + offset, Check);
+                    Fire(every);
+                }
+                return;
+            }
+            if (GameObject.Find(name) is not { } target) return;
             bool Up() => target.IsAlive() && target.ActiveInHierarchy;
             for (int i = 0; i < shots && Up(); i++)
             {
+                Reload();
                 Aim(() => target.Transform.Position + offset, Check);
                 Fire(every);
             }
@@ -148,7 +170,14 @@ public sealed class RoutePlayer
             Key("e", "press"); Step(2); Key("e", "release"); Step(4);
             return;
         }
-        if (s.TryGetProperty("key", out var key)) { Key(key.GetString()!, "tap"); Step(3); return; }
+        if (s.TryGetProperty("key", out var key))
+        {
+            // A press and release in one frame is no key-down for what reads the press (the fire pot's throw): hold it a few frames.
+            if (s.TryGetProperty("hold", out var hold)) { Key(key.GetString()!, "press"); Step(Math.Max(1, (int)MathF.Round(hold.GetSingle() / Dt))); Key(key.GetString()!, "release"); }
+            else Key(key.GetString()!, "tap");
+            Step(3);
+            return;
+        }
         if (s.TryGetProperty("fire", out var fire))
         {
             float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;

@@ -9,15 +9,20 @@ STORY = Story("lake", [
     ("lake-3", "They are down. The hunters' raft is moored at the old dock. Untie its rope and cross to the island."),
     ("lake-4", "They come from the woods. Break the war drum, and the calling stops."),
     ("lake-5", "The drum is silent. But the hunters hid our fire stone on the islet. Cross to it and bring it home."),
-    ("lake-6", "That is our fire stone. Come home now, my child. I have lifted the bar of our door, on the island's west side."),
-    ("lake-7", "You brought the amber home, my child. Rest by our fire. The hunters will not come again."),
+    ("lake-6", "That is our fire stone. Come home now, my child. Wait, and I will lift the bar of our door, on the island's west side."),
+    ("lake-7", "The amber is home. Now strike our fire stone over the hearth, and our fire will burn again."),
+    ("lake-8", "You brought the amber home, my child. Rest by our fire. The hunters will not come again."),
 ], [("Hunters", "shore-stone-2"), ("Hunters", "shore-stone-1"), ("Raft", "raft-rope"), ("War drum", "drum-dormant"),
-    ("Fire stone", "fire-stone"), ("Home", "home-door"), ("Mother's stone", "home-stone")])
+    ("Fire stone", "fire-stone"), ("Home", "home-door"), ("Mother's stone", "home-stone"),
+    ("Hearth", "hearth")])
 
 SPAWN = [14, 1, -26]
 FIRST = ["follower-1", "follower-2", "follower-3"]
 SECOND = ["follower-4", "follower-5"]
+THIRD = ["follower-6", "follower-7"]
+WOODS = ["woods-hunter-1", "woods-hunter-2", "woods-hunter-3"]
 FOLLOWERS_COME = 12     # after her first line: a careful player has looked round before anyone arrives
+BAR_LIFTS = 10.0        # her sixth line, then the house door's bar is lifted
 HOME_AT_LAST = 7.4      # her last line, then the story ends
 
 LINKS = 9           # planks of the chain bridge, both end planks fixed to the posts
@@ -45,7 +50,7 @@ def followers():
     hunt = {"huntPlayer": True, "shootRange": 11, "attackRange": 30, "listenRange": 30}
     o = [npc("follower-%d" % (i + 1), "Follower %d" % (i + 1), p, 2, hunt, hit_points=90, damage=3, yaw=y)
          for i, (p, y) in enumerate([([-19, 0, -25], 90), ([-18, 0, -20], 100), ([-20.5, 0, -17.5], 110),
-                                     ([20.5, 0, -28], 270), ([20.5, 0, -19], 250)])]
+                                     ([20.5, 0, -28], 270), ([20.5, 0, -19], 250), ([-1.2, 0, -15.6], 180), ([1.2, 0, -15.6], 180)])]
     for f in o:
         f["active"] = False
     o += [
@@ -55,7 +60,10 @@ def followers():
                                                     "OnDie": [{"target": f, "call": "GameObject.SetActive", "arg": True} for f in SECOND]
                                                     + [STORY.say(1)] + STORY.advance(1)}]),
         obj("second-followers", "Second Followers", [{"type": "AiEnemyList", "DamageReceiverComponents": [ref(f) for f in SECOND],
-                                                     "OnDie": [STORY.say(2)] + STORY.advance(2)}]),
+                                                     "OnDie": [{"target": f, "call": "GameObject.SetActive", "arg": True} for f in THIRD]}]),
+        # The last two wait at the old dock, where their raft is moored.
+        obj("third-followers", "Third Followers", [{"type": "AiEnemyList", "DamageReceiverComponents": [ref(f) for f in THIRD],
+                                                    "OnDie": [STORY.say(2)] + STORY.advance(2)}]),
         # Cover on the shore, and what the fight there needs.
         box("shore-stone-1", "Shore Stone", [7, 0.7, -21.5], [1.8, 1.4, 1.2], "rock-wall", rot=[0, 20, 0]),
         box("shore-stone-2", "Shore Stone", [-3, 0.6, -23], [1.6, 1.2, 1.4], "rock-wall", rot=[0, -15, 0]),
@@ -84,16 +92,23 @@ def home():
             [box("home-door-leaf", "Door Leaf", [0, 1.3, 0.9], [0.2, 2.6, 1.8], "camp-hide", static=False, solid=False)],
             tag="Usable", position=[-5.5, 0, 15.6]),
         locked_zone("home-locked-area", [-4.4, 1, 16.5], [1.6, 2, 2], "home-locked-text"),
+        obj("home-opening", "Home Opening", [{"type": "OnEnableTimeEvent", "WaitTime": BAR_LIFTS, "OnTimeEvent": [
+            {"target": "home-door", "call": "DoorScriptFX.UnlockDoor"},
+            {"target": "home-locked-area", "call": "GameObject.SetActive", "arg": False}] + STORY.advance(5)}], active=False),
         event_zone("home-inside", "Home Zone", [-7.2, 1, 16.5], [1.2, 2, 4], STORY.advance(6)),
         # Her stone by the back wall; laying the amber on it ends the story.
         box("home-stone", "Mother's Home Stone", [-9.6, 1, 17.6], [1.2, 2, 1.2], "exit-stone", tag="Usable", comps=[
             {"type": "AudioSource", "Clip": "sounds/click.wav"},
             {"type": "ItemInteract", "IsLocked": True, "LockedText": ref("stone-locked-text"), "textObject": ref("home-text"),
              "UsedItemImage": ref("amber-image"), "LockedSoundAudioSource": ref("home-stone"), "ItemSoundAudioSource": ref("home-stone"),
-             "OnInteract": [STORY.say(6), {"target": "home-fire", "call": "GameObject.SetActive", "arg": True},
-                            {"target": "home-at-last", "call": "GameObject.SetActive", "arg": True}]}]),
+             "OnInteract": [STORY.say(6), {"target": "hearth", "call": "ItemInteract.UnlockItem"}] + STORY.advance(7)}]),
         # The home fire: cold until the amber is home, then it burns and flickers.
-        shape("hearth", "Hearth", "Cylinder", [-8, 0.1, 15.2], [1.2, 0.1, 1.2], "rock-wall", solid=False),
+        shape("hearth", "Hearth", "Cylinder", [-8, 0.1, 15.2], [1.2, 0.1, 1.2], "rock-wall", tag="Usable", comps=[
+            {"type": "AudioSource", "Clip": "sounds/click.wav"},
+            {"type": "ItemInteract", "IsLocked": True, "LockedText": ref("hearth-locked-text"), "UsedItemImage": ref("fire-stone-image"),
+             "LockedSoundAudioSource": ref("hearth"), "ItemSoundAudioSource": ref("hearth"),
+             "OnInteract": [STORY.say(7), {"target": "home-fire", "call": "GameObject.SetActive", "arg": True},
+                            {"target": "home-at-last", "call": "GameObject.SetActive", "arg": True}]}]),
         obj("home-fire", "Home Fire", [{"type": "Blinking_light", "Emissions": [ref("home-fire-glow")], "lights": [None]}], [
             shape("home-fire-glow", "Embers", "Sphere", [0, 0.25, 0], [0.7, 0.35, 0.7], "fire-glow", solid=False),
             obj("home-fire-light", "Fire Light", [{"type": "Light", "Type": "Point", "Color": "#ff8030", "Intensity": 1.2, "Range": 7}],
@@ -115,10 +130,12 @@ def lake():
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
             quest_line("drum-text", "Drum Text", "The war drum calls the hunters. Break it!", row=1),
             quest_line("home-text", "Home Text", "The amber is home."),
-            quest_line("drum-seen-text", "Drum Seen Text", "A hunters' war drum stands on the island.", row=1)]),
+            quest_line("drum-seen-text", "Drum Seen Text", "A hunters' war drum stands on the island.", row=1),
+            quest_line("last-text", "Last Text", "The drum is broken, but its last call still brings hunters out of the woods.", row=1)]),
         obj("locked-texts", "Locked Texts", children=[
             quest_line("home-locked-text", "Home Locked Text", "The door is barred. The war drum still calls the hunters."),
-            quest_line("stone-locked-text", "Stone Locked Text", "Not yet: the war drum still calls the hunters.")]),
+            quest_line("stone-locked-text", "Stone Locked Text", "Not yet: the war drum still calls the hunters."),
+            quest_line("hearth-locked-text", "Hearth Locked Text", "The hearth is cold. Lay the amber on the mother's stone first.")]),
     ]
     o = level_common(False, WIND, SPAWN, STORY, yaw=270, hud_extra=hud_items, lights=["torch-1"], rifle=True)
     o += [mother_face([11, 1.4, -24], 124)]
@@ -145,12 +162,31 @@ def lake():
                                             "DamageReceiverComponents": [None],
                                             "OnDie": [{"target": "home-stone", "call": "ItemInteract.UnlockItem"},
                                                       {"target": "drum-text", "call": "GameObject.SetActive", "arg": False},
-                                                      STORY.say(4)] + STORY.advance(4)}], active=False),
+                                                      {"target": "last-text", "call": "GameObject.SetActive", "arg": True}]
+                                            + [{"target": h, "call": "GameObject.SetActive", "arg": True} for h in WOODS]}], active=False),
+        # The drum's last call still brings three out of the woods.
+        obj("woods-list", "Woods Hunters", [{"type": "AiEnemyList", "DamageReceiverComponents": [ref(h) for h in WOODS],
+                                            "OnDie": [{"target": "last-text", "call": "GameObject.SetActive", "arg": False},
+                                                      STORY.say(4)] + STORY.advance(4)}]),
         # A hunter on the west rock shoots at the raft as it drifts past.
         box("west-rock", "West Rock", [-18, -4.2, -3], [4, 10, 4], "rock-wall"),
         npc("rock-watcher", "Rock Watcher", [-18, 0.8, -3], 2, {"standWatch": True, "shootRange": 10, "attackRange": 11, "listenRange": 12},
             hit_points=90, damage=3, yaw=90),
+        # A thorn hedge shields the drum and its barrels from the landing: a fire pot burns it (or go round by the woods).
+        box("drum-hedge", "Thorn Hedge", [0, 1, 17.4], [5, 2, 0.8], "moss", comps=[
+            {"type": "collidePhysics", "thisIsHedgeHigh": True, "HedgeHighpBrokPref": ref("drum-hedge-broken")}]),
+        obj("drum-hedge-broken", "Broken Hedge", children=[
+            box("drum-twig-%d" % i, "Twig", [x, 0.2, 0], [0.8, 0.3, 0.3], "moss", static=False, solid=False)
+            for i, x in enumerate([-1.8, -0.6, 0.6, 1.8])], active=False),
+        # Two hunters keep the fire stone on the islet.
+        npc("islet-guard-1", "Islet Guard 1", [18.4, 0, 12.2], 2, {"standWatch": True, "shootRange": 10, "attackRange": 11, "listenRange": 12},
+            hit_points=90, damage=3, yaw=260),
+        npc("islet-guard-2", "Islet Guard 2", [21.2, 0, 11.2], 2, {"standWatch": True, "shootRange": 10, "attackRange": 11, "listenRange": 12},
+            hit_points=90, damage=3, yaw=250),
         explosive_barrel("barrel-1", [1.6, 0.6, 18.6], "Drum Barrel East"),
+    ] + [dict(npc(h, "Woods Hunter %d" % (i + 1), p, 2, {"huntPlayer": True, "shootRange": 11, "attackRange": 30, "listenRange": 30},
+                  hit_points=90, damage=3, yaw=180), active=False)
+         for i, (h, p) in enumerate(zip(WOODS, [[-6, 0, 24], [0.5, 0, 24.5], [6, 0, 24]]))] + [
         explosive_barrel("barrel-2", [-1.7, 0.6, 18.9], "Drum Barrel West"),
         # Two hunters keep the landing and shoot at the raft as it comes.
         npc("landing-guard-1", "Landing Guard 1", [-3, 0, 10], 2, {"standWatch": True, "shootRange": 10, "attackRange": 11, "listenRange": 12},
@@ -178,8 +214,8 @@ def lake():
              "speed": 0, "FaceToWaypoint": False, "PatrolOnce": True},
             {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("raft")}],
             [box("raft-logs", "Raft Logs", [0, 0, 0], [3, 0.2, 3], "camp-wood", static=False),
-             box("raft-rope", "Raft Rope", [1.25, 0.5, -1.25], [0.15, 0.8, 0.15], "camp-hide", static=False, tag="Usable", comps=[
-                 {"type": "EventOnPickUp", "onPickUp": [{"target": "raft", "call": "WaypointSystem.NewSpeed", "arg": 0.8},
+             box("raft-rope", "Raft Rope", [1.15, 0.5, -1.15], [0.4, 0.8, 0.4], "camp-hide", static=False, tag="Usable", comps=[
+                 {"type": "EventOnPickUp", "onPickUp": [{"target": "raft", "call": "WaypointSystem.NewSpeed", "arg": 0.6},
                                                         {"target": "raft-rope", "call": "GameObject.SetActive", "arg": False}] + STORY.advance(3)}])],
             position=[0, -0.1, -12.3], layer=2),
         # Cliffs close the lake and the shores.
@@ -210,8 +246,7 @@ def lake():
         ammo("islet-bones", [19.6, 0.15, 12], RIFLE, 10),
         box("fire-stone", "Fire Stone", [20.4, 0.3, 14.2], [0.5, 0.5, 0.5], "fire-glow", static=False, trigger=True, comps=[
             {"type": "ItemPickup", "ItemImage": ref("fire-stone-image"), "ItemSoundAudioSource": ref("pickup-sound"),
-             "TriggerLocked": ref("home-locked-area"),
-             "OnPickup": [{"target": "home-door", "call": "DoorScriptFX.UnlockDoor"}, STORY.say(5)] + STORY.advance(5)},
+             "OnPickup": [{"target": "home-opening", "call": "GameObject.SetActive", "arg": True}, STORY.say(5)]},
             {"type": "PickupOnTriggerEnter"}], layer=2),
         obj("pickup-sound", "Pickup Sound", [{"type": "AudioSource", "Clip": "sounds/pickup.wav"}]),
         # Standing on the islet, a click on a plank's joint drops it into the lake; back on the island clicks are shots

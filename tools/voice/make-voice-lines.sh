@@ -46,8 +46,9 @@ lake-2|More of them, down the path behind you! Turn and fight.
 lake-3|They are down. The hunters' raft is moored at the old dock. Untie its rope and cross to the island.
 lake-4|They come from the woods. Break the war drum, and the calling stops.
 lake-5|The drum is silent. But the hunters hid our fire stone on the islet. Cross to it and bring it home.
-lake-6|That is our fire stone. Come home now, my child. I have lifted the bar of our door, on the island's west side.
-lake-7|You brought the amber home, my child. Rest by our fire. The hunters will not come again.
+lake-6|That is our fire stone. Come home now, my child. Wait, and I will lift the bar of our door, on the island's west side.
+lake-7|The amber is home. Now strike our fire stone over the hearth, and our fire will burn again.
+lake-8|You brought the amber home, my child. Rest by our fire. The hunters will not come again.
 LINES
 # The brother in the cave, a male voice.
 espeak-ng -v en+m3 -s 140 -w "$out/brother-1.wav" "I am with you. Lead the way, I will follow."

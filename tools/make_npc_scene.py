@@ -28,7 +28,7 @@ def soldier(oid, name, pos, faction, extra, active=True, rot=0):
             {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0]},
         ],
         "children": [
-            {"id": oid + "-model", "template": "templates/humanoid.json",
+            {"id": oid + "-model", "template": "templates/hunter.json",
              "set": {"Animator": {"Controller": "animators/npc.json"}}},
             {"id": oid + "-flash", "name": "Muzzle Flash", "position": [0.25, 1.35, 0.6], "scale": [0.15, 0.15, 0.15],
              "components": [{"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/arena-flash.json",

@@ -156,6 +156,7 @@ public static class LevelBench
                 $"# {key}: from {WarmUpSeconds:0} s to {warmUpSeconds:0} s (pools filling) {(GC.GetAllocatedBytesForCurrentThread() - fillStart) / (double)(warm - early):0.#} bytes per frame"));
         var times = new double[frames];
         var sw = new Stopwatch();
+        if (cpu is not null) ThreadCpuMicroseconds();      // the first call builds its interop stub (an allocation)
         sampler?.Begin();
         long before = GC.GetAllocatedBytesForCurrentThread(), beforeAll = GC.GetTotalAllocatedBytes(true);
         for (int i = 0; i < frames; i++)

@@ -22,7 +22,9 @@ internal static class Bodies
         Save(Path.Combine(content, "materials", "body-fur.json"), "{ \"shader\": \"Standard\", \"color\": \"#6b4f35\" }\n");
         Save(Path.Combine(content, "materials", "body-horn.json"), "{ \"shader\": \"Standard\", \"color\": \"#d8cfb8\" }\n");
         HumanMeshes(content);
-        Save(Path.Combine(content, "templates", "humanoid.json"), Humanoid(Hunter, hitZones: true).ToJson() + "\n");
+        // The plain body (engine tests, the survival character, dead bodies) and the hunter who can be shot by part.
+        Save(Path.Combine(content, "templates", "humanoid.json"), Humanoid(Hunter).ToJson() + "\n");
+        Save(Path.Combine(content, "templates", "hunter.json"), Humanoid(Hunter, hitZones: true).ToJson() + "\n");
         Save(Path.Combine(content, "templates", "friend.json"), Humanoid(Friend, hitZones: true).ToJson() + "\n");
         Save(Path.Combine(content, "templates", "mother.json"), Humanoid(Mother).ToJson() + "\n");
         CreatureMeshes(content, SabreCat);

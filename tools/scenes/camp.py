@@ -152,14 +152,14 @@ def camp():
                             {"target": "chief-horn", "call": "GameObject.SetActive", "arg": True},
                             {"target": "quest-hold", "call": "GameObject.SetActive", "arg": True},
                             STORY.say(5)]}]),
-        # The rope falling wakes the camp: four hunters come over the yard's back wall, two at a time.
+        # The rope falling wakes the camp: six hunters come over the yard's back wall, two at a time.
         npc("camp-hunter", "Camp Hunter", [12, 0, 36.5], 2, {"huntPlayer": True, "shootRange": 12, "attackRange": 30, "listenRange": 30},
             damage=3, yaw=200),
         obj("chief-horn", "Chief's Horn", [
-            {"type": "NpcWaveSpawner", "npcTemplate": ref("camp-hunter"), "huntPlayer": True, "spawnDelay": 4, "maxAlive": 2,
-             "maxSpawned": 4, "spawnOnStart": True,
+            {"type": "NpcWaveSpawner", "npcTemplate": ref("camp-hunter"), "huntPlayer": True, "spawnDelay": 8, "maxAlive": 2,
+             "maxSpawned": 6, "spawnOnStart": True,
              "onDie": [{"target": "horn-counter", "call": "CounterManager.IncreaseCounter"}]}], position=[12, 0, 36.5], active=False),
-        obj("horn-counter", "Horn Counter", [{"type": "CounterManager", "Counter": 0, "TargetCounter": 4, "CounterToZero": True,
+        obj("horn-counter", "Horn Counter", [{"type": "CounterManager", "Counter": 0, "TargetCounter": 6, "CounterToZero": True,
                                               "EventList": [{"target": "gate", "call": "GateScriptFX.UnlockDoor"},
                                                             {"target": "gate-locked-area", "call": "GameObject.SetActive", "arg": False},
                                                             {"target": "horn-counter", "call": "GameObject.SetActive", "arg": False},
@@ -169,6 +169,8 @@ def camp():
             box("rope-1", "Rope", [-13.3, 3.3, 12.75], [0.06, 0.06, 41.5], "camp-hide", static=False, solid=False),
             box("rope-2", "Rope", [-12.95, 2.2, 33.5], [0.7, 0.06, 0.06], "camp-hide", static=False, solid=False, rot=[0, 0, 60])]),
         ammo("bones-3", [2.5, 0.15, 18.6], RIFLE, 5), health("herbs-4", [-3, 0.3, 24]),
+        # Bones and herbs by the rope post, for the fight its fall brings.
+        ammo("bones-5", [-10.6, 0.15, 32.2], RIFLE, 15), health("herbs-7", [-10.6, 0.3, 34.8]),
     ]
     o += [health("chest-herbs", [9.6, 1.2, 35.4]), ammo("chest-bones", [9.6, 1.2, 35.4], RIFLE, 10)]
     o[-1]["active"] = False
@@ -218,15 +220,17 @@ def camp():
         event_zone("barrel-hint", "Barrel Hint Zone", [-12.2, 1, -8], [2.2, 2, 3.6], [STORY.say(1)] + STORY.advance(2)),
     ]
 
-    # Along the trail: a hunter walking it, one on watch by the thorn barricade at its end; a fire pot burns the thorns.
+    # Along the trail: a hunter walking it, two on watch by the thorn barricade at its end; a fire pot burns the thorns.
     o += [
         event_zone("trail-voice", "Trail Voice Zone", [-27.5, 1, -7], [4, 2, 1], [
             STORY.say(7), {"target": "quest-trail", "call": "GameObject.SetActive", "arg": True}] + STORY.advance(6)),
         health("herbs-5", [-28.6, 0.3, -9.2]), ammo("bones-4", [-26.4, 0.15, -9.4], RIFLE, 5),
+        ammo("bones-6", [-22, 0.15, -8], RIFLE, 12),
         patrol_route("route-trail", [[-27.5, 0, 4], [-27.5, 0, 24]]),
         npc("trail-hunter", "Trail Hunter", [-27.5, 0, 24], 2, {"patrolRoute": ref("route-trail"), "shootRange": 10, "attackRange": 14,
                                                               "pickNextDestDist": 1.5, "listenRange": 18}),
         npc("trail-guard", "Trail Guard", [-28.3, 0, 27.5], 2, dict(guard, listenRange=16), yaw=180),
+        npc("trail-lookout", "Trail Lookout Guard", [-26.6, 0, 28.2], 2, dict(guard, listenRange=16), yaw=190),
         health("herbs-6", [-26.2, 0.3, 16]),
         box("trail-hedge", "Thorn Barricade", [-27.5, 1, 30], [4.2, 2, 0.8], "moss", comps=[
             {"type": "collidePhysics", "thisIsHedgeHigh": True, "HedgeHighpBrokPref": ref("trail-hedge-broken")}]),

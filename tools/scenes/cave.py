@@ -8,7 +8,8 @@ STORY = Story("cave", [
     ("cave-3", "The altar burns and the fallen rock is gone. The hunters' store lies deeper in."),
     ("cave-4", "Hunters guard their store across the black river. Its bone key lies on their table. The raft will carry you over."),
     ("cave-5", "You have the bone key. Open the store."),
-    ("cave-6", "Our amber! Take it home, my child. The crack behind the store leads out of the cave."),
+    ("cave-6", "Our amber! But its hunters are back from the hunt. Hold the store, my child."),
+    ("cave-7", "They are gone. Take the amber home. The crack behind the store leads out of the cave."),
 ], [("Amber shard", "shard"), ("Altar", "altar"), ("Hunters' store", "store-door"), ("Bone key", "bone-key"),
     ("Store", "store-door"), ("Way out", "portal-stone")])
 
@@ -29,6 +30,8 @@ def cave():
             quest_line("quest-text", "Quest Text", "Find the amber shard. Your brother will follow you; use him to make him wait.",
                        active=True, comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
             quest_line("quest-store", "Quest Store", "Take the bone key from the hunters' table and open their store.",
+                       comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
+            quest_line("quest-back", "Quest Back", "Hold the store against the returning hunters.",
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}]),
             quest_line("quest-out", "Quest Out", "Carry the amber out through the crack behind the store.",
                        comps=[{"type": "SubtitlesSystem", "waitTime": 8}])]),
@@ -173,7 +176,7 @@ def cave():
         obj("raft-near", "Raft Near Bank", position=[0, -0.1, 48.3]),
         obj("raft-far", "Raft Far Bank", position=[0, -0.1, 51.7]),
         obj("raft", "Log Raft", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [2.2, 2, 2.2], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
-            {"type": "WaypointSystem", "waypoints": [ref("raft-near"), ref("raft-far")], "speed": 0.5, "FaceToWaypoint": False},
+            {"type": "WaypointSystem", "waypoints": [ref("raft-near"), ref("raft-far")], "speed": 0.3, "FaceToWaypoint": False},
             {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("raft")}],
             [box("raft-logs", "Raft Logs", [0, 0, 0], [2.4, 0.2, 2.4], "camp-wood", static=False)], position=[0, -0.1, 48.3], layer=2),
         link("link-river-in", [-5, 0, 46.6], [-5, -3, 48.2], "Water"),
@@ -226,9 +229,18 @@ def cave():
         box("amber-rack", "Rack", [-3, 0.6, 63.5], [1.2, 1.2, 2.0], "camp-wood"),
         box("amber", "Stolen Amber", [-3, 1.45, 63.5], [0.5, 0.5, 0.5], "fire-glow", static=False, tag="Usable", comps=[
             {"type": "ItemPickup", "ItemImage": ref("amber-image"), "ItemSoundAudioSource": ref("pickup-sound"),
-             "OnPickup": [{"target": "portal", "call": "GameObject.SetActive", "arg": True},
-                          {"target": "quest-out", "call": "GameObject.SetActive", "arg": True},
-                          STORY.say(5)] + STORY.advance(5)}]),
+             "OnPickup": [{"target": "returning", "call": "GameObject.SetActive", "arg": True},
+                          {"target": "quest-back", "call": "GameObject.SetActive", "arg": True},
+                          STORY.say(5)]}]),
+        # Taking the amber brings its hunters back from the hunt: when the five are down, the way out opens.
+        obj("returning", "Returning Hunters", children=[
+            npc("back-%d" % i, "Returning Hunter", p, 2, {"huntPlayer": True, "shootRange": 12, "attackRange": 30, "listenRange": 30},
+                hit_points=80, damage=3, yaw=0) for i, p in enumerate([[-2, 0, 33.5], [2, 0, 34.5], [0, 0, 36], [-3, 0, 38], [3, 0, 39]])], active=False),
+        obj("returning-list", "Returning Hunters Watch", [{"type": "AiEnemyList",
+            "DamageReceiverComponents": [ref("back-%d" % i) for i in range(5)],
+            "OnDie": [{"target": "portal", "call": "GameObject.SetActive", "arg": True},
+                      {"target": "quest-out", "call": "GameObject.SetActive", "arg": True},
+                      STORY.say(6)] + STORY.advance(5)}]),
         box("store-basket", "Basket", [3.3, 0.35, 64.5], [0.7, 0.7, 0.7], "camp-hide", static=False, tag="Usable", comps=[
             {"type": "OpenToSpawn", "ammoTemplates": [ref("basket-herbs")], "spawnPoint": ref("store-basket-top"), "spawnForce": 0.5,
              "openSound": "sounds/click.wav"}], children=[obj("store-basket-top", "Basket Top", position=[0, 0.8, 0])]),

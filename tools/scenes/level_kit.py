@@ -289,7 +289,9 @@ def npc(id, name, pos, faction, brain, hit_points=100, damage=4, yaw=0):
          "muzzleFlash": ref(id + "-flash"), "firesnd": "sounds/turret-shot.wav"},
         dr,
         {"type": "CapsuleCollider", "Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0]}], [
-        {"id": id + "-model", "template": "templates/humanoid.json", "set": {"Animator": {"Controller": "animators/npc.json"}}},
+        # Hunters and the brother carry hit zones on their bones (a head shot counts more).
+        {"id": id + "-model", "template": "templates/friend.json" if faction == 1 else "templates/hunter.json",
+         "set": {"Animator": {"Controller": "animators/npc.json"}}},
         obj(id + "-flash", "Muzzle Flash", [{"type": "MeshRenderer", "MeshKind": "Sphere", "SharedMaterial": "materials/arena-flash.json",
                                              "CastShadows": False, "Enabled": False}], position=[0.25, 1.35, 0.6], scale=[0.15, 0.15, 0.15]),
     ], layer=13, position=pos, rotation=[0, yaw, 0])

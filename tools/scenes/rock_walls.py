@@ -15,7 +15,7 @@ STORY = Story("rock", [
 ], [("Rock door", "rock-door"), ("Old store", "store-door"), ("Rock door", "rock-door"), ("Gate rope", "gate-rope"),
     ("Lift stone", "lift"), ("Wedge", "lift-wedge"), ("Lift stone", "lift"), ("Exit stone", "exit")])
 
-SCOUTS = ["scout-watch", "scout-patrol"]
+SCOUTS = ["scout-watch", "scout-patrol", "scout-sitting"]
 
 
 def rock_walls():
@@ -146,6 +146,7 @@ def rock_walls():
         patrol_route("route-gorge", [[14, 0, 16], [33, 0, 16.5]]),
         npc("scout-patrol", "Walking Scout", [14, 0, 16], 2, dict(scout, patrolRoute=ref("route-gorge"), pickNextDestDist=1.5),
             hit_points=60, damage=3),
+        npc("scout-sitting", "Sitting Scout", [27.8, 0, 21.6], 2, dict(scout, standWatch=True), hit_points=60, damage=3, yaw=240),
         explosive_barrel("scout-barrel", [32.6, 0.6, 17.6], "Scouts' Oil Barrel"),
         shape("scout-fire", "Scouts' Fire", "Sphere", [29.5, 0.3, 20.5], [1.0, 0.5, 1.0], "fire-glow", solid=False),
         torch("scout-fire-light", [29.5, 1.6, 20.5], 2.2),
@@ -210,7 +211,7 @@ def rock_walls():
         torch("cave-torch", [-15.5, 3.5, 42], 1.4),
         box("lift-wedge", "Lift Wedge", [-16.2, 0.5, 43], [0.6, 1.0, 1.2], "camp-wood", static=False, tag="Usable", comps=[
             {"type": "EventOnPickUp", "onPickUp": [
-                {"target": "lift", "call": "WaypointSystem.NewSpeed", "arg": 0.8},
+                {"target": "lift", "call": "WaypointSystem.NewSpeed", "arg": 0.4},
                 {"target": "lift-voice", "call": "GameObject.SetActive", "arg": False},
                 {"target": "lift-wedge", "call": "GameObject.SetActive", "arg": False},
                 {"target": "wedge-out", "call": "GameObject.SetActive", "arg": True},

@@ -30,7 +30,8 @@ cave-2|Bring the amber shard to the altar, and the fallen rock will move.
 cave-3|The altar burns and the fallen rock is gone. The hunters' store lies deeper in.
 cave-4|Hunters guard their store across the black river. Its bone key lies on their table. The raft will carry you over.
 cave-5|You have the bone key. Open the store.
-cave-6|Our amber! Take it home, my child. The crack behind the store leads out of the cave.
+cave-6|Our amber! But its hunters are back from the hunt. Hold the store, my child.
+cave-7|They are gone. Take the amber home. The crack behind the store leads out of the cave.
 lodge-1|My child, the hunters' chief keeps our amber in his cliff lodge. His watchmen hold the path along the cliff. Take your sling and go carefully.
 lodge-2|The watchmen are down. They kept the key of the chief's store room at their post. Take it.
 lodge-3|Now the store room, at the foot of the lodge.

@@ -11,6 +11,8 @@ public sealed class ComponentRegistry<T> where T : class
     readonly List<T?> _items = new();
     readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
     int _holes, _passes;
+    // Slots before the first emptied one need no rewriting when the list closes up.
+    int _firstHole = int.MaxValue;
 
     /// <summary>Registers with the world so that its slots close at the end of each frame.</summary>
     public ComponentRegistry(World? world = null) { world?.TrackRegistry(Compact); }
@@ -35,22 +37,23 @@ public sealed class ComponentRegistry<T> where T : class
         if (!_slots.Remove(item, out int slot)) return false;
         _items[slot] = null;
         _holes++;
+        if (slot < _firstHole) _firstHole = slot;
         if (_passes == 0 && _holes > 32 && _holes > _items.Count / 2) Compact();
         return true;
     }
 
     public void Clear()
     {
-        if (_passes > 0) { for (int i = 0; i < _items.Count; i++) _items[i] = null; _holes = _items.Count; _slots.Clear(); return; }
-        _items.Clear(); _slots.Clear(); _holes = 0;
+        if (_passes > 0) { for (int i = 0; i < _items.Count; i++) _items[i] = null; _holes = _items.Count; _firstHole = 0; _slots.Clear(); return; }
+        _items.Clear(); _slots.Clear(); _holes = 0; _firstHole = int.MaxValue;
     }
 
     /// <summary>Closes the empty slots, keeping the order; does nothing while a pass is walking the list.</summary>
     public void Compact()
     {
         if (_holes == 0 || _passes > 0) return;
-        int w = 0;
-        for (int r = 0; r < _items.Count; r++)
+        int w = Math.Min(_firstHole, _items.Count);
+        for (int r = w; r < _items.Count; r++)
         {
             var item = _items[r];
             if (item is null) continue;
@@ -60,6 +63,7 @@ public sealed class ComponentRegistry<T> where T : class
         }
         _items.RemoveRange(w, _items.Count - w);
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 
     /// <summary>Walks the items present now, skipping ones removed meanwhile: <c>foreach (var a in registry)</c>.</summary>

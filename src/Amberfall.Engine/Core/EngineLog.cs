@@ -24,7 +24,8 @@ public sealed partial class EngineLog : IDisposable
     public const int MaxCopiesPerLine = 10;
 
     readonly List<LogRecord> _lines = new();
-    readonly Dictionary<string, Seen> _recent = new(StringComparer.Ordinal);
+    // Keyed by level and text (not a joined string): a line written every frame costs no new key.
+    readonly Dictionary<(LogLevel, string), Seen> _recent = new();
     readonly Func<double> _clock;
     readonly Func<bool> _onMainThread;
     readonly Action<Action> _post;
@@ -104,7 +105,7 @@ public sealed partial class EngineLog : IDisposable
     /// </summary>
     string? ToSinks(LogLevel level, ref string text, double t)
     {
-        string key = LevelTag(level) + text;
+        var key = (level, text);
         _recent.TryGetValue(key, out var seen);
         if (seen.Copies > 0)
         {

@@ -155,7 +155,8 @@ public sealed partial class PhysicsSystem
         c.Shapes.Clear();
     }
 
-    readonly List<IDynamicTreeProxy> _wakeScratch = new();
+    // Sized for a crowd: a character moving among others touches many proxies, and a grown list is an allocation mid-step.
+    readonly List<IDynamicTreeProxy> _wakeScratch = new(64);
 
     /// <summary>Wakes sleeping bodies touching the collider (it is going away or was moved under them).</summary>
     void WakeAround(Collider c)

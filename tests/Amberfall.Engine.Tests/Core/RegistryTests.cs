@@ -35,6 +35,30 @@ public class RegistryTests
         Assert.False(reg.Contains(items[gone]));
     }
 
+    [Theory]
+    [InlineData(new[] { 0 }, new[] { 5 })]            // the first slot emptied: every later one moves
+    [InlineData(new[] { 3, 1 }, new[] { 4, 0 })]      // holes found in any order
+    [InlineData(new[] { 7 }, new[] { 6, 2 })]         // only the last: nothing before it moves
+    [InlineData(new[] { 2, 5, 6 }, new[] { 7, 0, 3 })]
+    public void Closing_up_keeps_the_order_and_later_removals_empty_their_own_slot(int[] first, int[] second)
+    {
+        var items = Enumerable.Range(0, 8).Select(_ => new object()).ToArray();
+        var reg = new ComponentRegistry<object>();
+        foreach (var i in items) reg.Add(i);
+        var extra = new object();
+        foreach (int i in first) reg.Remove(items[i]);
+        reg.Compact();
+        reg.Add(extra);
+        foreach (int i in second) reg.Remove(items[i]);
+        reg.Compact();
+        var left = new List<object>();
+        foreach (var x in reg) left.Add(x);
+        var expected = items.Where((_, i) => !first.Contains(i) && !second.Contains(i)).Append(extra).ToList();
+        Assert.Equal(expected, left);
+        Assert.Equal(expected.Count, reg.SlotCount);
+        for (int s = 0; s < reg.SlotCount; s++) Assert.Same(expected[s], reg.InSlot(s));
+    }
+
     /// <summary>Counts its animator's IK calls per frame; one of them switches an animator off from inside the pass.</summary>
     public sealed class IkCounter : Behaviour
     {

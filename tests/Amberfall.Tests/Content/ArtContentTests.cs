@@ -145,6 +145,7 @@ public class ArtContentTests
     [Theory]
     [InlineData("templates/humanoid.json", null)]
     [InlineData("templates/humanoid.json", "animators/npc.json")]
+    [InlineData("templates/hunter.json", "animators/npc.json")]
     [InlineData("templates/friend.json", "animators/npc.json")]
     [InlineData("templates/mother.json", null)]
     [InlineData("templates/creature.json", null)]

@@ -53,7 +53,7 @@ public class StoryLevelPiecesTests
         using var w = Level(3);
         var player = GameObject.Find("FPS Player")!.GetComponent<ShooterPlayer>()!;
         var hunters = EngineObject.FindObjectsOfType<AI>().ToArray();
-        Assert.Equal(8, hunters.Length);   // three gate guards, the north patrol, two in the chief's yard, two on the trail
+        Assert.Equal(9, hunters.Length);   // three gate guards, the north patrol, two in the chief's yard, three on the trail
         var starts = hunters.Select(h => h.Transform.Position).ToArray();
 
         // At the entrance the player is left alone; the guards stand, the patrol walks.

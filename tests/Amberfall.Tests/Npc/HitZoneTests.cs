@@ -25,7 +25,7 @@ public class HitZoneTests
         var hunter = rig.Npc(at, a => { a.factionNum = 2; a.standWatch = true; a.eyeHeight = 1.5f; }, "Hunter", active: false);
         hunter.GetComponent<NpcGun>()!.inaccuracy = 0f;
         hunter.Transform.Rotation = MathX.Euler(new Vector3(0, 180, 0));
-        var template = tw.World.Content.Load<GameObject>("templates/humanoid.json");
+        var template = tw.World.Content.Load<GameObject>("templates/hunter.json");
         if (body) EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, m => m.Transform.SetParent(hunter.Transform, false));
         hunter.GameObject.SetActive(true);
         return hunter;
@@ -77,7 +77,7 @@ public class HitZoneTests
     public void The_zones_stay_out_of_the_physics_world_so_a_copy_of_the_body_stops_no_ray()
     {
         using var tw = new TestWorld(gameContent: true);
-        var body = EngineObject.Instantiate(tw.World.Content.Load<GameObject>("templates/humanoid.json"));   // a dead body, a figure
+        var body = EngineObject.Instantiate(tw.World.Content.Load<GameObject>("templates/hunter.json"));   // a dead body, a figure
         body.Transform.Position = new Vector3(0, 0, 3);
         tw.World.Run(0.1f);
         var zones = body.GetComponentsInChildren<BodyPartHitbox>();

@@ -209,11 +209,14 @@ public class MainRoadTests
         player = road.Find<ShooterPlayer>("FPS Player");
         Assert.Equal(75f, player.hitPoints);
 
-        // The way out opens once the shard sits in the altar and the amber is taken from the hunters' store.
+        // The way out opens once the shard sits in the altar, the amber is taken from the hunters' store and the
+        // hunters who come back for it are down.
         GameObject.Find("Amber Shard")!.SendMessageUpwards(MessageNames.PickUpItem, player.GameObject);
         GameObject.Find("Altar")!.SendMessageUpwards(MessageNames.PickUpItem, player.GameObject);
         road.Frames(2);
         GameObject.Find("Stolen Amber")!.SendMessageUpwards(MessageNames.PickUpItem, player.GameObject);
+        road.Frames(2);
+        while (GameObject.Find("Returning Hunter") is { } back) { back.SendMessage("ApplyDamage", 500f); road.Frames(2); }   // the hunters it brings back
         road.Frames(2);
         player.Transform.Position = GameObject.Find("Cave Mouth")!.Transform.Position;   // into the cave mouth
         road.Seconds(0.6f);

@@ -11,6 +11,18 @@ public sealed class IfVisible : Behaviour
     public SceneEventList OnInVisible = new();
 
     bool _warned;
+    string? _hiddenBehind, _hiddenText;
+
+    // The line is written every frame: built again only when the blocking object's name changes.
+    string HiddenText(string? name)
+    {
+        if (_hiddenText is null || !string.Equals(name, _hiddenBehind, StringComparison.Ordinal))
+        {
+            _hiddenBehind = name;
+            _hiddenText = "Target is hidden behind " + name;
+        }
+        return _hiddenText;
+    }
 
     public override void Update()
     {
@@ -31,7 +43,7 @@ public sealed class IfVisible : Behaviour
         }
         else
         {
-            Log.Info("Target is hidden behind " + hit.Transform?.Name);
+            Log.Info(HiddenText(hit.Transform?.Name));
             OnInVisible.Invoke();
         }
     }

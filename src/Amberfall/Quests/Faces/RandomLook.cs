@@ -8,7 +8,7 @@ namespace Amberfall.Levels;
 /// Eyes that glance around at random (or follow a target within a limit) and eyelids that blink at
 /// random intervals through one blend shape of the head mesh.
 /// </summary>
-public sealed class RandomLook : Behaviour
+public sealed partial class RandomLook : Behaviour
 {
     public Transform?[] eyeballJoints = Array.Empty<Transform?>();
     public SkinnedMeshRenderer? headMesh;
@@ -183,30 +183,18 @@ public sealed class RandomLook : Behaviour
         if (blinkBSindex >= 0 && headMesh.IsAlive()) headMesh.SetBlendShapeWeight(blinkBSindex, weight);
     }
 
-    IEnumerator BlinkBlend()
+    // Started at every blink of every face: a pooled body (see RandomLook.BlinkBody.cs), so a blink allocates nothing.
+    IEnumerator BlinkBlend() => RentRoutineBody<BlinkBody>().Set(this);
+
+    /// <summary>Steps of each half of a blink (half of them wait a frame's length).</summary>
+    int BlinkSteps(out float dt)
     {
-        blinking = true;
         // The last render frame's duration (not the physics step this was started from); a frame of no
         // length (time stood still) gives one step instead of endless ones.
-        float dt = _frameDelta >= 0f ? _frameDelta : Time.Delta;
-        int steps = dt > 0f
+        dt = _frameDelta >= 0f ? _frameDelta : Time.Delta;
+        return dt > 0f
             ? (int)MathF.Round((blinkClosedLimit - blinkOpenLimit) * 0.1f / (3f * blinkSpeed + 0.01f) / dt, MidpointRounding.ToEven)
             : 1;
-        SetBlink(0f);
-        for (int i = 0; i < steps; i++)
-        {
-            SetBlink(i / (float)steps * 100f);
-            if (i % 2 == 0) yield return Wait.Seconds(dt);
-        }
-        SetBlink(blinkClosedLimit * 100f);
-        yield return Wait.Seconds(blinkHoldTime);
-        for (int i = 0; i < steps; i++)
-        {
-            SetBlink(blinkClosedLimit * 100f - i / (float)steps * 100f);
-            if (i % 2 == 0) yield return Wait.Seconds(dt);
-        }
-        SetBlink(0f);
-        blinking = false;
     }
 
     // Switching the object off ends the blink routine; without this the face would never blink again.

@@ -57,8 +57,17 @@ public sealed class MissionWaypoint : Behaviour
         if (metres != _shownMetres)
         {
             _shownMetres = metres;
-            _shownText = metres.ToString(CultureInfo.InvariantCulture) + "m";
+            _shownText = MetresText(metres);
         }
         meter.Content = _shownText;
+    }
+
+    // Distances come back as the player walks to and fro: each text is made once.
+    static readonly string?[] MetresTexts = new string?[2048];
+
+    static string MetresText(int metres)
+    {
+        if ((uint)metres >= (uint)MetresTexts.Length) return metres.ToString(CultureInfo.InvariantCulture) + "m";
+        return MetresTexts[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + "m";
     }
 }

@@ -158,7 +158,13 @@ internal sealed unsafe class Window : IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
-            ok = Raylib.ExportImage(img, path);
+            // Our own encoder, fast and without the alpha channel (a screenshot is opaque): the window library's
+            // export takes several times as long, and scripted test runs take many pictures.
+            var rgba = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4);
+            var rgb = new byte[img.Width * img.Height * 3];
+            for (int i = 0, o = 0; i < rgba.Length; i += 4, o += 3) { rgb[o] = rgba[i]; rgb[o + 1] = rgba[i + 1]; rgb[o + 2] = rgba[i + 2]; }
+            File.WriteAllBytes(path, PngEncoder.Encode(img.Width, img.Height, rgb, 3, System.IO.Compression.CompressionLevel.Fastest));
+            ok = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

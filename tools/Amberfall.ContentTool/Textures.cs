@@ -52,7 +52,7 @@ internal static class Textures
             });
             var path = Path.Combine(content, "textures", name + ".png");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, Png.Encode(size, size, px, 3));
+            File.WriteAllBytes(path, Amberfall.Engine.PngEncoder.Encode(size, size, px, 3));
             Console.WriteLine("wrote " + path);
         }
     }

@@ -32,7 +32,8 @@ def dress(scene):
 
     # the south shore and the island's edges: reeds of grass, ferns, bushes and stones, off the dock and the drum
     south = lambda: (rng.uniform(-20, 20), rng.uniform(-29.5, -15.2))
-    scatter(d, rng, ["grass-tuft-1", "grass-tuft-2"], 80, south, scale=(0.9, 1.6), keep_out=((0, -14.6, 2.5), (0, -18, 3.5), (3, -20, 2.5)))
+    scatter(d, rng, ["grass-tuft-1", "grass-tuft-2"], 80, south, scale=(0.9, 1.6), keep_out=((0, -14.6, 2.5), (14, -26, 2.5), (11, -24, 2.0),
+                                                                                (7, -21.5, 1.6), (-3, -23, 1.5), (-11, -19.5, 1.8)))
     scatter(d, rng, ["bush-1", "bush-2", "fern-2", "boulder-1", "boulder-3"], 16,
              lambda: (rng.choice([-1, 1]) * rng.uniform(6, 20), rng.uniform(-29, -16)))
     d.add("conifer-2", [-17.5, -0.05, -27.5], 40)
@@ -41,11 +42,11 @@ def dress(scene):
     isle = lambda: (rng.uniform(-10.5, 10.5), rng.choice([rng.uniform(6.4, 7.2), rng.uniform(22.5, 25.5)])) \
         if rng.random() < 0.5 else (rng.choice([-1, 1]) * rng.uniform(9.5, 10.6), rng.uniform(7, 25))
     scatter(d, rng, ["grass-tuft-1", "grass-tuft-2", "fern-1"], 70, isle, scale=(0.9, 1.5),
-             keep_out=((0, 7.5, 2.5), (0, 20, 3.0), (-5, 11, 1.8)))
-    scatter(d, rng, ["bush-1", "boulder-2", "boulder-1"], 8, isle, keep_out=((0, 7.5, 4), (0, 20, 4), (-5, 11, 2.5), (9.8, 13, 2)))
-    # a torch post behind the home stone; without its sparks and smoke: particles draw from the random
+             keep_out=((0, 7.5, 2.5), (0, 20, 3.0), (-8, 16.5, 4.2)))
+    scatter(d, rng, ["bush-1", "boulder-2", "boulder-1"], 8, isle, keep_out=((0, 7.5, 4), (0, 20, 4), (-8, 16.5, 4.5), (9.8, 13, 2)))
+    # a torch post by the house door; without its sparks and smoke: particles draw from the random
     # stream the sling's spread also draws from, and the scripted shot at the drum barrel must stay a hit
-    d.add("torch", [-6.3, 0, 12.7], 0)
+    d.add("torch", [-4.6, 0, 13.4], 0)
     strip(d.added[-1], "ParticleSystem")
     d.group("lake-shores", "Shores")
     return scene

@@ -41,9 +41,14 @@ lodge-6|All three stones are yours. Wait, and I will untie the bridge door. Then
 lodge-7|The hunters' basket rides its rope over the gorge. Wait for it, and ride it to the pass.
 lodge-8|The pass guards are down. Wait, and I will lift the bar of the pass gate. The lake lies beyond it.
 lodge-9|That is the chief's key. Ride the lift to the top of the lodge, and open his chest.
-lake-1|They follow you. Cross the lake on the drifting raft.
-lake-2|They come from the woods. Hold the shore until they are gone.
-lake-3|You brought the amber home. Lay it on my stone.
+lake-1|My child, the chief's hunters follow you down to the lake. Take cover among the shore stones and fight them there.
+lake-2|More of them, down the path behind you! Turn and fight.
+lake-3|They are down. The hunters' raft is moored at the old dock. Untie its rope and cross to the island.
+lake-4|They come from the woods. Break the war drum, and the calling stops.
+lake-5|The drum is silent. But the hunters hid our fire stone on the islet. Cross to it and bring it home.
+lake-6|That is our fire stone. Come home now, my child. Wait, and I will lift the bar of our door, on the island's west side.
+lake-7|The amber is home. Now strike our fire stone over the hearth, and our fire will burn again.
+lake-8|You brought the amber home, my child. Rest by our fire. The hunters will not come again.
 LINES
 # The brother in the cave, a male voice.
 espeak-ng -v en+m3 -s 140 -w "$out/brother-1.wav" "I am with you. Lead the way, I will follow."

@@ -124,27 +124,43 @@ public sealed class RoutePlayer
         }
         if (s.TryGetProperty("shootAt", out var shoot))
         {
-            // Aims and fires, one shot at a time, until the named character or prop is gone (it may move meanwhile).
-            // With reload the clip is refilled when it runs dry; with untilActive the fight goes on (characters of
-            // that name keep coming) until the named object shows.
+            // Aims and fires, one shot at a time, until the first character or prop of that name is gone (it may move
+            // meanwhile); with several of one name, each step takes the next; none is no fault. With reload
+            // the clip is refilled when it runs dry; with untilActive the fight goes on (characters of that name keep
+            // coming) until the named object shows.
             var offset = s.TryGetProperty("offset", out var off) ? Vec(off) : Vector3.Zero;
             int shots = s.TryGetProperty("shots", out var n) ? n.GetInt32() : 6;
             float every = s.TryGetProperty("interval", out var iv) ? iv.GetSingle() : 0.8f;
             bool reload = s.TryGetProperty("reload", out var rl) && rl.GetBoolean();
             string? until = s.TryGetProperty("untilActive", out var ua) ? ua.GetString() : null;
             string name = shoot.GetString()!;
-            for (int i = 0; i < shots; i++)
+            void Reload()
             {
-                if (until is not null)
-                    while (GameObject.Find(name) is null && GameObject.Find(until) is null) { Step(); Check(); }
-                if (until is not null && GameObject.Find(until) is not null) break;
-                if (GameObject.Find(name) is not { } go) break;
                 var h = PlayerObject.GetComponentInChildren<WeaponInventory>()?.CurrentWeaponHandler;
                 if (reload && h is not null && h.bulletsLeft == 0) { Key("r", "tap"); Step((int)((h.reloadTime + 0.3f) / Dt)); }
-                Aim(() => (GameObject.Find(name) ?? go).Transform.Position + offset, Check);
+            }
+            if (until is not null)
+            {
+                for (int i = 0; i < shots; i++)
+                {
+                    while (GameObject.Find(name) is null && GameObject.Find(until) is null) { Step(); Check(); }
+                    if (GameObject.Find(until) is not null) break;
+                    if (GameObject.Find(name) is not { } go) break;
+                    Reload();
+                    Aim(() => (GameObject.Find(name) ?? go).Transform.Position + offset, Check);
+                    Fire(every);
+                }
+                return;
+            }
+            if (GameObject.Find(name) is not { } target) return;
+            bool Up() => target.IsAlive() && target.ActiveInHierarchy;
+            for (int i = 0; i < shots && Up(); i++)
+            {
+                Reload();
+                Aim(() => target.Transform.Position + offset, Check);
                 Fire(every);
             }
-            if (until is null) while (GameObject.Find(name) is not null) { Step(); Check(); }
+            while (Up()) { Step(); Check(); }
             return;
         }
         if (s.TryGetProperty("use", out _))

@@ -91,13 +91,25 @@ public class StoryPlaythroughTests
             ("the pass guards are down", () => Gone("Pass Guard 1") && Gone("Pass Guard 2")),
             ("the pass gate is lifted", () => Find<DoorPositionFX>("Pass Gate")?.open == true),
         }, Before: 8),
-        new Level("lake", 6, "AmberLake", "LevelSelect", "Stone Locked Text", new (string, Func<bool>)[]
+        new Level("lake", 6, "AmberLake", "LevelSelect", "Home Locked Text", new (string, Func<bool>)[]
         {
+            ("the three hunters on the shore are down", () => Find<AiEnemyList>("First Followers")?.DieInvoked == true),
+            ("the two from the path are down", () => Find<AiEnemyList>("Second Followers")?.DieInvoked == true),
+            ("the two at the dock are down", () => Find<AiEnemyList>("Third Followers")?.DieInvoked == true),
+            ("the raft's rope is untied", () => Find<WaypointSystem>("Raft")?.speed > 0f),
+            ("the rock watcher is down", () => Gone("Rock Watcher")),
+            ("the landing guards are down", () => Gone("Landing Guard 1") && Gone("Landing Guard 2")),
+            ("the thorn hedge before the drum burns", () => Gone("Thorn Hedge")),
             ("the drum barrel goes off", () => Gone("Drum Barrel East")),
             ("the war drum is broken", () => Gone("War Drum Calling") && Shown("Broken Drum")),
-            ("the mother's stone is free", () => Find<ItemInteract>("Mother's Home Stone")?.IsLocked == false),
+            ("the hunters of its last call are down", () => Find<AiEnemyList>("Woods Hunters")?.DieInvoked == true),
+            ("the islet's guards are down", () => Gone("Islet Guard 1") && Gone("Islet Guard 2")),
+            ("the fire stone is taken from the islet", () => Gone("Fire Stone")),
+            ("the house door's bar is lifted", () => Find<DoorScriptFX>("Home Door")?.isLocked == false),
+            ("the house door opens", () => Find<DoorScriptFX>("Home Door")?.open == true),
             ("the amber is home", () => Shown("Home Text")),
-        }),
+            ("the home fire burns", () => Shown("Home Fire")),
+        }, Before: 6),
     };
 
     [Fact]

@@ -267,8 +267,11 @@ def npc_manager():
         obj("tracer-template", "Tracer", [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/arena-tracer.json"}],
             active=False, scale=[0.015, 0.015, 6]),
         # What a fallen hunter leaves: the body lies a while, then the corpse remover takes it.
+        # The body lies on its back under a pivot of its own name: the death copies the living pose onto the body's
+        # bones by name, which would stand a model rotated at its own root back up.
         obj("body-template", "Hunter Body", [{"type": "CorpseRemover", "bodyStayTime": 15}], [
-            {"id": "body-template-model", "template": "templates/humanoid.json", "rotation": [-90, 0, 0], "position": [0, 0.25, 0]}],
+            obj("body-template-fall", "Fallen", children=[{"id": "body-template-model", "template": "templates/humanoid.json"}],
+                rotation=[-90, 0, 0], position=[0, 0.25, 0])],
             active=False),
     ]
 

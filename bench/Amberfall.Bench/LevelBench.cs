@@ -99,6 +99,7 @@ public static class LevelBench
         if (!world.LoadSceneNow(index)) throw Failed(world, $"build index {index} did not load");
         var name = Path.GetFileNameWithoutExtension(world.Content.BuildList[index].Path);
         if (name.StartsWith("level-", StringComparison.Ordinal)) name = name["level-".Length..];
+        WakeCharacters(world);
         Measure(world, "level-" + name, frames, sampler);
         int objects = 0;
         foreach (var root in world.ActiveScene.RootObjects) objects += CountTree(root.Transform);
@@ -109,6 +110,22 @@ public static class LevelBench
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         Print("level-" + name + "-rss-mb", self.WorkingSet64 / (1024.0 * 1024.0));
+    }
+
+    /// <summary>
+    /// Every character the level holds, awake at once: those that come later in play (hunters shown by an event, a
+    /// spawner's template) are switched on before the frames are measured, so the figure is the level's worst case.
+    /// </summary>
+    static void WakeCharacters(World world)
+    {
+        var sleeping = new List<GameObject>();
+        foreach (var root in world.ActiveScene.RootObjects)
+            foreach (var ai in root.GetComponentsInChildren<Amberfall.AI>(true))
+                if (!ai.GameObject.ActiveInHierarchy) sleeping.Add(ai.GameObject);
+        foreach (var go in sleeping)
+            for (var t = go.Transform; t is not null; t = t.Parent)
+                if (!t.GameObject.ActiveSelf) t.GameObject.SetActive(true);
+        world.Step();
     }
 
     static int CountTree(Transform t)

@@ -84,13 +84,7 @@ def home():
         box("house-e-s", "House Wall", [-5.5, 1.5, 14.7], [0.3, 3, 1.8], "camp-wood"),
         box("house-lintel", "House Wall", [-5.5, 2.8, 16.5], [0.3, 0.4, 1.8], "camp-wood"),
         box("house-roof", "House Roof", [-8.05, 3.1, 16.5], [5.8, 0.2, 6.0], "camp-hide"),
-        obj("home-door", "Home Door", [
-            {"type": "AudioSource"},
-            {"type": "DoorScriptFX", "isLocked": True, "lockedText": ref("home-locked-text"), "doorOpenAngleY": 270,
-             "myAudioSource": ref("home-door"), "doorSound": "audio/door.wav", "lockedDoorSound": "sounds/click.wav"},
-            {"type": "BoxCollider", "Size": [0.2, 2.6, 1.8], "Center": [0, 1.3, 0.9]}],
-            [box("home-door-leaf", "Door Leaf", [0, 1.3, 0.9], [0.2, 2.6, 1.8], "camp-hide", static=False, solid=False)],
-            tag="Usable", position=[-5.5, 0, 15.6]),
+        swing_door("home-door", "Home Door", [-5.5, 0, 15.6], "home-locked-text"),
         locked_zone("home-locked-area", [-4.4, 1, 16.5], [1.6, 2, 2], "home-locked-text"),
         obj("home-opening", "Home Opening", [{"type": "OnEnableTimeEvent", "WaitTime": BAR_LIFTS, "OnTimeEvent": [
             {"target": "home-door", "call": "DoorScriptFX.UnlockDoor"},

@@ -353,3 +353,17 @@ def rider(id, name, slab_id, slab_name, pos, low, high, speed, size, material):
         {"type": "WaypointSystem", "waypoints": [ref(low), ref(high)], "speed": speed, "FaceToWaypoint": False},
         {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref(id)}],
         [box(slab_id, slab_name, [0, 0, 0], [w, 0.2, d], material, static=False)], position=pos, layer=2)
+
+
+def swing_door(id, name, pos, locked_text=None, open_angle=270, extra=None):
+    """A hide door on its hinge at pos, the leaf running 1.8 m along +Z; a locked one says why with its text."""
+    d = {"type": "DoorScriptFX"}
+    if locked_text:
+        d.update({"isLocked": True, "lockedText": ref(locked_text)})
+    d.update({"doorOpenAngleY": open_angle, "myAudioSource": ref(id), "doorSound": "audio/door.wav"})
+    if locked_text:
+        d["lockedDoorSound"] = "sounds/click.wav"
+    d.update(extra or {})
+    return obj(id, name, [{"type": "AudioSource"}, d, {"type": "BoxCollider", "Size": [0.2, 2.6, 1.8], "Center": [0, 1.3, 0.9]}],
+               [box(id + "-leaf", "Door Leaf", [0, 1.3, 0.9], [0.2, 2.6, 1.8], "camp-hide", static=False, solid=False)],
+               tag="Usable", position=pos)

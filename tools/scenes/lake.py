@@ -88,7 +88,7 @@ def home():
         locked_zone("home-locked-area", [-4.4, 1, 16.5], [1.6, 2, 2], "home-locked-text"),
         obj("home-opening", "Home Opening", [{"type": "OnEnableTimeEvent", "WaitTime": BAR_LIFTS, "OnTimeEvent": [
             {"target": "home-door", "call": "DoorScriptFX.UnlockDoor"},
-            {"target": "home-locked-area", "call": "GameObject.SetActive", "arg": False}] + STORY.advance(5)}], active=False),
+            {"target": "home-locked-area", "call": "GameObject.SetActive", "arg": False}]}], active=False),
         event_zone("home-inside", "Home Zone", [-7.2, 1, 16.5], [1.2, 2, 4], STORY.advance(6)),
         # Her stone by the back wall; laying the amber on it ends the story.
         box("home-stone", "Mother's Home Stone", [-9.6, 1, 17.6], [1.2, 2, 1.2], "exit-stone", tag="Usable", comps=[
@@ -127,7 +127,7 @@ def lake():
             quest_line("drum-seen-text", "Drum Seen Text", "A hunters' war drum stands on the island.", row=1),
             quest_line("last-text", "Last Text", "The drum is broken, but its last call still brings hunters out of the woods.", row=1)]),
         obj("locked-texts", "Locked Texts", children=[
-            quest_line("home-locked-text", "Home Locked Text", "The door is barred. The war drum still calls the hunters."),
+            quest_line("home-locked-text", "Home Locked Text", "Our house is barred. Break the war drum and bring back the fire stone first."),
             quest_line("stone-locked-text", "Stone Locked Text", "Not yet: the war drum still calls the hunters."),
             quest_line("hearth-locked-text", "Hearth Locked Text", "The hearth is cold. Lay the amber on the mother's stone first.")]),
     ]
@@ -236,11 +236,11 @@ def lake():
         health("herbs-1", [-4, 0.3, 9]), health("herbs-2", [5, 0.3, 14]),
         ammo("stones-1", [3, 0.15, 9], SLING, 16), ammo("stones-2", [-6, 0.15, 15], SLING, 16),
         ammo("bones-1", [-6, 0.15, 9.0], RIFLE, 10), health("herbs-3", [-4.6, 0.3, 12.0]),
-        # Across the chain bridge (or the stepping stones south of it) the hunters hid the home's fire stone, and a pouch of bones.
+        # Across the chain bridge (or by the hunters' canoe) the hunters hid the home's fire stone, and a pouch of bones.
         ammo("islet-bones", [19.6, 0.15, 12], RIFLE, 10),
         box("fire-stone", "Fire Stone", [20.4, 0.3, 14.2], [0.5, 0.5, 0.5], "fire-glow", static=False, trigger=True, comps=[
             {"type": "ItemPickup", "ItemImage": ref("fire-stone-image"), "ItemSoundAudioSource": ref("pickup-sound"),
-             "OnPickup": [{"target": "home-opening", "call": "GameObject.SetActive", "arg": True}, STORY.say(5)]},
+             "OnPickup": [{"target": "home-opening", "call": "GameObject.SetActive", "arg": True}, STORY.say(5)] + STORY.advance(5)},
             {"type": "PickupOnTriggerEnter"}], layer=2),
         obj("pickup-sound", "Pickup Sound", [{"type": "AudioSource", "Clip": "sounds/pickup.wav"}]),
         # Standing on the islet, a click on a plank's joint drops it into the lake; back on the island clicks are shots
@@ -250,7 +250,17 @@ def lake():
                    [{"target": "plank-breaker", "call": "GameObject.SetActive", "arg": True}], once=False),
         event_zone("island-east-zone", "Island East Zone", [9.6, 1, 12], [2.2, 2, 6],
                    [{"target": "plank-breaker", "call": "GameObject.SetActive", "arg": False}], once=False),
-    ] + [box("ford-%d" % i, "Stepping Stone", [11.6 + 1.1 * i, -0.35, 10.45], [1.0, 0.7, 0.9], "rock-wall") for i in range(5)] + [
+        # The hunters' canoe ferries back and forth between the island and the islet, south of the plank bridge.
+        obj("canoe-west", "Canoe West", position=[12.5, -0.1, 10.8]),
+        obj("canoe-east", "Canoe East", position=[15.2, -0.1, 10.8]),
+        obj("canoe", "Canoe", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [2.6, 2, 1.4], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
+            {"type": "WaypointSystem", "waypoints": [ref("canoe-east"), ref("canoe-west")], "speed": 0.3, "FaceToWaypoint": False},
+            {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("canoe")}],
+            [box("canoe-hull", "Canoe Hull", [0, 0, 0], [2.8, 0.2, 1.5], "camp-wood", static=False),
+             box("canoe-rim-n", "Canoe Rim", [0, 0.25, 0.72], [2.8, 0.3, 0.08], "camp-hide", static=False, solid=False),
+             box("canoe-rim-s", "Canoe Rim", [0, 0.25, -0.72], [2.8, 0.3, 0.08], "camp-hide", static=False, solid=False)],
+            position=[12.5, -0.1, 10.8], layer=2),
+    ] + [
     ]
     # The landing zone also carries the fight's track.
     land = next(x for x in o if x.get("id") == "landing")

@@ -125,11 +125,7 @@ def cave():
         box("pillar", "Pillar", [5.6, 2.6, -5.5], [0.5, 1.0, 0.5], "rock-wall"),
         obj("lift-low", "Lift Bottom", position=[5, 0.1, -8.2]),
         obj("lift-high", "Lift Top", position=[5, 2.0, -8.2]),
-        # The rider is parented to the unscaled lift, not to its slab, so the player keeps his own scale.
-        obj("lift", "Lift Stone", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [1.8, 2, 1.8], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
-            {"type": "WaypointSystem", "waypoints": [ref("lift-low"), ref("lift-high")], "speed": 0.8, "FaceToWaypoint": False},
-            {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("lift")}],
-            [box("lift-slab", "Lift Slab", [0, 0, 0], [2, 0.2, 2], "moss", static=False)], position=[5, 0.1, -8.2], layer=2),
+        rider("lift", "Lift Stone", "lift-slab", "Lift Slab", [5, 0.1, -8.2], "lift-low", "lift-high", 0.8, (2, 2), "moss"),
         box("shard", "Amber Shard", [5.6, 3.6, -5.5], [0.3, 0.5, 0.3], "fire-glow", static=False, tag="Usable", comps=[
             {"type": "ItemPickup", "ItemImage": ref("shard-image"), "ItemInteractToUnlock": ref("altar"),
              "ItemSoundAudioSource": ref("pickup-sound"), "OnPickup": [STORY.say(1)] + STORY.advance(1)}]),
@@ -175,10 +171,7 @@ def cave():
             comps=[{"type": "AnimatedUVs", "speedx": 0.06, "speedY": 0.01}]),
         obj("raft-near", "Raft Near Bank", position=[0, -0.1, 48.3]),
         obj("raft-far", "Raft Far Bank", position=[0, -0.1, 51.7]),
-        obj("raft", "Log Raft", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [2.2, 2, 2.2], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
-            {"type": "WaypointSystem", "waypoints": [ref("raft-near"), ref("raft-far")], "speed": 0.3, "FaceToWaypoint": False},
-            {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("raft")}],
-            [box("raft-logs", "Raft Logs", [0, 0, 0], [2.4, 0.2, 2.4], "camp-wood", static=False)], position=[0, -0.1, 48.3], layer=2),
+        rider("raft", "Log Raft", "raft-logs", "Raft Logs", [0, -0.1, 48.3], "raft-near", "raft-far", 0.3, (2.4, 2.4), "camp-wood"),
         link("link-river-in", [-5, 0, 46.6], [-5, -3, 48.2], "Water"),
         link("link-river-out", [-5, -3, 51.8], [-5, 0, 53.4], "WaterGetOut"),
         box("deep-wall-w", "Cave Wall", [-8, 2.5, 44], [2, 9, 24], "cave-stone"),
@@ -205,14 +198,7 @@ def cave():
              "TriggerLocked": ref("store-locked-area"),
              "OnPickup": [{"target": "store-door", "call": "DoorScriptFX.UnlockDoor"}, STORY.say(4)] + STORY.advance(4)}]),
         # The store's door: its hinge on the west post, the slab swinging in, away from the hall.
-        obj("store-door", "Store Door", [
-            {"type": "AudioSource"},
-            {"type": "DoorScriptFX", "isLocked": True, "lockedText": ref("store-locked-text"), "doorOpenAngleY": 270,
-             "myAudioSource": ref("store-door"), "doorSound": "audio/door.wav", "lockedDoorSound": "sounds/click.wav",
-             "UsedItemImage": ref("key-image")},
-            {"type": "BoxCollider", "Size": [2, 2.5, 0.4], "Center": [1, 1.25, 0]}],
-            [box("store-door-slab", "Door Slab", [1, 1.25, 0], [2, 2.5, 0.4], "camp-wood", static=False, solid=False)],
-            tag="Usable", position=[-1, 0, 57]),
+        locked_swing_door("store-door", "Store Door", [-1, 0, 57], (2, 2.5, 0.4), "store-locked-text", "key-image"),
         locked_zone("store-locked-area", [0, 1, 55.4], [2.4, 2, 1.4], "store-locked-text"),
         # The store: the amber on a rack, a basket of herbs, and the crack of daylight behind.
         box("store-wall-w", "Cave Wall", [-5, 2.5, 62], [2, 9, 8], "cave-stone"),

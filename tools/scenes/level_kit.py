@@ -267,8 +267,11 @@ def npc_manager():
         obj("tracer-template", "Tracer", [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/arena-tracer.json"}],
             active=False, scale=[0.015, 0.015, 6]),
         # What a fallen hunter leaves: the body lies a while, then the corpse remover takes it.
+        # The body lies on its back under a pivot of its own name: the death copies the living pose onto the body's
+        # bones by name, which would stand a model rotated at its own root back up.
         obj("body-template", "Hunter Body", [{"type": "CorpseRemover", "bodyStayTime": 15}], [
-            {"id": "body-template-model", "template": "templates/humanoid.json", "rotation": [-90, 0, 0], "position": [0, 0.25, 0]}],
+            obj("body-template-fall", "Fallen", children=[{"id": "body-template-model", "template": "templates/humanoid.json"}],
+                rotation=[-90, 0, 0], position=[0, 0.25, 0])],
             active=False),
     ]
 
@@ -320,6 +323,36 @@ def ammo(id, pos, slot=SLING, rounds=16):
     return box(id, "Ammo Pouch", pos, [0.4, 0.3, 0.4], "camp-hide", static=False, trigger=True, comps=[
         {"type": "AmmoPickup", "weaponNumber": slot, "ammoToAdd": rounds, "pickupSound": "sounds/pickup.wav"},
         {"type": "PickupOnTriggerEnter", "sendUserObject": True}], layer=2)
+
+
+def _n(v):
+    """A size written as the scene files write it: 1 not 1.0, 2.2 not 2.1999999999999997."""
+    r = round(v, 3)
+    return int(r) if r == int(r) else r
+
+
+def locked_swing_door(id, name, pos, size, locked_text, key_image):
+    """A door slab hinged on its west post (the slab swings away from the player), locked until its key is taken."""
+    w, h, d = size
+    return obj(id, name, [
+        {"type": "AudioSource"},
+        {"type": "DoorScriptFX", "isLocked": True, "lockedText": ref(locked_text), "doorOpenAngleY": 270,
+         "myAudioSource": ref(id), "doorSound": "audio/door.wav", "lockedDoorSound": "sounds/click.wav",
+         "UsedItemImage": ref(key_image)},
+        {"type": "BoxCollider", "Size": [w, h, d], "Center": [_n(w / 2), _n(h / 2), 0]}],
+        [box(id + "-slab", "Door Slab", [_n(w / 2), _n(h / 2), 0], [w, h, d], "camp-wood", static=False, solid=False)],
+        tag="Usable", position=pos)
+
+
+def rider(id, name, slab_id, slab_name, pos, low, high, speed, size, material):
+    """A slab moving back and forth between two waypoints (a lift, a raft) that carries the player standing on it.
+    The rider is parented to the unscaled mover, not to its slab, so the player keeps his own scale."""
+    w, d = size
+    sensor = [{"type": "BoxCollider", "IsTrigger": True, "Size": [_n(w - 0.2), 2, _n(d - 0.2)], "Center": [0, 1.1, 0]}] if COLLIDERS else []
+    return obj(id, name, sensor + [
+        {"type": "WaypointSystem", "waypoints": [ref(low), ref(high)], "speed": speed, "FaceToWaypoint": False},
+        {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref(id)}],
+        [box(slab_id, slab_name, [0, 0, 0], [w, 0.2, d], material, static=False)], position=pos, layer=2)
 
 
 def swing_door(id, name, pos, locked_text=None, open_angle=270, extra=None):

@@ -114,14 +114,7 @@ def rock_walls():
         box("gate-wall-e", "Rock Wall", [3.5, 3, 8], [5, 8, 1], "rock-wall"),
         box("gate-lintel", "Rock Wall", [0, 5, 8], [2, 4, 1], "rock-wall"),
         # The hinge is on the west post; the slab swings away from the player.
-        obj("rock-door", "Rock Door", [
-            {"type": "AudioSource"},
-            {"type": "DoorScriptFX", "isLocked": True, "lockedText": ref("door-locked-text"), "doorOpenAngleY": 270,
-             "myAudioSource": ref("rock-door"), "doorSound": "audio/door.wav", "lockedDoorSound": "sounds/click.wav",
-             "UsedItemImage": ref("key-image")},
-            {"type": "BoxCollider", "Size": [2, 3, 0.5], "Center": [1, 1.5, 0]}],
-            [box("rock-door-slab", "Door Slab", [1, 1.5, 0], [2, 3, 0.5], "camp-wood", static=False, solid=False)],
-            tag="Usable", position=[-1, 0, 8]),
+        locked_swing_door("rock-door", "Rock Door", [-1, 0, 8], (2, 3, 0.5), "door-locked-text", "key-image"),
         locked_zone("door-locked-area", [0, 1, 6.3], [3, 2, 2], "door-locked-text"),
         event_zone("door-voice", "Door Voice Zone", [0, 1, 6.3], [3, 2, 2], [STORY.say(1)] + STORY.advance(1)),
     ]
@@ -196,11 +189,8 @@ def rock_walls():
         health("herbs-2", [-3, 0.3, 34]), ammo("stones-3", [3, 0.15, 34], SLING, 16),
         obj("lift-low", "Lift Bottom", position=[4, 0.1, 48.9]),
         obj("lift-high", "Lift Top", position=[4, 3.9, 48.9]),
-        # The rider is parented to the unscaled lift, not to its slab, so the player keeps his own scale.
-        obj("lift", "Lift Stone", ([{"type": "BoxCollider", "IsTrigger": True, "Size": [1.8, 2, 1.8], "Center": [0, 1.1, 0]}] if COLLIDERS else []) + [
-            {"type": "WaypointSystem", "waypoints": [ref("lift-low"), ref("lift-high")], "speed": 0, "FaceToWaypoint": False},
-            {"type": "PlatformAttach", "Player": ref("player"), "ObjectToParent": ref("lift")}],
-            [box("lift-slab", "Lift Slab", [0, 0, 0], [2, 0.2, 2], "moss", static=False)], position=[4, 0.1, 48.9], layer=2),
+        # Still until its wedge is knocked out.
+        rider("lift", "Lift Stone", "lift-slab", "Lift Slab", [4, 0.1, 48.9], "lift-low", "lift-high", 0, (2, 2), "moss"),
         event_zone("lift-voice", "Lift Voice Zone", [3.5, 1, 45.8], [5, 2, 2.4], [
             STORY.say(6), {"target": "quest-wedge", "call": "GameObject.SetActive", "arg": True}] + STORY.advance(5)),
         # The west cave: the wedge, a hunters' cache, and a bear skull that drops from the dark.

@@ -74,7 +74,11 @@ public class StoryLevelPiecesTests
         Assert.False(barrel.IsAlive());
         Assert.Null(GameObject.Find("Gate Guard 1"));
         Assert.Null(GameObject.Find("Gate Guard 2"));
-        Assert.NotNull(GameObject.Find("Hunter Body"));               // what they leave lies a while
+        var body = GameObject.Find("Hunter Body");                    // what they leave lies a while
+        Assert.NotNull(body);
+        // ... on the ground: the pose copied from the living hunter does not stand it back up.
+        var head = body!.GetComponentsInChildren<Transform>().FirstOrDefault(t => t.GameObject.Name == "Head");
+        Assert.True(head is not null && head.Position.Y < body.Transform.Position.Y + 0.8f, head?.Position.ToString());
 
         // Walking up to the last guard draws his fire.
         var east = GameObject.Find("Gate Guard 3")!;

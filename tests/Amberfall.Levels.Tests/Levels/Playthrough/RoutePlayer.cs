@@ -29,7 +29,7 @@ public sealed class RoutePlayer
 
     public static JsonElement[] Load(string level)
     {
-        var path = RepoPaths.Combine("tests", "Amberfall.Tests", "Levels", "Playthrough", "Routes", level + ".json");
+        var path = RepoPaths.Combine("tests", "Amberfall.Levels.Tests", "Levels", "Playthrough", "Routes", level + ".json");
         using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         return doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToArray();
     }

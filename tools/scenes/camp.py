@@ -12,7 +12,7 @@ STORY = Story("camp", [
     ("camp-7", "The bar is free and the hunters are gone. Go back to the gate and out of the camp."),
     ("camp-8", "The hunters' trail leads to the cave. Thorns bar its end. Burn them with a fire pot."),
 ], [("Bone rifle", "rifle-pickup"), ("Gate", "gate"), ("Guards", "fire"), ("Chief's hut", "blade"), ("Rope", "bar-rope"),
-    ("Gate", "gate"), ("Trail's end", "exit-marker")])
+    ("Gate", "gate"), ("Cave mouth", "trail-mouth")])
 
 GUARDS = ["guard-west-1", "guard-west-2", "guard-east"]
 
@@ -237,7 +237,8 @@ def camp():
         obj("trail-hedge-broken", "Burnt Barricade", children=[
             box("thorn-%d" % i, "Thorns", [x, 0.2, 0], [0.8, 0.3, 0.3], "moss", static=False, solid=False)
             for i, x in enumerate([-1.5, -0.5, 0.5, 1.5])], active=False),
-        trigger_zone("camp-exit", "Camp Exit", [-27.5, 1.5, 34], [4, 3, 1], [{"type": "MoveToNextLevelFULL"}]),
-        box("exit-marker", "Exit Marker", [-27.5, 3.2, 34.4], [4, 0.3, 0.3], "exit-stone", solid=False),
+        # The trail ends at the dark mouth of the cave in the rock face: walking into it ends the level.
+        shape("trail-mouth", "Cave Mouth Dark", "Sphere", [-27.5, 0.5, 37.85], [2.8, 4.4, 0.3], "arena-dark", solid=False),
+        trigger_zone("camp-exit", "Camp Exit", [-27.5, 1.5, 36.9], [4, 3, 1], [{"type": "MoveToNextLevelFULL"}]),
     ]
     return {"name": "Camp", "environment": {"ambient": "#3c3028", "background": "#a06a40"}, "objects": o}

@@ -18,6 +18,21 @@ def dress(scene):
         wall_of(d, wall, "palisade", 4.0, 1.25)
     d.group("camp-palisade", "Palisade Logs")
 
+    # thorn hedges: leafy bushes over the boxes (children, so they burn with them), the boxes' own look hidden
+    for oid in ("hedge", "trail-hedge"):
+        h = d.get(oid)
+        if h is None:
+            continue
+        sc = h.get("scale", [1, 1, 1])
+        n = max(2, int(round(sc[0] / 1.5)))
+        for i in range(n):
+            x = (-0.5 + (i + 0.5) / n) * 0.9
+            k = sc[1] / 1.46 * rng.uniform(0.95, 1.1)
+            kid = piece("%s-bush-%d" % (oid, i), "bush-2", [round(x, 3), -0.5, 0], 180 * (i % 2),
+                        [k / sc[0], k / sc[1], k / sc[2]])
+            h.setdefault("children", []).append(kid)
+        h["components"] = [c for c in h["components"] if c["type"] != "MeshRenderer"]
+
     # the path's end: a rock face behind the exit
     pe = d.get("path-end")
     if pe is not None:

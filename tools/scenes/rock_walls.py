@@ -59,7 +59,7 @@ def rock_walls():
         box("wall-e-n", "Rock Wall", [7, 3, 40.5], [2, 8, 41], "rock-wall"),
         box("wall-s", "Rock Wall", [0, 3, -21], [16, 8, 2], "rock-wall"),
         box("wall-n", "Rock Wall", [0, 3, 60], [16, 8, 2], "rock-wall"),
-        box("ledge", "Ledge", [4, 0.5, 14], [3, 1, 3], "moss"),
+        box("ledge", "Ledge", [4, 0.5, 14], [3, 1, 3], "rock-wall"),
         # The side gorge: a dead end where the hunters' scouts camp by the rope of the log gate.
         box("gorge-wall-s", "Rock Wall", [23, 3, 12], [30, 8, 2], "rock-wall"),
         box("gorge-wall-n", "Rock Wall", [23, 3, 24], [30, 8, 2], "rock-wall"),

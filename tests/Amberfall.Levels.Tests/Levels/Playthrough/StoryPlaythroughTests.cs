@@ -19,10 +19,12 @@ public class StoryPlaythroughTests
         public override string ToString() => Scene;
     }
 
-    static bool Gone(string name) => GameObject.Find(name) is null;
-    static bool Shown(string name) => GameObject.Find(name) is not null;
+    // The steps are checked every frame: what they found is kept, not searched for in the whole level again.
+    static readonly ObjectsByName Objects = new();
+    static bool Gone(string name) => Objects.Find(name) is null;
+    static bool Shown(string name) => Objects.Find(name) is not null;
     static bool PlayerAt(float z, float y) => GameObject.FindWithTag("Player")?.Transform.Position is { } p && p.Z > z && p.Y > y;
-    static T? Find<T>(string name) where T : Component => GameObject.Find(name)?.GetComponent<T>();
+    static T? Find<T>(string name) where T : Component => Objects.Find(name)?.GetComponent<T>();
 
     public static TheoryData<Level> Levels() => new()
     {
@@ -128,6 +130,7 @@ public class StoryPlaythroughTests
         using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
         var route = RoutePlayer.Start(w.World, level.BuildIndex);
         Assert.Equal(level.Scene, w.World.ActiveScene.Name);
+        Objects.Clear();
 
         var done = new int?[level.Steps.Length];
         int? closedShown = null, left = null;

@@ -109,6 +109,12 @@ public static class GameHost
         return o.Seconds is double s && elapsed + dt >= s - 1e-6;
     }
 
+    /// <summary>With --log-diagnostics each frame leaves its trace line, to find where two runs of one script part.</summary>
+    static void Trace(World world, HostOptions o, int frame)
+    {
+        if (o.LogDiagnostics && !world.IsDisposed) world.Log.Write(LogLevel.Diagnostic, FrameTrace.Line(world, frame));
+    }
+
     static int HeadlessLoop(World world, HostOptions o, InputScript? script)
     {
         float dt = o.FrameTime ?? World.DefaultFrameTime;
@@ -118,6 +124,7 @@ public static class GameHost
         {
             script?.Apply(world, frame, world.Clock.UnscaledNow);
             world.Step(dt);
+            Trace(world, o, frame);
             elapsed += dt;
             frame++;
         }
@@ -144,6 +151,7 @@ public static class GameHost
             foreach (var (at, path) in o.ScreenshotsAt) if (at == frame) window.RequestScreenshot(path);
             if (o.Screenshot is not null && IsLast(o, frame, elapsed, dt)) { window.RequestScreenshot(o.Screenshot); shot = true; }
             world.Step(dt);
+            Trace(world, o, frame);
             elapsed += dt;
             frame++;
             if (o.FrameTime is null) dt = Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 1e-4f, 0.1f);

@@ -20,7 +20,8 @@ public static class SharedDisplay
     {
         for (int n = 70; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            // A lock left by a server that was killed names a process that is gone: the new server takes it over.
+            if (File.Exists($"/tmp/.X{n}-lock") ? LockHolderAlive(n) : File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
             Process p;
@@ -33,7 +34,12 @@ public static class SharedDisplay
             {
                 if (DisplayProbe.Problem($":{n}") is null && Hold(n))
                 {
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { p.Kill(); p.Dispose(); } catch (InvalidOperationException) { } };
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+                    {
+                        // Let go first: the server then ends by itself and removes its lock; a kill leaves it behind.
+                        _client?.Dispose();
+                        try { if (!p.WaitForExit(2000)) p.Kill(); p.Dispose(); } catch (InvalidOperationException) { }
+                    };
                     return $":{n}";
                 }
                 Thread.Sleep(25);
@@ -42,6 +48,13 @@ public static class SharedDisplay
             p.Dispose();
         }
         throw new Xunit.Sdk.XunitException("no free display number for Xvfb");
+    }
+
+    static bool LockHolderAlive(int n)
+    {
+        try { return !int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) || Directory.Exists($"/proc/{pid}"); }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>Connects as an X client (the setup handshake, no authorisation) and keeps the connection open.</summary>

@@ -34,7 +34,7 @@ public sealed partial class World : IDisposable
     public WorldOptions Options { get; }
     public Clock Clock { get; } = new();
     public EngineLog Log { get; }
-    public Random Random { get; private set; }
+    public CountingRandom Random { get; private set; }
     public Settings Settings { get; }
     public Content Content { get; }
     public InputState Input { get; }
@@ -67,7 +67,7 @@ public sealed partial class World : IDisposable
         Modules = Options.Modules ?? WorldModule.Defaults;
         _mainThreadId = Environment.CurrentManagedThreadId;
         Log = new EngineLog(() => Clock.UnscaledNow, Options.LogToStderr, Options.LogFile, () => IsMainThread, PostToMainThread);
-        Random = Options.Seed is int seed ? new Random(seed) : new Random();
+        Random = Options.Seed is int seed ? new CountingRandom(seed) : new CountingRandom();
         Settings = new Settings(Options.Settings);
         _current = this;
         _threadCurrent = this;
@@ -139,7 +139,7 @@ public sealed partial class World : IDisposable
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
-    public void Reseed(int seed) => Random = new Random(seed);
+    public void Reseed(int seed) => Random = new CountingRandom(seed);
 
     public void Dispose()
     {

@@ -17,7 +17,8 @@ public static class StoryLevelRuns
         public override string ToString() => Scene;
     }
 
-    public sealed record Run(Level Level, IReadOnlyDictionary<string, int> Marks, string[] Log, string Folder)
+    /// <param name="Traces">The recording's frame traces (at its marks and its end), which this run's log must repeat.</param>
+    public sealed record Run(Level Level, IReadOnlyDictionary<string, int> Marks, string[] Traces, string[] Log, string Folder)
     {
         public string Shot(string name) => Path.Combine(Folder, $"{Level.Scene}-{name}.png");
     }
@@ -42,12 +43,16 @@ public static class StoryLevelRuns
     {
         var script = RepoPaths.Combine("tests", "Amberfall.Desktop.Tests", "Road", "Playthroughs", level.Route + ".input.json");
         var marks = new Dictionary<string, int>();
+        var traces = new List<string>();
         using (var doc = JsonDocument.Parse(File.ReadAllText(script)))
+        {
             foreach (var m in doc.RootElement.GetProperty("marks").EnumerateObject()) marks[m.Name] = m.Value.GetInt32();
+            foreach (var t in doc.RootElement.GetProperty("traces").EnumerateArray()) traces.Add(t.GetString()!);
+        }
         var folder = Directory.CreateDirectory(RepoPaths.Combine("TestResults", "level-screenshots")).FullName;
         var dir = GameProcess.TempDir("amberfall-level");
         var log = Path.Combine(dir, "run.log");
-        var run = new Run(level, marks, Array.Empty<string>(), folder);
+        var run = new Run(level, marks, traces.ToArray(), Array.Empty<string>(), folder);
         var shots = new List<(int Frame, string Name)> { (StartFrame, "start"), (marks["exit-used-step"], "exit") };
         if (marks.TryGetValue("ad-closed", out int ad)) shots.Add((ad - 1, "interstitial"));
         int end = marks["end"] + 10;
@@ -55,7 +60,7 @@ public static class StoryLevelRuns
         // step with its recording.
         var args = new List<string> { "--scene", level.BuildIndex.ToString(CultureInfo.InvariantCulture), "--seed", "1",
             "--frames", (end + 1).ToString(CultureInfo.InvariantCulture), "--dt", (1f / 60f).ToString(CultureInfo.InvariantCulture), "--input", script,
-            "--data-dir", Path.Combine(dir, "data"), "--log", log,
+            "--data-dir", Path.Combine(dir, "data"), "--log", log, "--log-diagnostics",
             "--set", "ads.latency=0", "--set", "ads.consent=obtained", "--set", "device.memoryMb=4096" };
         foreach (var (frame, name) in shots)
         {

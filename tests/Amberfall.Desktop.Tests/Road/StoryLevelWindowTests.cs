@@ -1,3 +1,5 @@
+using Amberfall.Engine;
+
 namespace Amberfall.Desktop.Tests.Road;
 
 /// <summary>
@@ -26,6 +28,20 @@ public class StoryLevelWindowTests
         Assert.True(light > 300, $"the mother's subtitle is missing ({light} light pixels)");
 
         Assert.True(File.Exists(run.Shot("exit")), "no picture at the exit");
+
+        // The window replays the recording bit for bit: at each mark the player stands where it stood in the
+        // recording run, with the same input read and as many random numbers drawn.
+        foreach (var recorded in run.Traces)
+        {
+            string frame = recorded[..(recorded.IndexOf(' ', "Frame ".Length) + 1)];
+            var seen = run.Log.FirstOrDefault(l => l.Contains(" DIAG " + frame, StringComparison.Ordinal));
+            Assert.True(seen is not null, $"no trace of {frame.Trim()} in the window run");
+            seen = seen[(seen.IndexOf(" DIAG ", StringComparison.Ordinal) + 6)..];
+            if (seen == recorded) continue;
+            string apart = FrameTrace.TryReadPosition(seen, out var a, out _) && FrameTrace.TryReadPosition(recorded, out var b, out _)
+                ? $"{System.Numerics.Vector3.Distance(a, b):0.######} m apart" : "";
+            Assert.Fail($"the window run parted from its recording {apart}:\n recorded {recorded}\n window   {seen}");
+        }
         var loaded = Array.FindIndex(run.Log, l => l.Contains($" INFO Loaded scene {run.Level.Next} (", StringComparison.Ordinal));
         Assert.True(loaded >= 0, $"{run.Level.Next} never loaded in the window; the run's last lines:\n" + string.Join("\n", run.Log.Where(l => !l.Contains("Window library", StringComparison.Ordinal)).TakeLast(15)));
     }

@@ -134,9 +134,7 @@ public class LevelLeaveTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     static void PlayRoute(World world, Watch watch)
     {
-        world.LoadSceneNow(3);
-        world.Step();
-        var route = new RoutePlayer(world);
+        var route = RoutePlayer.Start(world, 3);
         route.EachFrame = r => { if (r.Frame % 60 == 0 && world.ActiveScene.Name == "Camp") watch.AddScene(world); };
         route.Play(RoutePlayer.Load("camp"));
         Assert.Equal("Cave", world.ActiveScene.Name);

@@ -18,9 +18,23 @@ public sealed class RoutePlayer
     readonly World _world;
     readonly List<string> _recorded = new();
     readonly Dictionary<string, int> _marks = new();
+    readonly Dictionary<string, string> _traces = new();
     int _frame, _stepStart;
 
-    public RoutePlayer(World world) => _world = world;
+    RoutePlayer(World world) => _world = world;
+
+    /// <summary>
+    /// Loads the level before the first frame, as the desktop host starts one (--scene), so the recorded frames
+    /// meet the same clock, frame count and fixed-step phase in the window: a level loaded at the end of a frame
+    /// starts one frame later on the clock, and whatever runs on the clock (fixed steps, timers) then falls one
+    /// frame apart from the input.
+    /// </summary>
+    public static RoutePlayer Start(World world, int buildIndex)
+    {
+        if (world.Clock.FrameCount != 0) throw new InvalidOperationException("a route starts in a fresh world, as the window does");
+        if (!world.LoadSceneNow(buildIndex)) throw new InvalidOperationException($"scene {buildIndex} did not load");
+        return new RoutePlayer(world);
+    }
 
     public IReadOnlyDictionary<string, int> Marks => _marks;
     public int Frame => _frame;
@@ -80,6 +94,7 @@ public sealed class RoutePlayer
         {
             _marks[mark.GetString()!] = _frame;
             _marks[mark.GetString()! + "-step"] = _stepStart;
+            Trace(mark.GetString()!);
             return;
         }
         _stepStart = _frame;
@@ -190,8 +205,7 @@ public sealed class RoutePlayer
             var go = GameObject.Find(click.GetString()!) ?? throw new InvalidOperationException($"no {click.GetString()} {Where()}");
             var r = go.GetComponent<RectTransform>()!.ScreenRect;
             var at = new Vector2(r.X + r.Width / 2f, Screen.Height - (r.Y + r.Height / 2f));
-            Emit(string.Create(CultureInfo.InvariantCulture, $"\"click\": [{at.X:0}, {at.Y:0}]"),
-                 w => { w.Input.SetPointer(new Vector2(at.X, Screen.Height - at.Y)); w.Input.Tap(KeyCode.Mouse0); });
+            Emit(string.Create(CultureInfo.InvariantCulture, $"\"click\": [{at.X:0}, {at.Y:0}]"));
             Step(3);
             return;
         }
@@ -199,8 +213,7 @@ public sealed class RoutePlayer
         {
             // A click in the view (window pixels from the top-left) takes the mouse for looking.
             var at = new Vector2(ca[0].GetSingle(), ca[1].GetSingle());
-            Emit(string.Create(CultureInfo.InvariantCulture, $"\"click\": [{at.X:0}, {at.Y:0}]"),
-                 w => { w.Input.SetPointer(new Vector2(at.X, Screen.Height - at.Y)); w.Input.Tap(KeyCode.Mouse0); });
+            Emit(string.Create(CultureInfo.InvariantCulture, $"\"click\": [{at.X:0}, {at.Y:0}]"));
             Step(3);
             return;
         }
@@ -244,9 +257,9 @@ public sealed class RoutePlayer
 
     void Fire(float every)
     {
-        Emit($"\"mouseButton\": 0, \"action\": \"press\"", w => w.Input.Press(KeyCode.Mouse0));
+        Emit("\"mouseButton\": 0, \"action\": \"press\"");
         Step(2);
-        Emit($"\"mouseButton\": 0, \"action\": \"release\"", w => w.Input.Release(KeyCode.Mouse0));
+        Emit("\"mouseButton\": 0, \"action\": \"release\"");
         Step((int)(every / Dt));
     }
 
@@ -261,8 +274,14 @@ public sealed class RoutePlayer
         var r = close.Rect;
         var at = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         _marks["ad-closed"] = _frame;
-        Emit(string.Create(CultureInfo.InvariantCulture, $"\"click\": [{at.X:0}, {at.Y:0}]"),
-             w => { w.Input.SetPointer(new Vector2(at.X, Screen.Height - at.Y)); w.Input.Tap(KeyCode.Mouse0); });
+        Trace("ad-closed");
+        Emit(string.Create(CultureInfo.InvariantCulture, $"\"click\": [{at.X:0}, {at.Y:0}]"));
+    }
+
+    // The frame trace of the last frame run before a mark: the window run's trace of that frame must read the same.
+    void Trace(string mark)
+    {
+        if (_frame > 0) _traces[mark] = FrameTrace.Line(_world, _frame - 1);
     }
 
     static string UseRay(GameObject? pl)
@@ -284,37 +303,41 @@ public sealed class RoutePlayer
 
     void Key(string name, string action)
     {
-        Emit($"\"key\": \"{name}\", \"action\": \"{action}\"", w =>
-        {
-            if (action != "release") w.Input.Press(name);
-            if (action != "press") w.Input.Release(name);
-        });
+        Emit($"\"key\": \"{name}\", \"action\": \"{action}\"");
     }
 
     void Mouse(float dx, float dy)
     {
         if (dx == 0f && dy == 0f) return;
-        var d = new Vector2(dx, dy);
-        Emit(string.Create(CultureInfo.InvariantCulture, $"\"mouse\": [{dx:0.###}, {dy:0.###}]"), w => w.Input.MoveMouse(d));
+        Emit(string.Create(CultureInfo.InvariantCulture, $"\"mouse\": [{dx:0.###}, {dy:0.###}]"));
     }
 
-    void Emit(string body, Action<World> apply)
+    /// <summary>
+    /// Records an input event and gives it to the world through the script reader the window uses, so the run
+    /// meets exactly what the script says (its rounded mouse moves and click pixels), never a finer value.
+    /// </summary>
+    void Emit(string body)
     {
-        _recorded.Add(string.Create(CultureInfo.InvariantCulture, $"    {{ \"frame\": {_frame}, {body} }}"));
-        apply(_world);
+        var line = string.Create(CultureInfo.InvariantCulture, $"    {{ \"frame\": {_frame}, {body} }}");
+        _recorded.Add(line);
+        InputScript.Parse("[" + line + "]", "route").Apply(_world, _frame, _world.Clock.UnscaledNow);
     }
 
     /// <summary>
     /// The input given so far, as a script for --input (frames counted from the level's first frame), with the
     /// frames of the route's marks (each also as "NAME-step": where the step that led to it began) and of its last
-    /// frame ("end"), which the window run takes its pictures at.
+    /// frame ("end"), which the window run takes its pictures at, and the frame trace (<see cref="FrameTrace"/>)
+    /// of the frame before each mark and the end, which the window run must reproduce.
     /// </summary>
     public string RecordedScript()
     {
         var sb = new StringBuilder("{ \"marks\": { ");
         foreach (var (name, frame) in _marks.OrderBy(m => m.Value).ThenBy(m => m.Key, StringComparer.Ordinal))
             sb.Append(CultureInfo.InvariantCulture, $"\"{name}\": {frame}, ");
-        sb.Append(CultureInfo.InvariantCulture, $"\"end\": {_frame} }},\n  \"events\": [\n");
+        sb.Append(CultureInfo.InvariantCulture, $"\"end\": {_frame} }},\n  \"traces\": [\n");
+        var traces = _traces.Values.Append(FrameTrace.Line(_world, _frame - 1)).Distinct().Select(t => "    " + JsonSerializer.Serialize(t));
+        sb.Append(string.Join(",\n", traces));
+        sb.Append("\n  ],\n  \"events\": [\n");
         sb.Append(string.Join(",\n", _recorded));
         sb.Append("\n] }\n");
         return sb.ToString();

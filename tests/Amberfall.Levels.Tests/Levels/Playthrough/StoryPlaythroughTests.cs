@@ -118,9 +118,7 @@ public class StoryPlaythroughTests
     public void The_quick_way_through_rock_walls_still_reaches_the_camp()
     {
         using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
-        w.World.LoadScene(2);
-        w.World.Step();
-        var route = new RoutePlayer(w.World);
+        var route = RoutePlayer.Start(w.World, 2);
         route.Play(RoutePlayer.Load("rock-walls-quick"));
         Assert.Equal("Camp", w.World.ActiveScene.Name);
     }
@@ -130,14 +128,12 @@ public class StoryPlaythroughTests
     public void The_level_is_played_from_its_spawn_to_the_next_level(Level level)
     {
         using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
-        w.World.LoadScene(level.BuildIndex);
-        w.World.Step();
+        var route = RoutePlayer.Start(w.World, level.BuildIndex);
         Assert.Equal(level.Scene, w.World.ActiveScene.Name);
         Objects.Clear();
 
         var done = new int?[level.Steps.Length];
         int? closedShown = null, left = null;
-        var route = new RoutePlayer(w.World);
         route.EachFrame = r =>
         {
             if (w.World.ActiveScene.Name != level.Scene) { left ??= r.Frame; return; }

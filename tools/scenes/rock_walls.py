@@ -68,7 +68,7 @@ def rock_walls():
 
     # The carved stone by the start tells where the hunters went.
     o += [
-        box("carved-stone", "Carved Stone", [-2.2, 1.2, -12.5], [1.2, 0.9, 0.15], "camp-hide", tag="Usable", rot=[0, -30, 0], comps=[
+        box("carved-stone", "Carved Stone", [-2.2, 0.8, -12.5], [1.2, 1.6, 0.3], "rock-wall", tag="Usable", rot=[0, -30, 0], comps=[
             {"type": "QuestInteract", "textObject": ref("stone-text"), "VoiceOverAudioSource": ref("stone-voice"), "waitTime": 4}]),
         obj("stone-voice", "Stone Voice", [{"type": "AudioSource", "Clip": "sounds/pickup.wav"}], position=[-2.2, 1.2, -12.5]),
         # A clay pot by the walk: smashing it spills sling stones.

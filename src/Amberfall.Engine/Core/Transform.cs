@@ -11,8 +11,10 @@ public sealed class Transform : Component
     Transform? _parent;
     internal readonly List<Transform> ChildList = new();
 
-    // World cache: valid while !_worldDirty.
+    // World cache: valid while !_worldDirty; the world rotation, which the render pass never needs,
+    // only on first read after that (_rotationDirty).
     bool _worldDirty = true;
+    bool _rotationDirty = true;
     Vector3 _worldPosition;
     Quaternion _worldRotation = Quaternion.Identity;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -52,7 +54,16 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            Refresh();
+            if (_rotationDirty)
+            {
+                _worldRotation = _parent is null ? _localRotation : MathX.SafeNormalize(_parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -245,14 +256,13 @@ public sealed class Transform : Component
         {
             _localToWorld = local;
             _worldPosition = _localPosition;
-            _worldRotation = _localRotation;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorldMatrix;
             _worldPosition = new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
-            _worldRotation = MathX.SafeNormalize(_parent.Rotation * _localRotation);
         }
+        _rotationDirty = true;
         _worldDirty = false;
     }
 }

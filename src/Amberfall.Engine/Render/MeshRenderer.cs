@@ -35,7 +35,7 @@ public class MeshRenderer : Renderer
         {
             var m = DrawnMesh;
             var local = m?.Bounds ?? default;
-            return local.Transformed(Transform.LocalToWorldMatrix);
+            return WorldBounds(local);
         }
     }
 

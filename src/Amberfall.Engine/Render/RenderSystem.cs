@@ -74,10 +74,11 @@ public sealed class RenderSystem : WorldSystem
         {
             if (r is SkinnedMeshRenderer { NeedsBake: true } s) s.Bake();
             if (r.IsMarkedForDestroy) continue;
-            var b = r.Bounds;
+            int layerBit = 1 << r.GameObject.Layer;
             bool seen = false;
+            // The box is built only when some camera draws the layer: no camera, no test.
             for (int c = 0; c < _frusta.Count && !seen; c++)
-                if ((_cameras[c].CullingMask & (1 << r.GameObject.Layer)) != 0 && _frusta[c].Intersects(b)) seen = true;
+                if ((_cameras[c].CullingMask & layerBit) != 0 && _frusta[c].Intersects(r.Bounds)) seen = true;
             if (seen == r.IsVisible) continue;
             r.IsVisible = seen;
             SendVisibility(r, seen);

@@ -77,6 +77,31 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space box around what the renderer draws.</summary>
     public abstract Bounds Bounds { get; }
 
+    // World box cache: carried again only when the transform (or an ancestor) or the local box changed,
+    // so the render pass over still objects costs a compare, not a matrix rebuild.
+    bool _worldBoundsValid;
+    uint _worldBoundsVersion;
+    Bounds _worldBoundsLocal;
+    Bounds _worldBounds;
+
+    /// <summary>How often the world box was carried again (tests read it to see the cache hold).</summary>
+    internal int WorldBoundsRecomputes { get; private set; }
+
+    /// <summary><paramref name="local"/> carried into world space, cached against the transform's version.</summary>
+    protected Bounds WorldBounds(in Bounds local)
+    {
+        var t = Transform;
+        if (_worldBoundsValid && _worldBoundsVersion == t.Version
+            && _worldBoundsLocal.Center.Equals(local.Center) && _worldBoundsLocal.Extents.Equals(local.Extents))
+            return _worldBounds;
+        _worldBounds = local.Transformed(t.LocalToWorldMatrix);
+        _worldBoundsLocal = local;
+        _worldBoundsVersion = t.Version;
+        _worldBoundsValid = true;
+        WorldBoundsRecomputes++;
+        return _worldBounds;
+    }
+
     public override void OnEnable() => RenderSystem.Of(this)?.Register(this);
     public override void OnDisable() => RenderSystem.Of(this)?.Unregister(this);
 

@@ -55,7 +55,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     internal bool NeedsBake => _dirty && _shared is { BlendShapeCount: > 0 };
 
-    public override Bounds Bounds => (_shared?.Bounds ?? default).Transformed(Transform.LocalToWorldMatrix);
+    public override Bounds Bounds => WorldBounds(_shared?.Bounds ?? default);
 
     public override void Awake()
     {

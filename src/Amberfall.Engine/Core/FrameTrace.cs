@@ -11,7 +11,7 @@ namespace Amberfall.Engine;
 /// </summary>
 public static class FrameTrace
 {
-    /// <summary>"Frame N SCENE player X Y Z yaw Y keys K,.. mouse DX DY random DRAWS", after frame N ran.</summary>
+    /// <summary>"Frame N SCENE player X Y Z yaw Y keys K,.. mouse DX DY random DRAWS world HASH", after frame N ran.</summary>
     public static string Line(World world, int frame)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -34,8 +34,28 @@ public static class FrameTrace
         }
         if (n == 0) sb.Append('-');
         var m = world.Input.MouseDelta;
-        sb.Append(inv, $" mouse {m.X:R} {m.Y:R} random {world.Random.Draws}");
+        sb.Append(inv, $" mouse {m.X:R} {m.Y:R} random {world.Random.Draws} world {WorldHash(world):x16}");
         return sb.ToString();
+    }
+
+    /// <summary>The active objects and their local poses, bit for bit (a prop or body that moved differently shows here first).</summary>
+    static ulong WorldHash(World world)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (var root in world.PersistentScene.RootObjects) h = Hash(root.Transform, h);
+        foreach (var root in world.ActiveScene.RootObjects) h = Hash(root.Transform, h);
+        return h;
+    }
+
+    static ulong Hash(Transform t, ulong h)
+    {
+        if (!t.GameObject.ActiveSelf) return h;
+        var p = t.LocalPosition;
+        var r = t.LocalRotation;
+        foreach (float f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W])
+            h = (h ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+        foreach (var c in t.Children) h = Hash(c, h);
+        return h;
     }
 
     /// <summary>The player's position in a line of <see cref="Line"/>; false when it names none.</summary>

@@ -61,7 +61,7 @@ public static class StoryLevelRuns
         var args = new List<string> { "--scene", level.BuildIndex.ToString(CultureInfo.InvariantCulture), "--seed", "1",
             "--frames", (end + 1).ToString(CultureInfo.InvariantCulture), "--dt", (1f / 60f).ToString(CultureInfo.InvariantCulture), "--input", script,
             "--data-dir", Path.Combine(dir, "data"), "--log", log, "--log-diagnostics",
-            "--set", "ads.latency=0", "--set", "ads.consent=obtained", "--set", "device.memoryMb=4096" };
+            "--set", "ads.latency=0", "--set", "ads.consent=obtained", "--set", "device.memoryMb=4096", "--set", "input.touch=off" };
         foreach (var (frame, name) in shots)
         {
             File.Delete(run.Shot(name));

@@ -114,10 +114,17 @@ public class StoryPlaythroughTests
         }, Before: 6),
     };
 
+    // The window run's settings (StoryLevelRuns passes the same): the touch controls are off in the window, so
+    // they are off here too, or a click could land on one that the window does not have.
+    static Dictionary<string, string> WindowSettings() => new()
+    {
+        ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096", ["input.touch"] = "off",
+    };
+
     [Fact]
     public void The_quick_way_through_rock_walls_still_reaches_the_camp()
     {
-        using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
+        using var w = new GameWorld(WindowSettings(), gameContent: true);
         var route = RoutePlayer.Start(w.World, 2);
         route.Play(RoutePlayer.Load("rock-walls-quick"));
         Assert.Equal("Camp", w.World.ActiveScene.Name);
@@ -127,7 +134,7 @@ public class StoryPlaythroughTests
     [MemberData(nameof(Levels))]
     public void The_level_is_played_from_its_spawn_to_the_next_level(Level level)
     {
-        using var w = new GameWorld(new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" }, gameContent: true);
+        using var w = new GameWorld(WindowSettings(), gameContent: true);
         var route = RoutePlayer.Start(w.World, level.BuildIndex);
         Assert.Equal(level.Scene, w.World.ActiveScene.Name);
         Objects.Clear();

@@ -12,6 +12,10 @@ namespace Amberfall.Desktop;
 internal sealed class DesktopInput
 {
     static readonly (KeyboardKey Key, KeyCode Code)[] Keys = BuildKeys();
+    // Raylib's key codes run to the last function key (348); the press queue is read into this each poll.
+    readonly bool[] _pressedThisPoll = new bool[400];
+    readonly DeviceEdges _keyEdges = new(Keys.Length);
+    readonly DeviceEdges _buttonEdges = new(3);
     Vector2 _lastMouse = new(float.NaN, float.NaN);
     bool _cursorDisabled, _cursorHidden;
 
@@ -43,17 +47,21 @@ internal sealed class DesktopInput
     public void Poll(World world, int height, bool scriptedMouse = false)
     {
         var input = world.Input;
-        foreach (var (key, code) in Keys)
+        // The press queue sees a key pressed and let go inside one poll, which the key state does not.
+        Array.Clear(_pressedThisPoll);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k > 0 && k < _pressedThisPoll.Length) _pressedThisPoll[k] = true;
+        for (int i = 0; i < Keys.Length; i++)
         {
-            if (Raylib.IsKeyPressed(key)) input.Press(code);
-            if (Raylib.IsKeyReleased(key)) input.Release(code);
+            var (key, code) = Keys[i];
+            _keyEdges.Feed(input, i, code, _pressedThisPoll[(int)key] || Raylib.IsKeyPressed(key), Raylib.IsKeyDown(key));
         }
         if (scriptedMouse) return;
         for (int b = 0; b < 3; b++)
         {
+            // Raylib keeps no queue of button presses: a click inside one poll is not seen here.
             var mb = b switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle };
-            if (Raylib.IsMouseButtonPressed(mb)) input.Press(KeyCode.Mouse0 + b);
-            if (Raylib.IsMouseButtonReleased(mb)) input.Release(KeyCode.Mouse0 + b);
+            _buttonEdges.Feed(input, b, KeyCode.Mouse0 + b, Raylib.IsMouseButtonPressed(mb), Raylib.IsMouseButtonDown(mb));
         }
         var mouse = Raylib.GetMousePosition();
         if (mouse != _lastMouse)

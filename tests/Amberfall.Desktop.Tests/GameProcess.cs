@@ -10,8 +10,9 @@ public static class GameProcess
 
     // Windows on one display share its pointer, but a run driven by an input script reads no real pointer,
     // and every window run here gets one (an empty script when the test gives none). So window runs can go
-    // side by side; the cap keeps a small machine from drowning in software-rendered windows.
-    static readonly SemaphoreSlim Windows = new(Math.Clamp(Environment.ProcessorCount / 2, 2, 8));
+    // side by side; the cap keeps a small machine from drowning in software-rendered windows. Three quarters
+    // of the cores: scripted runs draw only their pictures, so most of a run is one busy thread, not rendering.
+    static readonly SemaphoreSlim Windows = new(Math.Clamp(Environment.ProcessorCount * 3 / 4, 2, 8));
     static readonly SemaphoreSlim Headless = new(Math.Max(2, Environment.ProcessorCount));
     static readonly Lazy<string> NoInput = new(() =>
     {
@@ -23,17 +24,28 @@ public static class GameProcess
     /// <summary>Runs with <paramref name="args"/>; <paramref name="env"/> sets (or with null removes) variables.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool window = false)
     {
-        if (!window)
-        {
-            Headless.Wait();
-            try { return Start(args, env, window); }
-            finally { Headless.Release(); }
-        }
+        var gate = Gate(ref args, window);
+        gate.Wait();
+        try { return Start(args, env, window); }
+        finally { gate.Release(); }
+    }
+
+    /// <summary>As <see cref="Run"/>, waiting for its slot without holding a pool thread, so many runs can be queued at once.</summary>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool window = false)
+    {
+        var gate = Gate(ref args, window);
+        await gate.WaitAsync().ConfigureAwait(false);
+        try { return await Task.Run(() => Start(args, env, window)).ConfigureAwait(false); }
+        finally { gate.Release(); }
+    }
+
+    static SemaphoreSlim Gate(ref IEnumerable<string> args, bool window)
+    {
+        if (!window) return Headless;
         var list = args.ToList();
         if (!list.Contains("--input")) { list.Add("--input"); list.Add(NoInput.Value); }
-        Windows.Wait();
-        try { return Start(list, env, window); }
-        finally { Windows.Release(); }
+        args = list;
+        return Windows;
     }
 
     static Result Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env, bool window)
@@ -45,10 +57,6 @@ public static class GameProcess
         var r = ProcessRun.Game(args, all, limitSeconds: 400);
         return new Result(r.ExitCode, r.StdOut, r.StdErr);
     }
-
-    /// <summary>As <see cref="Run"/>, on a pool thread, so several runs can go side by side.</summary>
-    public static Task<Result> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool window = false)
-        => Task.Run(() => Run(args, env, window));
 
     /// <summary>A fresh folder under the temp folder.</summary>
     public static string TempDir(string prefix)

@@ -9,9 +9,11 @@ namespace Amberfall.Desktop.Tests;
 public class SameRunTwiceTests
 {
     /// <summary>The story levels: every level scene of the build list except the level select.</summary>
-    public static TheoryData<string> StoryLevels()
+    public static TheoryData<string> StoryLevels() => new(LevelFiles());
+
+    static List<string> LevelFiles()
     {
-        var data = new TheoryData<string>();
+        var data = new List<string>();
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameHost.FindContentRoot(), "build.json")));
         foreach (var e in doc.RootElement.GetProperty("scenes").EnumerateArray())
         {
@@ -34,9 +36,11 @@ public class SameRunTwiceTests
         throw new InvalidOperationException(file);
     }
 
-    [Theory]
-    [MemberData(nameof(StoryLevels))]
-    public async Task A_story_level_played_twice_for_a_minute_writes_the_same_log(string level)
+    // All the levels' runs start together on first use, so the headless slots stay full.
+    static readonly Lazy<Dictionary<string, Task<string[]>>> Started = new(() =>
+        LevelFiles().ToDictionary(level => level, PlayTwice));
+
+    static async Task<string[]> PlayTwice(string level)
     {
         var dir = GameProcess.TempDir("amberfall-twice");
         // Walk forward and shoot now and then, so the run does more than stand at the start.
@@ -54,7 +58,14 @@ public class SameRunTwiceTests
             Assert.True(r.Code == 0, $"exit {r.Code}: {r.StdErr}");
             return File.ReadAllText(log);
         }
-        var runs = await Task.WhenAll(Play("first"), Play("second"));
+        return await Task.WhenAll(Play("first"), Play("second"));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoryLevels))]
+    public async Task A_story_level_played_twice_for_a_minute_writes_the_same_log(string level)
+    {
+        var runs = await Started.Value[level];
         Assert.Contains("Loaded scene", runs[0]);
         if (runs[0] != runs[1])
         {

@@ -8,7 +8,7 @@ namespace Amberfall.Desktop.Tests;
 /// </summary>
 public class WindowTests
 {
-    static string Run(string name, string? inputJson, string? content = null, string scene = "Demo")
+    static async Task<string> Run(string name, string? inputJson, string? content = null, string scene = "Demo")
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
@@ -21,7 +21,7 @@ public class WindowTests
             File.WriteAllText(input, inputJson);
             args.Add("--input"); args.Add(input);
         }
-        WindowRun.Screenshot(shot, args);
+        await WindowRun.ScreenshotAsync(shot, args);
         return shot;
     }
 
@@ -38,10 +38,10 @@ public class WindowTests
     }
 
     [Fact]
-    public void The_demo_draws_lit_geometry_and_text_and_its_button_click_turns_the_crystal_green()
+    public async Task The_demo_draws_lit_geometry_and_text_and_its_button_click_turns_the_crystal_green()
     {
-        var plain = PngImage.Load(Run("plain", null));
-        var clicked = PngImage.Load(Run("clicked", """{ "events": [ { "frame": 20, "click": [640, 645] } ] }"""));
+        var runs = await Task.WhenAll(Run("plain", null), Run("clicked", """{ "events": [ { "frame": 20, "click": [640, 645] } ] }"""));
+        var (plain, clicked) = (PngImage.Load(runs[0]), PngImage.Load(runs[1]));
         Assert.Equal(1280, clicked.Width);
         Assert.Equal(720, clicked.Height);
 
@@ -135,7 +135,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void Texture_offsets_scales_emission_maps_and_video_frames_land_the_right_way_up()
+    public async Task Texture_offsets_scales_emission_maps_and_video_frames_land_the_right_way_up()
     {
         var root = Path.Combine(Path.GetTempPath(), "amberfall-tex-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(root, "scenes")); Directory.CreateDirectory(Path.Combine(root, "materials")); Directory.CreateDirectory(Path.Combine(root, "textures"));
@@ -153,7 +153,7 @@ public class WindowTests
                   { "type": "VideoPlayer", "PlayOnEnable": true, "GeneratedFrameCount": 90 } ] },
               { "name": "Cam", "tag": "MainCamera", "position": [0, 0, -3], "components": [ { "type": "Camera" } ] } ] }
             """);
-        var img = PngImage.Load(Run("tex", null, root, scene: "Tex"));
+        var img = PngImage.Load(await Run("tex", null, root, scene: "Tex"));
         // Quads 1 m wide at 3 m with a 60 degree view: centres at x 640 -+ 1.2 m (about 249 px), y 360.
         Assert.Equal(((byte)255, (byte)0, (byte)0), img[391, 360]);        // cell (0, 0) is the image's bottom-left
         Assert.Equal(((byte)255, (byte)255, (byte)255), img[640, 360]);    // offset half way: the top-right cell

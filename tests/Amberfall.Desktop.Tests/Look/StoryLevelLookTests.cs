@@ -6,7 +6,8 @@ namespace Amberfall.Desktop.Tests;
 /// <summary>
 /// The story levels as a player first sees them, from screenshots of the real window: textured ground, the
 /// held weapon in the lower right, and the sun's shadow (a probe box set on the ground ahead, in a copy of
-/// the level) at a quality level with shadows and not at one without. Three runs per level, side by side.
+/// the level) at a quality level with shadows and not at one without. One run per level and setting (three
+/// per level); all fifteen start together on first use, so the window slots never wait on one level's checks.
 /// </summary>
 public class StoryLevelLookTests
 {
@@ -59,7 +60,7 @@ public class StoryLevelLookTests
         return root;
     }
 
-    static Task<PngImage> Shot(string dir, string content, string scene, string name, params string[] settings)
+    static async Task<PngImage> Shot(string dir, string content, string scene, string name, params string[] settings)
     {
         var shot = Path.Combine(dir, name + ".png");
         var args = new List<string> { "--scene", scene, "--frames", Frames.ToString(), "--dt", "0.0166667", "--content", content,
@@ -67,7 +68,8 @@ public class StoryLevelLookTests
             // A memory size at which the levels' quality component leaves the chosen level alone.
             "--set", "device.memoryMb=4000" };
         foreach (var s in settings) { args.Add("--set"); args.Add(s); }
-        return Task.Run(() => { WindowRun.Screenshot(shot, args); return PngImage.Load(shot); });
+        await WindowRun.ScreenshotAsync(shot, args);
+        return PngImage.Load(shot);
     }
 
     /// <summary>Window pixel of a point given from the player's feet: eye 1.7 m up, looking along +Z, 65 degrees high.</summary>
@@ -118,23 +120,51 @@ public class StoryLevelLookTests
     // under a metre out; open floor lies a little further left at the same depth. Both on the floor, clear of the box.
     static readonly Vector3 BesideAway = new(-0.1f, 0f, 5.4f), OpenGround = new(-1.0f, 0f, 5.4f);
 
-    [Theory]
+    public sealed record Level(string Scene, string File, float X, float Z, bool SunlitFloor)
+    {
+        public override string ToString() => Scene;
+    }
+
     // Spawns on open floor in sunlight: the level's own, beside the camp's pot stone, or out of the shadow of the lake's shore.
-    [InlineData("RockWalls", "level-rock-walls.json", 0f, -8f, true)]
-    [InlineData("Camp", "level-camp.json", 3f, -8f, true)]
-    [InlineData("Cave", "level-cave.json", 0f, -8f, false)]
-    [InlineData("CliffLodge", "level-lodge.json", 0f, -13f, true)]
-    [InlineData("AmberLake", "level-lake.json", 0f, -22f, true)]
-    public async Task A_story_level_starts_with_textured_ground_the_held_weapon_and_sun_shadows_only_where_quality_allows(string scene, string file, float x, float z, bool sunlitFloor)
+    static readonly Level[] Levels =
+    {
+        new("RockWalls", "level-rock-walls.json", 0f, -8f, true),
+        new("Camp", "level-camp.json", 3f, -8f, true),
+        new("Cave", "level-cave.json", 0f, -8f, false),
+        new("CliffLodge", "level-lodge.json", 0f, -13f, true),
+        new("AmberLake", "level-lake.json", 0f, -22f, true),
+    };
+
+    public static TheoryData<string> Scenes() => new(Levels.Select(l => l.Scene));
+
+    /// <summary>A level's three pictures (with shadows, without the view model, without shadows) and its folder.</summary>
+    sealed record Shots(string Dir, PngImage[] Images);
+
+    static readonly Lazy<Dictionary<string, Task<Shots>>> Started = new(() => Levels.ToDictionary(l => l.Scene, Start));
+
+    static Task<Shots> Start(Level level)
     {
         var dir = Path.Combine(Path.GetTempPath(), "amberfall-look-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
-        var content = ContentWithProbe(dir, file, new Vector3(x, 0f, z));
-        var shots = await Task.WhenAll(
+        var content = ContentWithProbe(dir, level.File, new Vector3(level.X, 0f, level.Z));
+        var runs = new[]
+        {
             // Levels 4 and 3 light alike (two pixel lights) but for the sun's shadow.
-            Shot(dir, content, scene, "shadows", "quality.level=4"),
-            Shot(dir, content, scene, "no-weapon", "quality.level=4", "render.viewModels=off"),
-            Shot(dir, content, scene, "no-shadows", "quality.level=3"));
+            Shot(dir, content, level.Scene, "shadows", "quality.level=4"),
+            Shot(dir, content, level.Scene, "no-weapon", "quality.level=4", "render.viewModels=off"),
+            Shot(dir, content, level.Scene, "no-shadows", "quality.level=3"),
+        };
+        return Pictures(dir, runs);
+    }
+
+    static async Task<Shots> Pictures(string dir, Task<PngImage>[] runs) => new(dir, await Task.WhenAll(runs));
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public async Task A_story_level_starts_with_textured_ground_the_held_weapon_and_sun_shadows_only_where_quality_allows(string scene)
+    {
+        bool sunlitFloor = Levels.Single(l => l.Scene == scene).SunlitFloor;
+        var (dir, shots) = await Started.Value[scene];
         var (lit, noWeapon, flat) = (shots[0], shots[1], shots[2]);
 
         // Texture detail in the floor between the stick and the buttons (below the subtitles): not one flat fill.

@@ -187,7 +187,7 @@ public sealed class RoutePlayer
         }
         if (s.TryGetProperty("key", out var key))
         {
-            // A press and release in one frame is no key-down for what reads the press (the fire pot's throw): hold it a few frames.
+            // A tap is pressed and let go before one frame (that frame still sees the press); "hold" keeps the key down that long.
             if (s.TryGetProperty("hold", out var hold)) { Key(key.GetString()!, "press"); Step(Math.Max(1, (int)MathF.Round(hold.GetSingle() / Dt))); Key(key.GetString()!, "release"); }
             else Key(key.GetString()!, "tap");
             Step(3);

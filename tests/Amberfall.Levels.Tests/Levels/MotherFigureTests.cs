@@ -7,8 +7,6 @@ namespace Amberfall.Tests.Levels;
 /// <summary>The mother stands by her stone in every story level: her eyes, lids and lips are her figure's own.</summary>
 public class MotherFigureTests
 {
-    static Dictionary<string, string> Quiet() => new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" };
-
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
@@ -17,7 +15,7 @@ public class MotherFigureTests
     [InlineData(6)]
     public void While_she_speaks_her_lips_and_chin_move_she_blinks_and_her_eyes_look_ahead(int buildIndex)
     {
-        using var w = new GameWorld(Quiet(), gameContent: true);
+        using var w = new GameWorld(StoryLevelSettings.Quiet(), gameContent: true);
         w.World.LoadScene(buildIndex);
         w.World.Step();
         var look = EngineObject.FindObjectOfType<RandomLook>()!;

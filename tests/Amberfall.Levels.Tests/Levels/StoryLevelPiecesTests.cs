@@ -8,13 +8,11 @@ namespace Amberfall.Tests.Levels;
 /// <summary>The pieces the story levels offer beside their main road: each one answers the player.</summary>
 public class StoryLevelPiecesTests
 {
-    static Dictionary<string, string> Quiet() => new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" };
-
     static void Use(string name) => GameObject.Find(name)!.SendMessageUpwards(MessageNames.PickUpItem, GameObject.Find("FPS Player"));
 
     static GameWorld Level(int buildIndex)
     {
-        var w = new GameWorld(Quiet(), gameContent: true);
+        var w = new GameWorld(StoryLevelSettings.Quiet(), gameContent: true);
         w.World.LoadScene(buildIndex);
         w.World.Run(0.5f);
         Assert.Equal(buildIndex, w.World.ActiveScene.BuildIndex);

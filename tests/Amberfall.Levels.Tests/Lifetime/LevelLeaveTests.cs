@@ -13,7 +13,7 @@ namespace Amberfall.Tests.Lifetime;
 /// </summary>
 public class LevelLeaveTests
 {
-    static readonly Dictionary<string, string> Settings = new() { ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096" };
+    static readonly Dictionary<string, string> Settings = StoryLevelSettings.Quiet();
 
     sealed class Watch
     {

@@ -116,10 +116,12 @@ public class StoryPlaythroughTests
 
     // The window run's settings (StoryLevelRuns passes the same): the touch controls are off in the window, so
     // they are off here too, or a click could land on one that the window does not have.
-    static Dictionary<string, string> WindowSettings() => new()
+    static Dictionary<string, string> WindowSettings()
     {
-        ["ads.latency"] = "0", ["ads.consent"] = "obtained", ["device.memoryMb"] = "4096", ["input.touch"] = "off",
-    };
+        var settings = StoryLevelSettings.Quiet();
+        settings["input.touch"] = "off";
+        return settings;
+    }
 
     [Fact]
     public void The_quick_way_through_rock_walls_still_reaches_the_camp()

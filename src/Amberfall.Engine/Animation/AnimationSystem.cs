@@ -22,6 +22,13 @@ public sealed class AnimationSystem : WorldSystem
     internal void Add(Animation a) => _players.Add(a);
     internal void Remove(Animation a) => _players.Remove(a);
 
+    /// <summary>After the render pass: each culling animator learns whether the cameras see any of its renderers.</summary>
+    internal void CullPass(RenderSystem render)
+    {
+        foreach (var a in _animators)
+            if (!a.IsMarkedForDestroy && a.CullingMode != AnimatorCullingMode.AlwaysAnimate) a.CullPass(render);
+    }
+
     public override void Animate(float dt)
     {
         // An event may enable or disable players while we walk the lists: the registries keep their slots.

@@ -71,6 +71,8 @@ public sealed partial class Animator
         _binding = new PoseBinding(Transform, _controller.Clips, rootPositionIsMotion: true, FindBone);
         _cullRenderers.Clear();
         GameObject.GetComponentsInChildren(_cullRenderers, true);
+        _seenIndex = -2;
+        _reach = -1f;
         foreach (var bone in _binding.Missing)
             ReportOnce("bone/" + bone, $"Animator on {Name}: no bone \"{bone}\" for controller {_controller.Name}");
         foreach (var rt in _layers) { rt.CurrentMap = null; rt.NextMap = null; }
@@ -163,19 +165,45 @@ public sealed partial class Animator
         }
     }
 
-    // Culling: the renderers under the animator, collected at bind; the pose frame counter.
+    // Culling: the renderers under the animator, collected at bind; the pose frame counter; which of the
+    // renderers the last render pass saw first (-1 none; -2 not known: bound again since).
     readonly List<Renderer> _cullRenderers = new();
     int _culledFrames;
+    int _seenIndex = -1;
+    // How far from the animator its renderers reach, measured once per binding; a cube of that size (with room
+    // for the pose to swing) outside every view answers for all of them without building their boxes.
+    float _reach = -1f;
+
+    /// <summary>The render pass's answer for this animator: the first of its renderers any camera sees.</summary>
+    internal void CullPass(RenderSystem render)
+    {
+        _seenIndex = -1;
+        if (_needsBind) { _seenIndex = -2; return; }
+        var origin = Transform.Position;
+        if (_reach < 0f) _reach = RenderSystem.Reach(origin, _cullRenderers);
+        else if (!render.CubeSeen(origin, _reach * 1.25f + 0.25f)) return;
+        for (int i = 0; i < _cullRenderers.Count; i++)
+        {
+            var r = _cullRenderers[i];
+            if (!r.IsDestroyed && render.SeenByPass(r)) { _seenIndex = i; return; }
+        }
+    }
 
     /// <summary>False on the frames a culled animator skips its pose (never in view of a camera since the last one).</summary>
     bool PoseThisFrame()
     {
         if (CullingMode == AnimatorCullingMode.AlwaysAnimate) return true;
+        int seen = _seenIndex;
+        RenderSystem? render = null;
         for (int i = 0; i < _cullRenderers.Count; i++)
         {
             var r = _cullRenderers[i];
             if (r.IsDestroyed) { _needsBind = true; return true; }     // hierarchy changed: collect again next frame
-            if (r.IsVisible) { _culledFrames = 0; return true; }
+            bool visible;
+            if (seen == -2) visible = (render ??= RenderSystem.Of(this)) is { } rs && rs.SeenAtLastPass(r);
+            else if (i != seen) continue;
+            else if (!(visible = r.Registered)) seen = -2;        // switched off since the pass: ask about the rest
+            if (visible) { _culledFrames = 0; return true; }
         }
         if (_cullRenderers.Count == 0) return true;
         if (++_culledFrames >= CulledPoseInterval) { _culledFrames = 0; return true; }

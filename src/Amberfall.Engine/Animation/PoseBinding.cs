@@ -135,23 +135,23 @@ internal sealed class PoseBinding
 
     public void Write()
     {
-        // Bones raw, each written subtree invalidated once (a bone under one already walked is skipped);
+        // Bones raw, each changed one invalidated (a bone under one already walked stops at once);
         // activity and blend shapes, whose callbacks may read transforms, only after every bone is set.
-        int pass = Transform.NextBatchPass();
         bool deferred = false;
         for (int ti = 0; ti < _targets.Length; ti++)
         {
             if (!_touched[ti] || _targets[ti].Bone.IsDestroyed) continue;
             var bone = _targets[ti].Bone;
             var v = _final[ti];
+            bool changed;
             switch (_targets[ti].Property)
             {
-                case CurveProperty.Position: bone.SetLocalPositionRaw(new Vector3(v.X, v.Y, v.Z)); break;
-                case CurveProperty.Rotation: bone.SetLocalRotationRaw(Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W))); break;
-                case CurveProperty.Scale: bone.SetLocalScaleRaw(new Vector3(v.X, v.Y, v.Z)); break;
+                case CurveProperty.Position: changed = bone.SetLocalPositionRaw(new Vector3(v.X, v.Y, v.Z)); break;
+                case CurveProperty.Rotation: changed = bone.SetLocalRotationRaw(Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W))); break;
+                case CurveProperty.Scale: changed = bone.SetLocalScaleRaw(new Vector3(v.X, v.Y, v.Z)); break;
                 default: deferred = true; continue;
             }
-            bone.InvalidateInPass(pass);
+            if (changed) bone.InvalidateRaw();
         }
         if (!deferred) return;
         for (int ti = 0; ti < _targets.Length; ti++)

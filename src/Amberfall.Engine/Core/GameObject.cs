@@ -103,10 +103,18 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         ComponentList.Add(c);
-        ComponentVersion++;
+        ComponentsChanged();
     }
 
-    internal void RemoveComponentRaw(Component c) { if (ComponentList.Remove(c)) ComponentVersion++; }
+    internal void RemoveComponentRaw(Component c) { if (ComponentList.Remove(c)) ComponentsChanged(); }
+
+    void ComponentsChanged()
+    {
+        ComponentVersion++;
+        // A renderer's visibility is tracked only while something on its object listens for it.
+        for (int i = 0; i < ComponentList.Count; i++)
+            if (ComponentList[i] is Renderer r) r.ListenersChanged();
+    }
 
     /// <summary>Changes whenever a component is added to or removed from this object: lookups cached against it stay right.</summary>
     internal int ComponentVersion;

@@ -8,7 +8,7 @@ internal sealed class ScriptInfo
 {
     static readonly ConcurrentDictionary<Type, ScriptInfo> Cache = new();
 
-    public readonly bool HasUpdate, HasFixedUpdate, HasLateUpdate, HasGui, HasGizmos;
+    public readonly bool HasUpdate, HasFixedUpdate, HasLateUpdate, HasGui, HasGizmos, HasVisibility;
 
     ScriptInfo(Type t)
     {
@@ -17,6 +17,7 @@ internal sealed class ScriptInfo
         HasLateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
         HasGui = Overrides(t, nameof(Behaviour.OnGui));
         HasGizmos = Overrides(t, nameof(Behaviour.OnDrawGizmos));
+        HasVisibility = Overrides(t, nameof(Behaviour.OnBecameVisible)) || Overrides(t, nameof(Behaviour.OnBecameInvisible));
     }
 
     static bool Overrides(Type t, string name)

@@ -12,18 +12,30 @@ public sealed class Transform : Component
     internal readonly List<Transform> ChildList = new();
 
     // World cache: valid while !_worldDirty; the world rotation, which the render pass never needs,
-    // only on first read after that (_rotationDirty).
+    // only on first read after that (_rotationDirty). A dirty transform's whole subtree is dirty (a refresh
+    // refreshes every ancestor first), so an invalidation stops at the first dirty transform it meets.
     bool _worldDirty = true;
     bool _rotationDirty = true;
     Vector3 _worldPosition;
     Quaternion _worldRotation = Quaternion.Identity;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
-    /// <summary>Set on every change of this transform or an ancestor; readers (physics, render) clear it.</summary>
-    public bool HasChanged { get; set; } = true;
+    bool _hasChanged = true;
+    uint _version;
 
-    /// <summary>Bumped on every change of this transform or an ancestor.</summary>
-    public uint Version { get; private set; }
+    /// <summary>Set on every change of this transform or an ancestor; readers (physics, render) clear it.</summary>
+    public bool HasChanged
+    {
+        get => _hasChanged;
+        // Cleared on a dirty transform, the flag would miss the next change (invalidation stops at dirty ones).
+        set { Refresh(); _hasChanged = value; }
+    }
+
+    /// <summary>
+    /// Differs from the value last read whenever this transform or an ancestor changed since. Reading it
+    /// refreshes the world cache, which is what lets an invalidation stop at a dirty transform.
+    /// </summary>
+    public uint Version { get { Refresh(); return _version; } }
 
     internal Transform() { }
 
@@ -33,9 +45,14 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => ChildList[index];
     public IReadOnlyList<Transform> Children => ChildList;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Invalidate(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = MathX.SafeNormalize(value); Invalidate(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Invalidate(); } }
+    // Writing the value a transform already has is no change: brains and agents rewrite poses every frame.
+    public Vector3 LocalPosition { get => _localPosition; set { if (Same(_localPosition, value)) return; _localPosition = value; Invalidate(); } }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { var q = MathX.SafeNormalize(value); if (Same(_localRotation, q)) return; _localRotation = q; Invalidate(); }
+    }
+    public Vector3 LocalScale { get => _localScale; set { if (Same(_localScale, value)) return; _localScale = value; Invalidate(); } }
     public Vector3 LocalEulerAngles { get => MathX.ToEuler(_localRotation); set => LocalRotation = MathX.Euler(value); }
 
     public Vector3 Position
@@ -94,10 +111,17 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var q = MathX.SafeNormalize(rotation);
+        if (Same(_localPosition, position) && Same(_localRotation, q)) return;
         _localPosition = position;
-        _localRotation = MathX.SafeNormalize(rotation);
+        _localRotation = q;
         Invalidate();
     }
+
+    // Bitwise: -0 written over +0 is a change (the matrices built from them differ in sign bits).
+    static bool Same(Vector3 a, Vector3 b) => BitEq(a.X, b.X) && BitEq(a.Y, b.Y) && BitEq(a.Z, b.Z);
+    static bool Same(Quaternion a, Quaternion b) => BitEq(a.X, b.X) && BitEq(a.Y, b.Y) && BitEq(a.Z, b.Z) && BitEq(a.W, b.W);
+    static bool BitEq(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
@@ -218,40 +242,44 @@ public sealed class Transform : Component
 
     void Invalidate()
     {
-        Version++;
-        HasChanged = true;
-        if (_worldDirty && ChildList.Count == 0) return;
+        if (_worldDirty) return;
+        _version++;
+        _hasChanged = true;
         _worldDirty = true;
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].Invalidate();
     }
 
-    // Batched writes (the animator's pose): local values set raw, then each written subtree invalidated
-    // once, so a skeleton costs one walk instead of one walk per bone.
-    static int s_batchPass;
-    int _batchPass;
-
-    internal void SetLocalPositionRaw(Vector3 value) => _localPosition = value;
-    internal void SetLocalRotationRaw(Quaternion value) => _localRotation = MathX.SafeNormalize(value);
-    internal void SetLocalScaleRaw(Vector3 value) => _localScale = value;
-
-    /// <summary>A new pass number for <see cref="InvalidateInPass"/>.</summary>
-    internal static int NextBatchPass() => ++s_batchPass;
-
-    /// <summary>Invalidates this subtree unless this pass already did (it then holds every descendant too).</summary>
-    internal void InvalidateInPass(int pass)
+    // Batched writes (the animator's pose): local values set raw, then each written bone invalidated; the
+    // walk under the first one written leaves the rest dirty, so a skeleton costs one walk, not one per bone.
+    // The raw setters say whether the value changed.
+    internal bool SetLocalPositionRaw(Vector3 value)
     {
-        if (_batchPass == pass) return;
-        _batchPass = pass;
-        Version++;
-        HasChanged = true;
-        _worldDirty = true;
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].InvalidateInPass(pass);
+        if (Same(_localPosition, value)) return false;
+        _localPosition = value;
+        return true;
     }
+
+    internal bool SetLocalRotationRaw(Quaternion value)
+    {
+        var q = MathX.SafeNormalize(value);
+        if (Same(_localRotation, q)) return false;
+        _localRotation = q;
+        return true;
+    }
+
+    internal bool SetLocalScaleRaw(Vector3 value)
+    {
+        if (Same(_localScale, value)) return false;
+        _localScale = value;
+        return true;
+    }
+
+    internal void InvalidateRaw() => Invalidate();
 
     void Refresh()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localScale, _localRotation, _localPosition);
         if (_parent is null)
         {
             _localToWorld = local;
@@ -264,5 +292,19 @@ public sealed class Transform : Component
         }
         _rotationDirty = true;
         _worldDirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: the same bits as multiplying the three matrices
+    /// (the + 0f turns -0 into +0 as the products' zero terms did) without two 4x4 products.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 s, Quaternion q, Vector3 t)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(q);
+        return new Matrix4x4(
+            s.X * r.M11 + 0f, s.X * r.M12 + 0f, s.X * r.M13 + 0f, 0f,
+            s.Y * r.M21 + 0f, s.Y * r.M22 + 0f, s.Y * r.M23 + 0f, 0f,
+            s.Z * r.M31 + 0f, s.Z * r.M32 + 0f, s.Z * r.M33 + 0f, 0f,
+            t.X + 0f, t.Y + 0f, t.Z + 0f, 1f);
     }
 }

@@ -57,33 +57,81 @@ public sealed class RenderSystem : WorldSystem
     internal void Register(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Unregister(Light l) => _lights.Remove(l);
 
-    internal void Register(Renderer r) => _renderers.Add(r);
+    internal void Register(Renderer r) { if (_renderers.Add(r)) r.Registered = true; }
 
     internal void Unregister(Renderer r)
     {
         if (!_renderers.Remove(r)) return;
-        if (r.IsVisible) { r.IsVisible = false; SendVisibility(r, false); }
+        r.Registered = false;
+        if (r.VisibleFlag) { r.IsVisible = false; SendVisibility(r, false); }
     }
 
     /// <summary>Step 9, before drawing: morph blend shapes, then tell objects that came into or left every camera's view.</summary>
     public override void PreRender()
     {
         _frusta.Clear();
-        for (int i = 0; i < _cameras.Count; i++) _frusta.Add(Frustum.FromMatrix(_cameras[i].ViewProjection));
+        _masks.Clear();
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            _frusta.Add(Frustum.FromMatrix(_cameras[i].ViewProjection));
+            _masks.Add(_cameras[i].CullingMask);
+        }
         foreach (var r in _renderers)
         {
             if (r is SkinnedMeshRenderer { NeedsBake: true } s) s.Bake();
-            if (r.IsMarkedForDestroy) continue;
-            int layerBit = 1 << r.GameObject.Layer;
-            bool seen = false;
-            // The box is built only when some camera draws the layer: no camera, no test.
-            for (int c = 0; c < _frusta.Count && !seen; c++)
-                if ((_cameras[c].CullingMask & layerBit) != 0 && _frusta[c].Intersects(r.Bounds)) seen = true;
-            if (seen == r.IsVisible) continue;
+            if (r.IsMarkedForDestroy || !r.IsWatched) continue;
+            bool seen = Seen(r);
+            if (seen == r.VisibleFlag) continue;
             r.IsVisible = seen;
             SendVisibility(r, seen);
         }
+        (_animation ??= World.GetSystem<AnimationSystem>())?.CullPass(this);
     }
+
+    readonly List<int> _masks = new();
+    AnimationSystem? _animation;
+
+    // The box is built only when some camera draws the layer: no camera, no test.
+    bool Seen(Renderer r)
+    {
+        int layerBit = 1 << r.GameObject.Layer;
+        for (int c = 0; c < _frusta.Count; c++)
+            if ((_masks[c] & layerBit) != 0 && _frusta[c].Intersects(r.Bounds)) return true;
+        return false;
+    }
+
+    /// <summary>What this frame's pass finds for a renderer, tracked or not (an animator's culling asks it).</summary>
+    internal bool SeenByPass(Renderer r)
+    {
+        if (!r.Registered) return false;
+        if (r.IsMarkedForDestroy || r.IsWatched) return r.VisibleFlag;
+        return Seen(r);
+    }
+
+    /// <summary>Whether any camera's view meets the cube of half size <paramref name="half"/> around a point (any layer).</summary>
+    internal bool CubeSeen(Vector3 center, float half)
+    {
+        var cube = new Bounds(center, new Vector3(2f * half));
+        for (int c = 0; c < _frusta.Count; c++)
+            if (_frusta[c].Intersects(cube)) return true;
+        return false;
+    }
+
+    /// <summary>The farthest any of the renderers' boxes reaches from a point.</summary>
+    internal static float Reach(Vector3 origin, List<Renderer> renderers)
+    {
+        float reach = 0f;
+        foreach (var r in renderers)
+        {
+            if (r.IsDestroyed) continue;
+            var b = r.Bounds;
+            reach = MathF.Max(reach, Vector3.Distance(b.Center, origin) + b.Extents.Length());
+        }
+        return reach;
+    }
+
+    /// <summary>A renderer against the last pass's cameras, with its box as it is now.</summary>
+    internal bool SeenAtLastPass(Renderer r) => r.Registered && !r.IsMarkedForDestroy && Seen(r);
 
     void SendVisibility(Renderer r, bool visible)
     {

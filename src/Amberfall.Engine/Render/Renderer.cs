@@ -13,7 +13,56 @@ public abstract class Renderer : Behaviour
     VideoPlayer? _video;
 
     /// <summary>True while any enabled camera sees the renderer's bounds (set before drawing).</summary>
-    [NotData] public bool IsVisible { get; internal set; }
+    [NotData]
+    public bool IsVisible
+    {
+        get
+        {
+            if (!IsWatched) WatchForReader();
+            return _visible;
+        }
+        internal set => _visible = value;
+    }
+
+    // The visibility pass keeps the flag only for renderers someone asks about: a behaviour on the object
+    // with visibility calls, or a reader of IsVisible. The others, the many parts of posed bodies (whose
+    // animators ask the pass for their group as a whole), cost it nothing: no world box, no matrix rebuilt.
+    bool _visible, _listenersKnown, _hasListeners, _readWatched;
+
+    /// <summary>The flag as the last pass left it, without starting to track it.</summary>
+    internal bool VisibleFlag => _visible;
+
+    /// <summary>Enabled in an active object, so in the render system's list.</summary>
+    internal bool Registered;
+
+    internal bool IsWatched
+    {
+        get
+        {
+            if (!_listenersKnown) ScanListeners();
+            return _hasListeners || _readWatched;
+        }
+    }
+
+    internal void ListenersChanged() => _listenersKnown = false;
+
+    void ScanListeners()
+    {
+        _listenersKnown = true;
+        bool was = _hasListeners || _readWatched;
+        _hasListeners = false;
+        var list = GameObject.ComponentList;
+        for (int i = 0; i < list.Count && !_hasListeners; i++)
+            if (list[i] is Behaviour b && ScriptInfo.For(b.GetType()).HasVisibility) _hasListeners = true;
+        if (was && !_hasListeners && !_readWatched) _visible = false;     // untracked from here: the flag would go stale
+    }
+
+    // First read: what the last pass would have found (its cameras, the box as it is now); kept by every pass after.
+    void WatchForReader()
+    {
+        _readWatched = true;
+        _visible = RenderSystem.Of(this)?.SeenAtLastPass(this) ?? false;
+    }
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
     /// <summary>A first-person model: drawn after the world in a depth range of its own, so it never sinks into walls; casts no shadow.</summary>

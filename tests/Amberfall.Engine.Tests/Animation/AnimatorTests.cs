@@ -431,12 +431,18 @@ public class AnimatorTests
         }
         var always = Make("Always", AnimatorCullingMode.AlwaysAnimate, out var armA, out var logA);
         var reduced = Make("Reduced", AnimatorCullingMode.ReducePoseWhenCulled, out var armR, out var logR);
-        reduced.Transform.Position = new Vector3(50, 0, 0);      // side by side, out of every view (no camera yet)
+        reduced.Transform.Position = new Vector3(50, 0, 0);      // side by side, out of the camera's view
+        var cam = new GameObject("Camera");
+        cam.Transform.Position = new Vector3(0, 1, -6);
+        cam.AddComponent<Camera>();
 
         int stale = 0, written = 0;
         var last = armR.LocalPosition;
+        var part = reduced.GameObject.GetComponentInChildren<MeshRenderer>()!;
+        int boxes = -1;
         for (int i = 0; i < 70; i++)
         {
+            if (i == 2) boxes = part.WorldBoundsRecomputes;       // measured once; out of view no box is built again
             t.World.Step();
             Assert.Equal(always.Transform.Position.Z, reduced.Transform.Position.Z, 4);   // root motion every frame
             if (armR.LocalPosition == last) stale++;
@@ -444,13 +450,12 @@ public class AnimatorTests
             last = armR.LocalPosition;
         }
         Assert.Equal(logA.Calls, logR.Calls);                     // events on the same frames
+        Assert.Equal(boxes, part.WorldBoundsRecomputes);
         Assert.InRange(written, 70 / Animator.CulledPoseInterval - 1, 70 / Animator.CulledPoseInterval + 1);
         Assert.True(stale > 0);
 
         // In view it poses every frame again.
-        var cam = new GameObject("Camera");
         cam.Transform.Position = reduced.Transform.Position + new Vector3(0, 1, -6);
-        cam.AddComponent<Camera>();
         t.World.Step();
         t.World.Step();
         for (int i = 0; i < 10; i++)

@@ -88,6 +88,7 @@ public class RendererBoundsCacheTests
         var r = Fixture(out _, out var spine, out _);
         var still = new GameObject("Still").AddComponent<MeshRenderer>();
         still.MeshKind = MeshKind.Cube;
+        _ = r.IsVisible; _ = still.IsVisible;       // asked about, so every pass tracks them
         t.World.Step();
         int stillCount = still.WorldBoundsRecomputes, armCount = r.WorldBoundsRecomputes;
         for (int i = 0; i < 3; i++) t.World.Step();

@@ -38,6 +38,37 @@ public class VisibilityTests
         Assert.Equal(new[] { "visible", "invisible", "visible", "invisible" }, probe.Calls);
     }
 
+    [Fact]
+    public void Renderers_nobody_asks_about_cost_the_pass_nothing_yet_answer_right_when_asked()
+    {
+        using var t = new TestWorld();
+        new GameObject("Cam").AddComponent<Camera>();
+        var part = new GameObject("Part");
+        part.Transform.Position = new Vector3(0, 0, 10);
+        var r = part.AddComponent<MeshRenderer>();
+        r.MeshKind = MeshKind.Cube;
+        for (int i = 0; i < 3; i++)
+        {
+            part.Transform.Position += Vector3.UnitX * 0.1f;
+            t.World.Step();
+        }
+        Assert.Equal(0, r.WorldBoundsRecomputes);
+
+        Assert.True(r.IsVisible);                                 // the first question is answered at once
+        part.Transform.Position = new Vector3(0, 0, -10);
+        t.World.Step();
+        Assert.False(r.IsVisible);                                // and from then on every pass keeps it
+
+        // A listener added later makes the object tracked too, its calls starting from the next pass.
+        var other = new GameObject("Other");
+        other.Transform.Position = new Vector3(0, 0, 10);
+        other.AddComponent<MeshRenderer>().MeshKind = MeshKind.Cube;
+        t.World.Step();
+        var probe = other.AddComponent<VisibilityProbe>();
+        t.World.Step();
+        Assert.Equal(new[] { "visible" }, probe.Calls);
+    }
+
     [Theory]
     [InlineData(0, 1, 4)]     // no pixel slots: only the forced light is per pixel
     [InlineData(1, 2, 3)]

@@ -16,11 +16,12 @@ def index_of(path, scenes=None):
 
 
 def menu_corner():
-    """A small canvas in the top-left corner whose button loads the main menu (build index 0)."""
-    # Above the touch controls, whose look area covers the whole screen.
+    """A small canvas at the top centre whose button loads the main menu (build index 0)."""
+    # Above the touch controls, whose look area covers the whole screen; in the middle of the top edge, where
+    # the shooter's HUD (buttons and health on the left, ammunition and pause on the right) leaves room.
     return obj("showcase-menu", "Showcase Menu", [{"type": "Canvas", "SortingOrder": 1000}, {"type": "LoadSceneIndex"}], [
-        button("showcase-menu-back", "Menu Button", "Menu", 80, -36, 140, 48,
-               [{"target": "showcase-menu", "call": "LoadSceneIndex.LoadScene", "arg": 0}], ax=0, ay=1),
+        button("showcase-menu-back", "Menu Button", "Menu", 0, -36, 140, 48,
+               [{"target": "showcase-menu", "call": "LoadSceneIndex.LoadScene", "arg": 0}], ax=0.5, ay=1),
     ])
 
 

@@ -6,7 +6,7 @@ namespace Amberfall.Tests.Content;
 
 /// <summary>
 /// The committed art: every mesh, texture, material and terrain that a scene, template or material names
-/// exists and loads; meshes carry normals; colliders built from generated meshes follow the drawn shape.
+/// exists and loads (a terrain's tree kinds too); meshes carry normals; colliders built from generated meshes follow the drawn shape.
 /// </summary>
 public class ArtContentTests
 {
@@ -64,7 +64,15 @@ public class ArtContentTests
                         if (tex.Width <= 0 || tex.Height <= 0) problems.Add(path + ": not a readable PNG");
                         break;
                     case "materials": world.Content.Load<Material>(path); break;
-                    case "terrain": world.Content.Load<TerrainData>(path); break;
+                    case "terrain":
+                        // Tree kinds are drawn only in the window: a wrong one shows as a stand-in there, not here.
+                        foreach (var kind in world.Content.Load<TerrainData>(path).TreePrototypes)
+                        {
+                            var tree = world.Content.Load<GameObject>(kind);
+                            if (!tree.GetComponentsInChildren<MeshRenderer>(true).Any(r => r.DrawnMesh is not null))
+                                problems.Add($"{path}: tree kind {kind} draws nothing");
+                        }
+                        break;
                 }
             }
             catch (Exception e) { problems.Add(path + ": " + e.Message); }

@@ -30,7 +30,7 @@ public static class Program
         Materials.Write(content);
         var made = Rocks.Write(content);
         made.AddRange(TerrainGen.Write(content));
-        made.Add(Cave.Write(content));
+        made.AddRange(Cave.Write(content));
         made.AddRange(Plants.Write(content));
         made.AddRange(Props.Write(content));
         foreach (var m in made) Console.WriteLine($"template {m.Template}  footprint {Json.N(m.Size.X)} x {Json.N(m.Size.Z)} m, {Json.N(m.Size.Y)} m high  {m.Use}");

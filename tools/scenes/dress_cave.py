@@ -11,6 +11,16 @@ def dress(scene):
     d.add("cave-tunnel", [0, 0, 0], oid="cave-shell")
     for oid in ("roof", "wall-w", "wall-e", "wall-s"):
         d.hide(oid)
+    # the deep hall, the store and the crack out of it the same way; their end walls stay the level's boxes
+    d.add("cave-hall", [0, 0, 0], oid="hall-shell")
+    d.add("cave-store", [0, 0, 0], oid="store-shell")
+    d.add("cave-crack", [0, 0, 0], oid="crack-shell")
+    for oid in ("deep-wall-w", "deep-wall-e", "deep-roof", "store-wall-w", "store-wall-e", "store-roof", "crack-w", "crack-e"):
+        d.hide(oid)
+    # a lid of stone over the whole cave keeps the sun out: the thin rock alone lets it leak in where it meets
+    # the floor and the end walls
+    d.added.append({"id": "cave-lid", "name": "Cave Lid", "position": [0, 10, 28], "scale": [30, 1, 92],
+                    "components": [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/cave-stone.json"}]})
     d.group("cave-rock", "Cave Rock")
 
     st = d.get("stalagmite")

@@ -50,7 +50,7 @@ public sealed class GameObject : EngineObject
         if (scene is not null)
         {
             OwnerScene = scene;
-            scene.AddRoot(this);
+            scene.AddNewRoot(this);         // new, so not among the roots yet: no search of them
             ActiveCached = true;
         }
     }

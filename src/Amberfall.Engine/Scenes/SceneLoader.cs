@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -96,6 +97,10 @@ internal sealed class SceneLoader
         finally { _world.Content.EndBuild(); }
     }
 
+    // The per-object and per-field paths (marked AggressiveOptimization) run thousands of times in a load and then
+    // not until the next one: compiled optimized from the first call, as the runtime would otherwise run most of a
+    // level load in its quick first-tier code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Scene BuildSceneObjects(Scene scene, JsonElement root)
     {
         foreach (var p in root.EnumerateObject())
@@ -156,6 +161,7 @@ internal sealed class SceneLoader
         public JsonElement Id, Name, Template, Components, Children, Set;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Entry Scan(JsonElement e)
     {
         var entry = new Entry();
@@ -171,6 +177,7 @@ internal sealed class SceneLoader
         return entry;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     string? OptionalString(JsonElement v, string prop, string label)
     {
         if (v.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null) return null;
@@ -178,6 +185,7 @@ internal sealed class SceneLoader
         return v.GetString();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     GameObject CreateObject(JsonElement e, Scene? scene, GameObject? parent, string scope, string at)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(at.Length == 0 ? "(objects)" : at, "each object must be a JSON object");
@@ -203,6 +211,7 @@ internal sealed class SceneLoader
         return go;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ReadComponentsAndChildren(GameObject go, in Entry entry, string scope, string label)
     {
         var comps = entry.Components;
@@ -302,12 +311,14 @@ internal sealed class SceneLoader
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RegisterId(GameObject go, string scope, string? id, string label)
     {
         if (id is null) return;
         if (!_ids.TryAdd(scope + id, go)) throw Fail(label, $"id \"{scope}{id}\" is used twice");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(GameObject go, Scene? scene, GameObject? parent)
     {
         if (parent is not null)
@@ -323,6 +334,7 @@ internal sealed class SceneLoader
         go.ActiveCached = false;     // nothing runs until the whole file is valid
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ApplyObjectProperties(GameObject go, JsonElement e, string label, string scope)
     {
         foreach (var p in e.EnumerateObject())
@@ -362,12 +374,14 @@ internal sealed class SceneLoader
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Vector3 ReadVector3(JsonElement v, string label, string where)
     {
         try { return ReadVector3(v); }
         catch (DataValueException e) { throw Fail(label, $"{where}{e.Path}: {e.Message}"); }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AddComponentFromData(GameObject go, JsonElement c, string scope, string label)
     {
         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
@@ -382,6 +396,7 @@ internal sealed class SceneLoader
         _pending.Add(new PendingFields(go, comp, c, scope, label, _file));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ApplyAll()
     {
         string file = _file;
@@ -397,6 +412,7 @@ internal sealed class SceneLoader
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ApplyFields(PendingFields p)
     {
         var type = p.Target.GetType();
@@ -540,6 +556,7 @@ internal sealed class SceneLoader
     }
 
     /// <summary>A field's value; "Type.field" for the message is only put together when the value is bad.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     object? ReadField(JsonElement v, DataMember m, string scope, string label, string owner)
     {
         object? value;
@@ -581,6 +598,7 @@ internal sealed class SceneLoader
         catch (DataValueException e) { throw Fail(label, $"{where}{e.Path}: {e.Message}"); }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     object? ReadValue(JsonElement v, Type type, string scope)
     {
         var under = Nullable.GetUnderlyingType(type);
@@ -692,6 +710,7 @@ internal sealed class SceneLoader
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float ReadFloat(JsonElement v)
     {
         if (v.ValueKind != JsonValueKind.Number) throw Bad(v, "a number");
@@ -700,6 +719,7 @@ internal sealed class SceneLoader
         return (float)d;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int ReadInt(JsonElement v)
     {
         if (v.ValueKind == JsonValueKind.Number)
@@ -714,6 +734,7 @@ internal sealed class SceneLoader
         throw Bad(v, "a whole number (or \"0x...\" hex)");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 ReadVector3(JsonElement v)
     {
         Span<float> f = stackalloc float[3];
@@ -721,11 +742,13 @@ internal sealed class SceneLoader
         return new Vector3(f[0], f[1], f[2]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Floats(JsonElement v, Span<float> into)
     {
         if (FloatsBetween(v, into, into.Length, into.Length) != into.Length) throw Bad(v, $"{into.Length} numbers");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int FloatsBetween(JsonElement v, Span<float> into, int min, int max)
     {
         if (v.ValueKind != JsonValueKind.Array) throw Bad(v, min == max ? $"an array of {min} numbers" : $"an array of {min} to {max} numbers");

@@ -163,7 +163,8 @@ def cave():
     # The deep hall: the hunters' cave camp, their table with the store's bone key, and the store at its end.
     o += [
         box("deep-floor", "Cave Floor", [0, -5, 38.5], [16, 10, 17], "cave-stone"),
-        box("deep-floor-far", "Cave Floor", [0, -5, 61], [16, 10, 16], "cave-stone"),
+        # The far floor runs on under the crack up to its end wall: no slot to fall into at the crack's end.
+        box("deep-floor-far", "Cave Floor", [0, -5, 61.5], [16, 10, 17], "cave-stone"),
         # The black river across the hall: too deep to wade; a raft of logs drifts from bank to bank.
         box("river-bed", "River Bed", [0, -8, 50], [16, 10, 6], "cave-stone", navArea="Water"),
         kill_pit("river", [0, -2.5, 50], [16, 1, 6]),

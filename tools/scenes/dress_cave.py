@@ -4,6 +4,12 @@ import math, random
 from scenes.dress_kit import *
 
 
+def slab(oid, pos, size):
+    """A drawn-only box of cave stone."""
+    return {"id": oid, "name": "Cave Stone", "position": pos, "scale": size,
+            "components": [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/cave-stone.json"}]}
+
+
 def dress(scene):
     d = Dresser(scene, "cave")
     rng = random.Random(1403)
@@ -11,16 +17,19 @@ def dress(scene):
     d.add("cave-tunnel", [0, 0, 0], oid="cave-shell")
     for oid in ("roof", "wall-w", "wall-e", "wall-s"):
         d.hide(oid)
-    # the deep hall, the store and the crack out of it the same way; their end walls stay the level's boxes
+    # the deep hall, the store's door, the store and the crack out of it the same way; the passage's north wall
+    # keeps its face towards the passage as thin drawn slabs, the hall's rock fills the rest of its thickness
     d.add("cave-hall", [0, 0, 0], oid="hall-shell")
     d.add("cave-store", [0, 0, 0], oid="store-shell")
-    d.add("cave-crack", [0, 0, 0], oid="crack-shell")
-    for oid in ("deep-wall-w", "deep-wall-e", "deep-roof", "store-wall-w", "store-wall-e", "store-roof", "crack-w", "crack-e"):
+    for oid, pos, size in (("wall-n-face-w", [-6.25, 3.25, 30.1], [7.5, 11.5, 0.2]), ("wall-n-face-e", [6.25, 3.25, 30.1], [7.5, 11.5, 0.2]),
+                           ("wall-n-face-top", [0, 6.5, 30.1], [5, 5, 0.2])):
+        d.added.append(slab(oid, pos, size))
+    for oid in ("wall-n", "wall-n-e", "wall-n-top", "deep-wall-w", "deep-wall-e", "deep-roof", "deep-wall-n-w", "deep-wall-n-e", "deep-wall-n-top",
+                "store-wall-w", "store-wall-e", "store-roof", "store-wall-n-w", "store-wall-n-e", "crack-w", "crack-e", "crack-end"):
         d.hide(oid)
     # a lid of stone over the whole cave keeps the sun out: the thin rock alone lets it leak in where it meets
     # the floor and the end walls
-    d.added.append({"id": "cave-lid", "name": "Cave Lid", "position": [0, 10, 28], "scale": [30, 1, 92],
-                    "components": [{"type": "MeshRenderer", "MeshKind": "Cube", "SharedMaterial": "materials/cave-stone.json"}]})
+    d.added.append(slab("cave-lid", [0, 10, 28], [30, 1, 92]))
     d.group("cave-rock", "Cave Rock")
 
     st = d.get("stalagmite")
@@ -43,6 +52,9 @@ def dress(scene):
     # torches on the floor by the walls carry the flames the level's torch lights stand for
     for x, z in ((-7.0, -0.5), (-4.2, 11.4), (2.6, -7.4), (-6.3, 39.0), (5.4, 51.0), (1.2, 60.8)):
         d.add("torch", [x, 0, z], rng.uniform(0, 360))
+    # stones where the black river's banks run into the hall's walls
+    for x, z, name in ((6.4, 46.5, "boulder-3"), (-6.5, 53.5, "boulder-3"), (6.5, 53.4, "boulder-1")):
+        d.add(name, [x, -0.1, z], rng.uniform(0, 360))
     d.group("cave-floor", "Cave Floor Rocks")
 
     # the brother wears his own body (hide tunic, no beard): same bones and animator, so the AI's

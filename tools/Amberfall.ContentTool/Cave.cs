@@ -35,7 +35,7 @@ internal static class Cave
         // through the 2 m wall at the hall's end, the store, and the crack out of the store, closed at its far end.
         var gap = new Chamber(30.2f, 32f, 2.55f, 4.1f, Upright: 0.08f, Crown: 0.1f, Rough: 0.25f, EaseStart: 0.5f, EaseEnd: 0.5f);
         var hall = new Chamber(32f, 56f, 7f, 6f, EaseStart: 1.5f, EaseEnd: 1.5f);
-        var door = new Chamber(56f, 58f, 1.05f, 2.6f, Upright: 0.08f, Crown: 0.1f, Rough: 0.2f, EaseStart: 0.6f, EaseEnd: 0.6f);
+        var door = new Chamber(56f, 58f, 1.05f, 2.6f, Upright: 0.12f, Crown: 0.15f, Rough: 0.5f, EaseStart: 0.5f, EaseEnd: 0.5f);
         var store = new Chamber(58f, 66f, 4f, 5f, EaseStart: 1.2f, EaseEnd: 1.2f);
         var crack = new Chamber(66f, 70f, 1f, 4.5f, Upright: 0.2f, EaseStart: 0.8f, EaseEnd: 0.8f);
 

@@ -41,11 +41,13 @@ public static class GameProcess
 
     static SemaphoreSlim Gate(ref IEnumerable<string> args, bool window)
     {
-        if (!window) return Headless;
         var list = args.ToList();
-        if (!list.Contains("--input")) { list.Add("--input"); list.Add(NoInput.Value); }
+        if (window && !list.Contains("--input")) { list.Add("--input"); list.Add(NoInput.Value); }
+        // A scripted run plays the same every time only with a fixed seed: without one the game draws its own,
+        // and a fight or a thrown pot may turn out otherwise (a death seen 34 runs in 36).
+        if (list.Contains("--input") && !list.Contains("--seed")) { list.Add("--seed"); list.Add("1"); }
         args = list;
-        return Windows;
+        return window ? Windows : Headless;
     }
 
     static Result Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env, bool window)

@@ -234,7 +234,8 @@ def cave():
         trigger_zone("portal", "Cave Mouth", [0, 1.5, 69.2], [2, 3, 1], [
             {"type": "ScenePortalMoveToNextLevel", "m_destinationSceneName": "CliffLodge",
              "m_spawnpointNameInDestinationScene": "Lodge Entrance"}]),
-        box("portal-stone", "Portal Stone", [-1.6, 1, 67.8], [0.6, 2, 0.6], "exit-stone", tag="Usable",
+        # Beside the crack, in the store where the player sees it (inside the crack it stood in the rock).
+        box("portal-stone", "Portal Stone", [1.6, 1, 65.4], [0.6, 2, 0.6], "exit-stone", tag="Usable",
             comps=[{"type": "OnLoadScenePortal"}]),
     ]
     next(x for x in o if x.get("id") == "portal")["active"] = False

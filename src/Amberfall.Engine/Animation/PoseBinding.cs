@@ -151,7 +151,7 @@ internal sealed class PoseBinding
                 case CurveProperty.Scale: changed = bone.SetLocalScaleRaw(new Vector3(v.X, v.Y, v.Z)); break;
                 default: deferred = true; continue;
             }
-            if (changed) bone.InvalidateRaw();
+            if (changed) bone.Invalidate();
         }
         if (!deferred) return;
         for (int ti = 0; ti < _targets.Length; ti++)

@@ -240,7 +240,8 @@ public sealed class Transform : Component
 
     internal void RemoveChildRaw(Transform child) => ChildList.Remove(child);
 
-    void Invalidate()
+    /// <summary>Marks this subtree's world values stale (the pose writer calls it after its raw writes).</summary>
+    internal void Invalidate()
     {
         if (_worldDirty) return;
         _version++;
@@ -273,8 +274,6 @@ public sealed class Transform : Component
         _localScale = value;
         return true;
     }
-
-    internal void InvalidateRaw() => Invalidate();
 
     void Refresh()
     {

@@ -63,6 +63,7 @@ public abstract class Renderer : Behaviour
         _readWatched = true;
         _visible = RenderSystem.Of(this)?.SeenAtLastPass(this) ?? false;
     }
+
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
     /// <summary>A first-person model: drawn after the world in a depth range of its own, so it never sinks into walls; casts no shadow.</summary>
